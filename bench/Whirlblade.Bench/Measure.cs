@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Whirlblade.Bench;
+
+/// <summary>Timing and allocation helpers shared by the benchmarks.</summary>
+public static class Measure
+{
+    /// <summary>Median nanoseconds of one call of <paramref name="body"/>, after warming up.</summary>
+    public static double MedianNanoseconds(Action body, int warmup = 50, int samples = 200)
+    {
+        for (int i = 0; i < warmup; i++) body();
+        var times = new double[samples];
+        for (int i = 0; i < samples; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            body();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
+        }
+        Array.Sort(times);
+        return times[samples / 2];
+    }
+
+    /// <summary>Percentile (0..100) of a set of samples.</summary>
+    public static double Percentile(double[] samples, double p)
+    {
+        var s = (double[])samples.Clone();
+        Array.Sort(s);
+        int i = (int)Math.Clamp(Math.Ceiling(p / 100.0 * s.Length) - 1, 0, s.Length - 1);
+        return s[i];
+    }
+
+    /// <summary>Bytes allocated on this thread per call of <paramref name="body"/>, after warming up.</summary>
+    public static double AllocatedBytesPerCall(Action body, int warmup = 50, int calls = 200)
+    {
+        for (int i = 0; i < warmup; i++) body();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < calls; i++) body();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+    }
+}

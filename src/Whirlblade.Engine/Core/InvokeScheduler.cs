@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Whirlblade.Engine.Core;
+
+/// <summary>Delayed calls by method name, in game time.</summary>
+internal sealed class InvokeScheduler(World world)
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
+    private sealed class Entry
+    {
+        public required Component Target;
+        public required string Name;
+        public required MethodInfo Method;
+        public double Time;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private readonly List<Entry> _entries = new();
+
+    public void Add(Component target, string methodName, float delay, float repeat)
+    {
+        var method = Methods.GetOrAdd((target.GetType(), methodName), static key =>
+        {
+            for (var t = key.Item1; t is not null; t = t.BaseType)
+            {
+                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is not null) return m;
+            }
+            return null;
+        });
+        if (method is null)
+        {
+            Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        _entries.Add(new Entry
+        {
+            Target = target,
+            Name = methodName,
+            Method = method,
+            Time = world.Clock.time + MathF.Max(0f, delay),
+            Repeat = repeat,
+        });
+    }
+
+    public void Cancel(Component target, string? name)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Target == target && (name is null || e.Name == name)) e.Cancelled = true;
+        }
+    }
+
+    public bool IsInvoking(Component target, string? name)
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Cancelled && e.Target == target && (name is null || e.Name == name)) return true;
+        }
+        return false;
+    }
+
+    public void Run()
+    {
+        double now = world.Clock.time;
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled) continue;
+            if (e.Target.isDestroyed) { e.Cancelled = true; continue; }
+            if (now < e.Time) continue;
+            if (e.Repeat > 0f) e.Time += e.Repeat;
+            else e.Cancelled = true;
+            try
+            {
+                e.Method.Invoke(e.Target, null);
+            }
+            catch (TargetInvocationException ex)
+            {
+                world.ReportException(ex.InnerException ?? ex, e.Target);
+            }
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    public void Clear() => _entries.Clear();
+}

@@ -1,0 +1,64 @@
+namespace Whirlblade.Engine.Core;
+
+/// <summary>
+/// Components that receive one per-frame callback, kept in execution order. Changes made while the
+/// list is being walked take effect after the walk, so no callback is skipped or run twice.
+/// </summary>
+internal sealed class PhaseList
+{
+    private readonly record struct Entry(Component Component, int Stamp);
+
+    private List<Entry> _items = new();
+    private List<Entry> _merge = new();
+    private readonly List<Entry> _added = new();
+    private int _stale;
+
+    public int Count => _items.Count - _stale + _added.Count;
+
+    public void Add(Component c) => _added.Add(new Entry(c, c.RegistrationStamp));
+
+    /// <summary>Marks an entry stale; the component's stamp has already moved on.</summary>
+    public void Remove() => _stale++;
+
+    public void Run(Action<Component> call)
+    {
+        Flush();
+        var items = _items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var e = items[i];
+            if (e.Component.IsRegistered && e.Component.RegistrationStamp == e.Stamp) call(e.Component);
+        }
+        Flush();
+    }
+
+    public void Flush()
+    {
+        if (_stale > 0)
+        {
+            _items.RemoveAll(static e => !(e.Component.IsRegistered && e.Component.RegistrationStamp == e.Stamp));
+            _stale = 0;
+        }
+        if (_added.Count == 0) return;
+
+        _added.RemoveAll(static e => !(e.Component.IsRegistered && e.Component.RegistrationStamp == e.Stamp));
+        _added.Sort(static (a, b) => Component.CompareOrder(a.Component, b.Component));
+        _merge.Clear();
+        int i = 0, j = 0;
+        while (i < _items.Count && j < _added.Count)
+        {
+            _merge.Add(Component.CompareOrder(_items[i].Component, _added[j].Component) <= 0 ? _items[i++] : _added[j++]);
+        }
+        while (i < _items.Count) _merge.Add(_items[i++]);
+        while (j < _added.Count) _merge.Add(_added[j++]);
+        (_items, _merge) = (_merge, _items);
+        _added.Clear();
+    }
+
+    public void Clear()
+    {
+        _items.Clear();
+        _added.Clear();
+        _stale = 0;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+
+namespace Whirlblade.Engine.Core;
+
+/// <summary>Advances routines at their points of the frame loop.</summary>
+internal sealed class RoutineRunner(World world)
+{
+    private readonly List<Routine> _routines = new();
+
+    public int Count => _routines.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine(owner, body);
+        if (owner.isDestroyed || !owner.enabled || !owner.sceneObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: {owner} is inactive.");
+            r.isDone = true;
+            return r;
+        }
+        _routines.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner) r.isDone = true;
+        }
+    }
+
+    /// <summary>The routines phase after Update: next-frame, timed, conditional and chained waits.</summary>
+    public void RunFrame()
+    {
+        var clock = world.Clock;
+        long frame = clock.frameCount;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.isDone || r.LastAdvanceFrame >= frame) continue;
+            bool ready = r.Wait switch
+            {
+                Routine.WaitKind.NextFrame => r.ResumeFrame <= frame,
+                Routine.WaitKind.GameTime => clock.time >= r.WaitUntilTime,
+                Routine.WaitKind.RealTime => clock.unscaledTimeAsDouble >= r.WaitUntilTime,
+                Routine.WaitKind.Condition => SafeCondition(r),
+                Routine.WaitKind.Routine => r.WaitingFor!.isDone,
+                Routine.WaitKind.Custom => !SafeKeepWaiting(r),
+                _ => false,
+            };
+            if (ready) Advance(r);
+        }
+        Compact();
+    }
+
+    public void RunFixed() => RunKind(Routine.WaitKind.FixedStep);
+
+    public void RunEndOfFrame() => RunKind(Routine.WaitKind.EndOfFrame);
+
+    public void Clear() => _routines.Clear();
+
+    private void RunKind(Routine.WaitKind kind)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.isDone && r.Wait == kind) Advance(r);
+        }
+        Compact();
+    }
+
+    private void Compact() => _routines.RemoveAll(static r => r.isDone);
+
+    private bool SafeCondition(Routine r)
+    {
+        try
+        {
+            return r.Condition!() != r.ConditionWhile;
+        }
+        catch (Exception ex)
+        {
+            world.ReportException(ex, r.Owner);
+            r.isDone = true;
+            return false;
+        }
+    }
+
+    private bool SafeKeepWaiting(Routine r)
+    {
+        try
+        {
+            return r.Custom!.keepWaiting;
+        }
+        catch (Exception ex)
+        {
+            world.ReportException(ex, r.Owner);
+            r.isDone = true;
+            return true;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        var clock = world.Clock;
+        r.LastAdvanceFrame = clock.frameCount;
+        while (!r.isDone)
+        {
+            if (r.Owner.isDestroyed || !r.Owner.enabled || !r.Owner.sceneObject.activeInHierarchy)
+            {
+                r.isDone = true;
+                return;
+            }
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                world.ReportException(ex, r.Owner);
+                r.isDone = true;
+                return;
+            }
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) r.isDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.Wait = Routine.WaitKind.NextFrame;
+                    r.ResumeFrame = clock.frameCount + 1;
+                    return;
+                case WaitForSeconds w:
+                    r.Wait = Routine.WaitKind.GameTime;
+                    r.WaitUntilTime = clock.time + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    r.Wait = Routine.WaitKind.RealTime;
+                    r.WaitUntilTime = clock.unscaledTimeAsDouble + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    r.Wait = Routine.WaitKind.EndOfFrame;
+                    return;
+                case WaitForFixedUpdate:
+                    r.Wait = Routine.WaitKind.FixedStep;
+                    return;
+                case WaitUntil w:
+                    r.Wait = Routine.WaitKind.Condition;
+                    r.Condition = w.Condition;
+                    r.ConditionWhile = false;
+                    return;
+                case WaitWhile w:
+                    r.Wait = Routine.WaitKind.Condition;
+                    r.Condition = w.Condition;
+                    r.ConditionWhile = true;
+                    return;
+                case Routine other:
+                    r.Wait = Routine.WaitKind.Routine;
+                    r.WaitingFor = other;
+                    return;
+                case CustomYield c:
+                    r.Wait = Routine.WaitKind.Custom;
+                    r.Custom = c;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.Wait = Routine.WaitKind.NextFrame;
+                    r.ResumeFrame = clock.frameCount + 1;
+                    return;
+            }
+        }
+    }
+}

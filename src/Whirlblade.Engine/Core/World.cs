@@ -1,0 +1,562 @@
+using Whirlblade.Engine.Input;
+using Whirlblade.Engine.Storage;
+
+namespace Whirlblade.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: clock, scenes, objects and their callbacks, routines, delayed
+/// calls, engine systems, input, screen and preference store. A host creates it and runs its frames.
+/// Game code reaches it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly PhaseList _update = new();
+    private readonly PhaseList _late = new();
+    private readonly PhaseList _fixed = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Obj, double Time)> _timedDestroys = new();
+    private readonly Stack<BuildScope> _builds = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
+    private readonly List<string> _exceptionMessages = new();
+
+    private static readonly Action<Component> CallUpdate = static c => c.World().Guard(c, static x => x.Update());
+    private static readonly Action<Component> CallLate = static c => c.World().Guard(c, static x => x.LateUpdate());
+    private static readonly Action<Component> CallFixed = static c => c.World().Guard(c, static x => x.FixedUpdate());
+
+    public World(PreferenceStore? prefs = null)
+    {
+        Clock = new Clock();
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Scenes = new SceneDirector(this);
+        Prefs = prefs ?? PreferenceStore.InMemory();
+        Current = this;
+    }
+
+    /// <summary>The world game code is running in. Set by its host.</summary>
+    public static World? Current { get; set; }
+
+    public Clock Clock { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public PreferenceStore Prefs { get; set; }
+
+    /// <summary>Wall-clock time for game logic (prize wheel, quests, notifications); tests swap it.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+
+    /// <summary>Where saves, logs and analytics go; null when running without files.</summary>
+    public string? DataPath { get; set; }
+
+    public IFrameBackend? Backend { get; set; }
+
+    internal RoutineRunner Routines { get; }
+    internal InvokeScheduler Invokes { get; }
+    internal SceneDirector Scenes { get; }
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+    public Scene KeepAliveScene => Scenes.KeepAlive;
+
+    /// <summary>Raised after a scene has been switched to and its objects woke up.</summary>
+    public event Action<Scene>? SceneLoaded
+    {
+        add => Scenes.SceneLoaded += value;
+        remove => Scenes.SceneLoaded -= value;
+    }
+
+    public bool HasFocus { get; private set; } = true;
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Exceptions caught in callbacks since the world began.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public IReadOnlyList<string> ExceptionMessages => _exceptionMessages;
+
+    /// <summary>Number of live components receiving Update (for benchmarks and leak checks).</summary>
+    public int UpdateCount => _update.Count;
+
+    /// <summary>Number of running routines.</summary>
+    public int RoutineCount => Routines.Count;
+
+    internal bool IsBuilding => _builds.Count > 0;
+
+    internal Scene SceneForNewObjects
+    {
+        get
+        {
+            foreach (var b in _builds)
+            {
+                if (b.Target is not null) return b.Target;
+            }
+            return Scenes.ActiveScene;
+        }
+    }
+
+    // ---- scenes and systems ----
+
+    public void RegisterScene(ISceneBuilder builder) => Scenes.Register(builder);
+
+    /// <summary>The system of type <typeparamref name="T"/>, created and added on first use.</summary>
+    public T GetSystem<T>() where T : class, IWorldSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class, IWorldSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem(IWorldSystem system)
+    {
+        _systemsByType[system.GetType()] = system;
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Current = this;
+        Clock.BeginFrame(realDelta);
+        Input.BeginFrame();
+        Backend?.PollInput(Input);
+        Input.EndPoll();
+        foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
+
+        ProcessStarts();
+        while (Clock.TryBeginFixedStep())
+        {
+            _fixed.Run(CallFixed);
+            float dt = Clock.fixedDeltaTime;
+            FixedStepSystems(dt);
+            Routines.RunFixed();
+            Clock.EndFixedStep();
+        }
+        ProcessStarts();
+
+        _update.Run(CallUpdate);
+        Routines.RunFrame();
+        Invokes.Run();
+        RunTimedDestroys();
+        foreach (var s in _systems) GuardSystem(s, static x => x.PostUpdate());
+
+        _late.Run(CallLate);
+        foreach (var s in _systems) GuardSystem(s, static x => x.LateFrame());
+
+        if (Backend is not null)
+        {
+            try
+            {
+                Backend.Render(this);
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, null);
+            }
+        }
+
+        Routines.RunEndOfFrame();
+        ProcessDestroys();
+        Scenes.Process();
+        ProcessDestroys();
+        foreach (var s in _systems) GuardSystem(s, static x => x.EndFrame());
+        Prefs.FlushIfDirty();
+    }
+
+    // ---- application events ----
+
+    public void SetFocus(bool hasFocus)
+    {
+        if (HasFocus == hasFocus) return;
+        HasFocus = hasFocus;
+        ForEachLive(c => c.OnApplicationFocus(hasFocus));
+    }
+
+    public void SetPaused(bool paused) => ForEachLive(c => c.OnApplicationPause(paused));
+
+    /// <summary>Tells every component and system the application is quitting, then saves.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        ForEachLive(static c => c.OnApplicationQuit());
+        foreach (var s in _systems) GuardSystem(s, static x => x.Quit());
+        Prefs.Flush();
+    }
+
+    /// <summary>Asks the host to stop after this frame (game code's "quit" button).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---- lookups ----
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                var found = FindIn<T>(root, includeInactive);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects) CollectIn(root, results, includeInactive);
+        }
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                var found = FindNamed(root, name);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        yield return Scenes.ActiveScene;
+        yield return Scenes.KeepAlive;
+    }
+
+    private static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (o.Dormant || (!includeInactive && !o.activeInHierarchy)) return null;
+        var own = o.GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var c in o.transform.children)
+        {
+            var f = FindIn<T>(c.sceneObject, includeInactive);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    private static void CollectIn<T>(SceneObject o, List<T> results, bool includeInactive) where T : class
+    {
+        if (o.Dormant || (!includeInactive && !o.activeInHierarchy)) return;
+        o.GetComponents(results);
+        foreach (var c in o.transform.children) CollectIn(c.sceneObject, results, includeInactive);
+    }
+
+    private static SceneObject? FindNamed(SceneObject o, string name)
+    {
+        if (o.Dormant || !o.activeInHierarchy) return null;
+        if (o.name == name) return o;
+        foreach (var c in o.transform.children)
+        {
+            var f = FindNamed(c.sceneObject, name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
+    // ---- component lifecycle ----
+
+    internal void ActivateComponent(Component c)
+    {
+        var o = c.sceneObject;
+        if (c.isDestroyed || o.Dormant || !o.activeInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake());
+            if (c.isDestroyed || !o.activeInHierarchy) return;
+        }
+        if (!c.enabled || c.Live) return;
+        c.Live = true;
+        Guard(c, static x => x.OnEnable());
+        if (!c.Live) return;
+        if (c.Started) Register(c);
+        else if (!c.InStartQueue)
+        {
+            c.InStartQueue = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (!c.Live) return;
+        c.Live = false;
+        Unregister(c);
+        Routines.StopAll(c);
+        Guard(c, static x => x.OnDisable());
+    }
+
+    private void Register(Component c)
+    {
+        if (c.IsRegistered) return;
+        c.IsRegistered = true;
+        c.RegistrationStamp++;
+        var info = c.TypeInfo;
+        if (info.HasUpdate) _update.Add(c);
+        if (info.HasLateUpdate) _late.Add(c);
+        if (info.HasFixedUpdate) _fixed.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.IsRegistered) return;
+        c.IsRegistered = false;
+        c.RegistrationStamp++;
+        var info = c.TypeInfo;
+        if (info.HasUpdate) _update.Remove();
+        if (info.HasLateUpdate) _late.Remove();
+        if (info.HasFixedUpdate) _fixed.Remove();
+    }
+
+    private void ProcessStarts()
+    {
+        // Start may create objects whose Start must also run before their first Update.
+        for (int round = 0; round < 16 && _startQueue.Count > 0; round++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            _startBatch.Sort(Component.CompareOrder);
+            foreach (var c in _startBatch)
+            {
+                c.InStartQueue = false;
+                if (!c.Live || c.Started) continue;
+                c.Started = true;
+                Guard(c, static x => x.Start());
+                if (c.Live) Register(c);
+            }
+        }
+    }
+
+    // ---- building ----
+
+    internal sealed class BuildScope(Scene? target)
+    {
+        public Scene? Target { get; } = target;
+        public List<SceneObject> Dormant { get; } = new();
+    }
+
+    /// <summary>Holds back Awake/OnEnable of every object created until the matching <see cref="EndBuild"/>.</summary>
+    internal BuildScope BeginBuild(Scene? target)
+    {
+        var scope = new BuildScope(target);
+        _builds.Push(scope);
+        return scope;
+    }
+
+    internal void EndBuild(BuildScope scope, bool activate)
+    {
+        if (_builds.Count == 0 || _builds.Peek() != scope) throw new InvalidOperationException("Builds must end in the order they began.");
+        _builds.Pop();
+        if (!activate) return;
+        if (_builds.Count > 0)
+        {
+            // Nested in a larger build: wake together with it.
+            _builds.Peek().Dormant.AddRange(scope.Dormant);
+            return;
+        }
+        ActivateDormant(scope.Dormant);
+    }
+
+    internal void AddDormant(SceneObject o) => _builds.Peek().Dormant.Add(o);
+
+    internal void ActivateDormant(List<SceneObject> objects)
+    {
+        foreach (var o in objects) o.Dormant = false;
+        var pending = new List<Component>();
+        foreach (var o in objects)
+        {
+            if (!o.isDestroyed && o.activeInHierarchy) pending.AddRange(o.ComponentList);
+        }
+        pending.Sort(Component.CompareOrder);
+        foreach (var c in pending) ActivateComponent(c);
+    }
+
+    // ---- destruction ----
+
+    internal void QueueDestroy(SceneObject o, float delay)
+    {
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((o, Clock.timeAsDouble + delay));
+            return;
+        }
+        if (o.DestroyQueued) return;
+        o.DestroyQueued = true;
+        _destroyQueue.Add(o);
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _componentDestroyQueue.Add(c);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        double now = Clock.timeAsDouble;
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].Time <= now)
+            {
+                QueueDestroy(_timedDestroys[i].Obj, 0f);
+                _timedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int round = 0; round < 16 && (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0); round++)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) DestroyComponentNow(c);
+            var objs = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in objs) DestroyNow(o);
+        }
+    }
+
+    internal void DestroyNow(SceneObject o)
+    {
+        if (o.isDestroyed) return;
+        DisableTree(o);
+        DestroyTree(o);
+        o.transform.RemoveFromParentForDestroy();
+        o.scene.RemoveRoot(o);
+    }
+
+    private void DisableTree(SceneObject o)
+    {
+        foreach (var c in o.ComponentList.ToArray()) DeactivateComponent(c);
+        o.SetActivityForDestroy();
+        foreach (var child in o.transform.children.ToArray()) DisableTree(child.sceneObject);
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.isDestroyed = true;
+        foreach (var c in o.ComponentList.ToArray())
+        {
+            if (c.isDestroyed) continue;
+            c.isDestroyed = true;
+            if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        }
+        foreach (var child in o.transform.children.ToArray()) DestroyTree(child.sceneObject);
+        o.transform.DetachChildrenForDestroy();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.isDestroyed) return;
+        DeactivateComponent(c);
+        c.isDestroyed = true;
+        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        c.sceneObject.RemoveComponent(c);
+    }
+
+    internal void MoveToKeepAlive(SceneObject root)
+    {
+        if (root.scene == Scenes.KeepAlive) return;
+        root.scene.RemoveRoot(root);
+        root.SetSceneRecursive(Scenes.KeepAlive);
+        Scenes.KeepAlive.AddRoot(root);
+    }
+
+    internal void NotifySceneUnloading(Scene scene)
+    {
+        foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloading(scene));
+    }
+
+    // ---- errors ----
+
+    internal void Guard(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, c);
+        }
+    }
+
+    private void FixedStepSystems(float dt)
+    {
+        foreach (var s in _systems)
+        {
+            try
+            {
+                s.FixedStep(dt);
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, null);
+            }
+        }
+    }
+
+    private void GuardSystem(IWorldSystem s, Action<IWorldSystem> call)
+    {
+        try
+        {
+            call(s);
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, null);
+        }
+    }
+
+    /// <summary>Counts and logs an exception caught in a callback; the game goes on.</summary>
+    public void ReportException(Exception ex, Component? where)
+    {
+        ExceptionCount++;
+        string text = $"{ex.GetType().Name}: {ex.Message}";
+        if (_exceptionMessages.Count < 100) _exceptionMessages.Add(text);
+        Log.Error($"Exception in {where?.ToString() ?? "engine"}: {ex}");
+    }
+
+    private void ForEachLive(Action<Component> call)
+    {
+        var list = new List<Component>();
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects) CollectIn(root, list, includeInactive: false);
+        }
+        foreach (var c in list)
+        {
+            if (c.Live) Guard(c, call);
+        }
+    }
+
+    public void Dispose()
+    {
+        Prefs.Flush();
+        if (Current == this) Current = null;
+    }
+}
+
+internal static class ComponentWorld
+{
+    public static World World(this Component c) => c.sceneObject.World;
+}
