@@ -1,0 +1,100 @@
+using System.Numerics;
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its transform's +Z. Projection works headless: screen points
+/// are in pixels of <see cref="Screen"/> with the origin at the top left and y growing downwards, and
+/// z is the distance in front of the camera (negative behind it). Viewport points are the same in [0, 1].
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly List<Camera> Enabled = new();
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView { get; set; } = 60f;
+
+    public float nearClipPlane { get; set; } = 0.1f;
+    public float farClipPlane { get; set; } = 500f;
+    public System.Drawing.Color backgroundColor { get; set; } = System.Drawing.Color.FromArgb(255, 120, 170, 220);
+
+    /// <summary>Lower depth draws first when several cameras are enabled.</summary>
+    public float depth { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in Enabled)
+            {
+                if (c.isDestroyed || c.sceneObject.World != World.Current) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    public static IReadOnlyList<Camera> allCameras => Enabled;
+
+    public float aspect => Screen.width / (float)Screen.height;
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
+
+    /// <summary>World to camera space: +X right, +Y up, +Z forward (distance in front).</summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view);
+            return view;
+        }
+    }
+
+    public Vector3 WorldToCameraPoint(Vector3 world) => Vector3.Transform(world, worldToCameraMatrix);
+
+    /// <summary>Pixel position (top-left origin) and distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * Screen.width, v.Y * Screen.height, v.Z);
+    }
+
+    /// <summary>Viewport position in [0, 1] (top-left origin) and distance in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var c = WorldToCameraPoint(world);
+        float z = c.Z;
+        // Points behind the camera are mirrored through it, as usual for this projection; callers test z.
+        float w = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        float t = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
+        float ndcX = c.X / (w * t * aspect);
+        float ndcY = c.Y / (w * t);
+        return new Vector3(0.5f + ndcX * 0.5f, 0.5f - ndcY * 0.5f, z);
+    }
+
+    /// <summary>World position of a viewport point at distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        float t = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
+        float ndcX = (viewport.X - 0.5f) * 2f, ndcY = (0.5f - viewport.Y) * 2f;
+        var cam = new Vector3(ndcX * viewport.Z * t * aspect, ndcY * viewport.Z * t, viewport.Z);
+        return transform.TransformPoint(cam / transform.lossyScale);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / Screen.width, screen.Y / Screen.height, screen.Z));
+
+    /// <summary>The ray from the camera through a pixel (top-left origin).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var far = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 1f));
+        var origin = transform.position;
+        return (origin, Vector3.Normalize(far - origin));
+    }
+}
