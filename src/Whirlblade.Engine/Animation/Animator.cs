@@ -26,9 +26,11 @@ public sealed class Animator : Component
     {
         public AnimatorState? Current;
         public float Time;
+        public float PrevTime;
         public bool CurrentFresh;
         public AnimatorState? Next;
         public float NextTime;
+        public float NextPrevTime;
         public bool NextFresh;
         public float FadeElapsed;
         public float FadeDuration;
@@ -234,13 +236,7 @@ public sealed class Animator : Component
 
     private bool Holds(AnimatorStateTransition t, in LayerRuntime l)
     {
-        if (t.hasExitTime)
-        {
-            var state = l.Next ?? l.Current!;
-            float time = l.Next is not null ? l.NextTime : l.Time;
-            float len = state.motion?.length ?? 0f;
-            if (len > 0f && time / len < t.exitTime) return false;
-        }
+        if (t.hasExitTime && !PastExit(t.exitTime, l)) return false;
         var conditions = t.conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
@@ -261,6 +257,22 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>
+    /// Whether the playing state reached the exit time in its last step. A looping state passes it once
+    /// per loop, so a transition that is not ready at that moment waits for the next loop.
+    /// </summary>
+    private static bool PastExit(float exitTime, in LayerRuntime l)
+    {
+        var state = l.Next ?? l.Current!;
+        var clip = state.motion;
+        if (clip is null) return true;
+        float now = (l.Next is not null ? l.NextTime : l.Time) / clip.length;
+        if (now < exitTime) return false;
+        if (!clip.isLooping) return true;
+        float before = (l.Next is not null ? l.NextPrevTime : l.PrevTime) / clip.length;
+        return MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime);
+    }
+
     private void Start(ref LayerRuntime l, AnimatorStateTransition t)
     {
         // Triggers are spent by the transition they let through.
@@ -279,6 +291,7 @@ public sealed class Animator : Component
         {
             l.Current = dest;
             l.Time = start;
+            l.PrevTime = start;
             l.CurrentFresh = true;
             l.Next = null;
             return;
@@ -288,9 +301,11 @@ public sealed class Animator : Component
             // Cut into a running fade: what it had reached becomes the source.
             l.Current = l.Next;
             l.Time = l.NextTime;
+            l.PrevTime = l.NextPrevTime;
         }
         l.Next = dest;
         l.NextTime = start;
+        l.NextPrevTime = start;
         l.NextFresh = true;
         l.FadeElapsed = 0f;
         l.FadeDuration = fade;
@@ -302,8 +317,10 @@ public sealed class Animator : Component
         if (l.Next is not null)
         {
             // The state faded out keeps moving but raises no more events.
+            l.PrevTime = l.Time;
             l.Time += dt * StateSpeed(l.Current);
             float before = l.NextTime;
+            l.NextPrevTime = before;
             l.NextTime += dt * StateSpeed(l.Next);
             bool fresh = l.NextFresh;
             l.NextFresh = false;
@@ -313,6 +330,7 @@ public sealed class Animator : Component
             {
                 l.Current = l.Next;
                 l.Time = l.NextTime;
+                l.PrevTime = l.NextPrevTime;
                 l.CurrentFresh = false;
                 l.Next = null;
             }
@@ -320,6 +338,7 @@ public sealed class Animator : Component
             return;
         }
         float prev = l.Time;
+        l.PrevTime = prev;
         l.Time += dt * StateSpeed(l.Current);
         bool wasFresh = l.CurrentFresh;
         l.CurrentFresh = false;
