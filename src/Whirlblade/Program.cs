@@ -122,6 +122,7 @@ internal static class App
             FullScreen = options.FullScreen,
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
         try
         {
