@@ -16,7 +16,7 @@ public class Probe : Component
     protected internal override void OnEnable() => Note("OnEnable");
     protected internal override void Start() => Note("Start");
     protected internal override void Update() { Updates++; Note("Update"); }
-    protected internal override void FixedUpdate() { FixedUpdates++; Note("FixedUpdate"); }
+    protected internal override void FixedUpdate() => FixedUpdates++;
     protected internal override void OnDisable() => Note("OnDisable");
     protected internal override void OnDestroy() => Note("OnDestroy");
 }

@@ -1,0 +1,81 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Storage;
+
+namespace Whirlblade.Engine.Tests.Core;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "wb-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLogSink _log = new();
+
+    public PreferenceStoreTests()
+    {
+        Directory.CreateDirectory(_dir);
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        Directory.Delete(_dir, true);
+    }
+
+    private string PrefsPath => Path.Combine(_dir, PreferenceStore.DefaultFileName);
+
+    [Fact]
+    public void Values_are_batched_per_frame_and_survive_a_restart()
+    {
+        using (var host = new HeadlessHost(_dir))
+        {
+            Preferences.SetInt("current_level", 7);
+            Preferences.SetFloat("coins", 125f);
+            Preferences.SetString("skins", "0,3");
+            Preferences.SetFloat("odd", float.NaN);
+            Preferences.SetInt("current_level", 8);
+            Assert.Equal(0, host.World.Prefs.WriteCount);
+            host.Step();
+            Assert.Equal(1, host.World.Prefs.WriteCount);
+            host.Step();
+            Assert.Equal(1, host.World.Prefs.WriteCount);
+        }
+
+        var again = PreferenceStore.Open(PrefsPath);
+        Assert.Equal(8, again.GetInt("current_level"));
+        Assert.Equal(125f, again.GetFloat("coins"));
+        Assert.Equal("0,3", again.GetString("skins"));
+        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+    }
+
+    public static TheoryData<string, bool> DamagedFiles => new()
+    {
+        { "", false },
+        { "{\"format\":1,\"ints\":{\"current_level\":4", false },
+        { "\u0001\u0002garbage\u00ff", false },
+        { "[1,2,3]", false },
+        { "{\"ints\":{\"current_level\":4,\"bad\":\"x\"}}", true },
+        { "{\"ints\":{\"current_level\":4},\"floats\":{\"huge\":1e300}}", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_with_one_warning_and_readable_values_kept(string content, bool keepsLevel)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var store = PreferenceStore.Open(PrefsPath);
+
+        Assert.Equal(keepsLevel ? 4 : 0, store.GetInt("current_level"));
+        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        Assert.Contains(PrefsPath, warning);
+        var aside = Directory.GetFiles(_dir, "prefs.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+
+        store.SetInt("current_level", 5);
+        store.Flush();
+        Assert.Equal(5, PreferenceStore.Open(PrefsPath).GetInt("current_level"));
+        Assert.Single(_log.Messages(LogLevel.Warning));
+    }
+}
