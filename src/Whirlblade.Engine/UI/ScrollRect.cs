@@ -106,7 +106,7 @@ public sealed class ScrollRect : UiBehaviour, IPointerHandler, IDragHandler, ISc
             // Stop on the axis where the clamp ate the movement.
             if (MathF.Abs(moved.X) < MathF.Abs(velocity.X * dt) * 0.5f) v.X = 0f;
             if (MathF.Abs(moved.Y) < MathF.Abs(velocity.Y * dt) * 0.5f) v.Y = 0f;
-            if (v.Length() < 1f) v = Vector2.Zero;
+            if (v.Length() < 10f) v = Vector2.Zero;
             velocity = v;
         }
         else Clamp();
