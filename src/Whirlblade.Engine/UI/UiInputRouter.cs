@@ -86,6 +86,8 @@ internal sealed class UiInputRouter(UiSystem system)
                     _eligibleForClick = false;
                 }
                 _drag.OnBeginDrag(_data);
+                // The first drag step covers the whole way from the press, so the content stays under the finger.
+                _data.delta = pos - _data.pressPosition;
             }
             if (_dragging && _data.delta != Vector2.Zero && Alive(_drag)) _drag!.OnDrag(_data);
         }
