@@ -105,8 +105,8 @@ public static class DefaultControls
         knob.raycastTarget = false;
         var offKnob = CreateImage(track.transform, "OffKnob", Color.FromArgb(255, 200, 205, 215), new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(60f, 60f), 30f);
         offKnob.raycastTarget = false;
-        var text = CreateText(root.transform, "Label", label, 44f, Color.White, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(180f + (width - 180f) * 0.5f, 0f), new Vector2(width - 180f, 90f));
-        text.raycastTarget = false;
+        // The label takes hits too, so tapping the words flips the switch.
+        CreateText(root.transform, "Label", label, 44f, Color.White, TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(180f + (width - 180f) * 0.5f, 0f), new Vector2(width - 180f, 90f));
         var toggle = root.sceneObject.AddComponent<Toggle>(t =>
         {
             t.targetGraphic = track;
