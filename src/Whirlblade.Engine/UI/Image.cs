@@ -72,7 +72,7 @@ public sealed class Image : Graphic
             default:
             {
                 float start = (fillOrigin & 3) switch { 0 => 180f, 1 => 90f, 2 => 0f, _ => 270f };
-                list.AddRadial(r, clip, c, shown, _fillAmount, start, fillClockwise);
+                list.AddRadial(r, clip, c, shown, _fillAmount, start, fillClockwise, radius);
                 break;
             }
         }

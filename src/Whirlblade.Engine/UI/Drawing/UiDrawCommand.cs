@@ -15,7 +15,7 @@ public struct UiDrawCommand
 
     public uint color;
 
-    /// <summary>Corner radius in pixels (Quad).</summary>
+    /// <summary>Corner radius in pixels (Quad); for RadialFill, non-zero wipes an ellipse instead of the rectangle.</summary>
     public float radius;
 
     /// <summary>Picture stretched over the rectangle, or null for a solid colour.</summary>

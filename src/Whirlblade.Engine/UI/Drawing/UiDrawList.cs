@@ -42,7 +42,7 @@ public sealed class UiDrawList
         c.sprite = sprite;
     }
 
-    public void AddRadial(in UiRect rect, in UiRect clip, uint color, Sprite? sprite, float amount, float start, bool clockwise)
+    public void AddRadial(in UiRect rect, in UiRect clip, uint color, Sprite? sprite, float amount, float start, bool clockwise, float radius = 0f)
     {
         ref var c = ref Next();
         c.kind = UiDrawKind.RadialFill;
@@ -53,6 +53,7 @@ public sealed class UiDrawList
         c.fillAmount = amount;
         c.fillStart = start;
         c.clockwise = clockwise;
+        c.radius = radius;
     }
 
     public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, uint color)
