@@ -69,7 +69,12 @@ internal static class JsonErrorLocator
         var segments = new List<object>();
         foreach (var f in frames)
         {
-            if (f.IsArray) segments.Add(Math.Max(0, f.Index));
+            if (f.IsArray)
+            {
+                // An array broken before its first element: the fault lies in the array itself.
+                if (f.Index < 0) break;
+                segments.Add(f.Index);
+            }
             else if (f.Property is not null) segments.Add(f.Property);
         }
         int level = -1, platform = -1, rest = 0;
