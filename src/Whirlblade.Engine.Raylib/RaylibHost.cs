@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Input;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlblade.Engine.Raylib;
+
+/// <summary>
+/// Runs the world in a desktop window: reads input, runs frames on the real clock and draws the
+/// layers. F11 toggles full screen; focus changes and closing the window reach the world.
+/// </summary>
+public sealed class RaylibHost : IFrameBackend, IDisposable
+{
+    private readonly World _world;
+    private readonly RaylibHostOptions _options;
+    private readonly List<IRaylibLayer> _layers;
+    private readonly RaylibContext _context = new();
+    private string? _screenshotPath;
+    private bool _open;
+    private bool _focused = true;
+
+    public RaylibHost(World world, RaylibHostOptions options, IEnumerable<IRaylibLayer> layers)
+    {
+        _world = world;
+        _options = options;
+        _layers = layers.ToList();
+        Overlay = new OverlayLayer(this);
+        _layers.Add(Overlay);
+        _layers.Sort((a, b) => a.Order.CompareTo(b.Order));
+        world.Backend = this;
+    }
+
+    /// <summary>The performance overlay, toggled with F3.</summary>
+    public OverlayLayer Overlay { get; }
+
+    public RaylibContext Context => _context;
+
+    /// <summary>Time of the last frame's simulation and drawing, in milliseconds.</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>The last frame's time spent outside drawing (input, physics, game logic), in milliseconds.</summary>
+    public double LastSimulationMs { get; private set; }
+
+    /// <summary>The last frame's drawing time, in milliseconds.</summary>
+    public double LastRenderMs { get; private set; }
+
+    /// <summary>Raised after every frame with its simulation and drawing time in milliseconds.</summary>
+    public event Action<double>? FrameDone;
+
+    /// <summary>Opens the window; false (with an error logged) when no display can be opened.</summary>
+    public bool Open()
+    {
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow;
+        if (_options.Antialias) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return false;
+        }
+        _open = true;
+        // Escape is the game's back key, not a way out of the program.
+        Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        Rl.SetWindowMinSize(270, 270);
+        // Frames are paced here rather than inside raylib's EndDrawing, so the measured frame time is work, not waiting.
+        Rl.SetTargetFPS(0);
+        if (_options.FullScreen) ToggleFullScreen();
+        UpdateSize();
+        _world.Screen.SetDpi(96f * Rl.GetWindowScaleDPI().X);
+        foreach (var l in _layers) l.Load(_context);
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long maxFrames = 0, string? screenshotPath = null, Func<bool>? stop = null)
+    {
+        if (!_open) throw new InvalidOperationException("Open the window first.");
+        long frames = 0;
+        bool first = true;
+        while (!Rl.WindowShouldClose() && !_world.QuitRequested && !(stop?.Invoke() ?? false))
+        {
+            frames++;
+            bool last = maxFrames > 0 && frames >= maxFrames;
+            _screenshotPath = last ? screenshotPath : null;
+            // The first frame's delta would include the window's creation.
+            float dt = first ? 1f / 60f : Rl.GetFrameTime();
+            first = false;
+            long t0 = Stopwatch.GetTimestamp();
+            _world.RunFrame(dt);
+            LastFrameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            LastSimulationMs = Math.Max(0, LastFrameMs - LastRenderMs);
+            FrameDone?.Invoke(LastFrameMs);
+            if (last) break;
+            Pace(t0);
+        }
+        if (screenshotPath is not null && _screenshotPath is null && frames < maxFrames)
+        {
+            Log.Warning("The window closed before the last frame: no screenshot was taken.");
+        }
+    }
+
+    private void Pace(long frameStart)
+    {
+        if (_options.TargetFps <= 0) return;
+        double budget = 1000.0 / _options.TargetFps;
+        double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (left > 1.5) Thread.Sleep(TimeSpan.FromMilliseconds(left - 1.0));
+        while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < budget) Thread.SpinWait(64);
+    }
+
+    /// <summary>Saves the next drawn frame as PNG.</summary>
+    public void ScreenshotNextFrame(string path) => _screenshotPath = path;
+
+    public void PollInput(InputState input)
+    {
+        if (!_open) return;
+        if (Rl.IsWindowResized()) UpdateSize();
+        bool focused = Rl.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            // Keys held when focus went away would otherwise stay stuck.
+            if (!focused) input.ReleaseAll();
+            _world.SetFocus(focused);
+        }
+        if (!focused) return;
+        RaylibInput.Poll(input);
+        if (input.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
+    }
+
+    public void Render(World world)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        DrawFrame(world);
+        LastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void DrawFrame(World world)
+    {
+        _context.DrawCalls = 0;
+        _context.FrameIndex = world.Clock.frameCount;
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        foreach (var l in _layers) l.Draw(world, _context);
+        if (_screenshotPath is { } path)
+        {
+            SaveScreen(path);
+            _screenshotPath = null;
+        }
+        Rl.EndDrawing();
+    }
+
+    private static void SaveScreen(string path)
+    {
+        // Read the frame before it is presented (after the swap the back buffer is undefined), once
+        // the batched draws have reached it.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!Rl.ExportImage(image, full)) Log.Error($"Could not write the screenshot '{full}'.");
+            else Log.Info($"Screenshot saved to {full}");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!Rl.IsWindowFullscreen())
+        {
+            int m = Rl.GetCurrentMonitor();
+            Rl.SetWindowSize(Rl.GetMonitorWidth(m), Rl.GetMonitorHeight(m));
+            Rl.ToggleFullscreen();
+        }
+        else
+        {
+            Rl.ToggleFullscreen();
+            Rl.SetWindowSize(_options.Width, _options.Height);
+        }
+        _world.Screen.SetFullScreen(Rl.IsWindowFullscreen());
+        UpdateSize();
+    }
+
+    private void UpdateSize()
+    {
+        _context.Width = Rl.GetScreenWidth();
+        _context.Height = Rl.GetScreenHeight();
+        _world.Screen.SetSize(_context.Width, _context.Height);
+    }
+
+    public void Dispose()
+    {
+        if (_world.Backend == this) _world.Backend = null;
+        foreach (var l in _layers) l.Dispose();
+        if (_open)
+        {
+            Rl.CloseWindow();
+            _open = false;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+namespace Whirlblade.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record RaylibHostOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool FullScreen { get; init; }
+    public string Title { get; init; } = "Whirlblade";
+
+    /// <summary>Multisample anti-aliasing; set from the render quality.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Frame cap (0 = as fast as the driver presents).</summary>
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,18 @@
+namespace Whirlblade.Game;
+
+/// <summary>What this run of the program played, for the exit report. Process-wide; the level code adds to it.</summary>
+public static class RunStats
+{
+    public static int LevelsPlayed { get; set; }
+    public static int LevelsWon { get; set; }
+    public static int LevelsLost { get; set; }
+    public static int Kills { get; set; }
+    public static int Stars { get; set; }
+    public static float Coins { get; set; }
+
+    public static void Reset()
+    {
+        LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = 0;
+        Coins = 0;
+    }
+}

@@ -1,0 +1,14 @@
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Game.Scenes;
+
+/// <summary>The scenes of the program in build order; the first one opens when no scene is asked for.</summary>
+public static class SceneCatalog
+{
+    public static IReadOnlyList<ISceneBuilder> Create() =>
+    [
+        new EngineDemoScene(),
+        new GalleryScene(),
+        new UiGalleryScene(),
+    ];
+}

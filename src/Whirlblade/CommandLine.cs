@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Whirlblade;
+
+/// <summary>A bad command line: the message names the option.</summary>
+internal sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The program's options.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage =
+        "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
+        "[--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help]";
+
+    public string? DataDir { get; init; }
+    public string? ContentDir { get; init; }
+    public string? Lang { get; init; }
+    public int Seed { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool FullScreen { get; init; }
+    public bool Mute { get; init; }
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public long Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    public bool Overlay { get; init; }
+    public bool Help { get; init; }
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-")
+                    throw new UsageException($"option {a} needs a value");
+                return args[++i];
+            }
+
+            o = a switch
+            {
+                "--data-dir" => o with { DataDir = Value() },
+                "--content" => o with { ContentDir = Value() },
+                "--lang" => o with { Lang = Code(a, Value()) },
+                "--seed" => o with { Seed = Int(a, Value(), int.MinValue) },
+                "--window" => WithWindow(o, a, Value()),
+                "--fullscreen" => o with { FullScreen = true },
+                "--mute" => o with { Mute = true },
+                "--scene" => o with { Scene = Value() },
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = Int(a, Value(), 1) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--report" => o with { Report = Value() },
+                "--overlay" => o with { Overlay = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new UsageException($"unknown option {a}"),
+            };
+        }
+        if (o.Headless && o.Frames == 0 && !o.Help) throw new UsageException("option --headless needs --frames N");
+        if (o.Headless && o.Screenshot is not null) throw new UsageException("option --screenshot needs a window (drop --headless)");
+        return o;
+    }
+
+    private static CommandLine WithWindow(CommandLine o, string option, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length != 2) throw new UsageException($"option {option} takes WIDTHxHEIGHT, got '{value}'");
+        return o with { Width = Int(option, parts[0], 200, 8192), Height = Int(option, parts[1], 200, 8192) };
+    }
+
+    private static int Int(string option, string value, int min, int max = int.MaxValue)
+    {
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw new UsageException($"option {option} takes a whole number{(min > int.MinValue ? $" from {min}" : "")}{(max < int.MaxValue ? $" to {max}" : "")}, got '{value}'");
+        return v;
+    }
+
+    private static string Code(string option, string value)
+    {
+        if (value.Length is < 2 or > 5 || !value.All(char.IsAsciiLetter))
+            throw new UsageException($"option {option} takes a language code such as EN or RU, got '{value}'");
+        return value.ToUpperInvariant();
+    }
+}

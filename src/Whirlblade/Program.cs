@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Whirlblade;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Raylib;
+using Whirlblade.Engine.Raylib.Audio;
+using Whirlblade.Engine.Raylib.Rendering;
+using Whirlblade.Engine.Raylib.UI;
+using Whirlblade.Engine.Storage;
+using Whirlblade.Game;
+using Whirlblade.Game.Scenes;
+
+return App.Run(args);
+
+internal static class App
+{
+    public static int Run(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var scenes = SceneCatalog.Create();
+        if (options.Scene is { } wanted && scenes.All(s => s.Name != wanted))
+        {
+            Console.Error.WriteLine($"whirlblade: unknown scene '{wanted}' (scenes: {string.Join(", ", scenes.Select(s => s.Name))})");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ContentDir is { } contentDir && !Directory.Exists(contentDir))
+        {
+            Console.Error.WriteLine($"whirlblade: the content folder '{contentDir}' does not exist");
+            return 2;
+        }
+
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            return 1;
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(dataPath, "whirlblade.log"));
+        Log.AddSink(logFile);
+        try
+        {
+            return RunGame(options, scenes, dataPath);
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
+    }
+
+    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath)
+    {
+        GameRandom.Seed(options.Seed);
+        ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
+        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
+        using var world = new World(prefs) { DataPath = dataPath };
+        world.Screen.SetSize(options.Width, options.Height);
+        foreach (var s in scenes) world.RegisterScene(s);
+        SceneManager.LoadScene(options.Scene ?? scenes[0].Name);
+        Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
+
+        var stats = new FrameStats();
+        int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
+        world.Quit();
+
+        if (options.Report is { } target)
+        {
+            try
+            {
+                Report.Write(target, Report.Build(world, stats));
+            }
+            catch (IOException ex)
+            {
+                Console.Error.WriteLine($"whirlblade: could not write the report '{target}': {ex.Message}");
+                code = 1;
+            }
+        }
+        return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    private static int RunHeadless(World world, CommandLine options, FrameStats stats)
+    {
+        const float dt = 1f / 60f;
+        // The first frame builds the start scene.
+        world.RunFrame(dt);
+        stats.Add(0);
+        while (stats.Frames < options.Frames && !world.QuitRequested)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.RunFrame(dt);
+            stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return 0;
+    }
+
+    private static int RunWindow(World world, CommandLine options, FrameStats stats)
+    {
+        using var host = new RaylibHost(world, new RaylibHostOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FullScreen = options.FullScreen,
+        }, [new SceneLayer(), new UiLayer()]);
+        if (!host.Open()) return 1;
+        host.Overlay.Visible = options.Overlay;
+        RaylibAudioDevice.Open(world, options.Mute);
+        try
+        {
+            host.FrameDone += stats.Add;
+            host.Run(options.Frames, options.Screenshot);
+        }
+        finally
+        {
+            RaylibAudioDevice.Close();
+        }
+        return 0;
+    }
+}

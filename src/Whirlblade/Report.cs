@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Whirlblade.Engine.Core;
+using Whirlblade.Game;
+
+namespace Whirlblade;
+
+/// <summary>The JSON summary written at exit with <c>--report</c>.</summary>
+internal static class Report
+{
+    public static string Build(World world, FrameStats stats) =>
+        JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["levels_played"] = RunStats.LevelsPlayed,
+            ["levels_won"] = RunStats.LevelsWon,
+            ["levels_lost"] = RunStats.LevelsLost,
+            ["kills"] = RunStats.Kills,
+            ["stars"] = RunStats.Stars,
+            ["coins"] = RunStats.Coins,
+            ["frames"] = stats.Frames,
+            ["frame_ms_p50"] = Math.Round(stats.Percentile(50), 3),
+            ["frame_ms_p99"] = Math.Round(stats.Percentile(99), 3),
+            ["alloc_bytes_per_frame"] = Math.Round(stats.AllocBytesPerFrame, 1),
+            ["peak_rss_mb"] = Math.Round(FrameStats.PeakRssMb(), 1),
+            ["errors"] = Log.ErrorCount,
+            ["exceptions"] = world.ExceptionCount,
+            ["exception_messages"] = world.ExceptionMessages.ToArray(),
+        }, new JsonSerializerOptions { WriteIndented = true });
+
+    public static void Write(string target, string json)
+    {
+        if (target == "-")
+        {
+            Console.Out.WriteLine(json);
+            return;
+        }
+        Whirlblade.Engine.Storage.AtomicFile.WriteAllText(Path.GetFullPath(target), json + "\n");
+    }
+}
