@@ -19,20 +19,25 @@ public static class LevelsConfigLoader
         MaxDepth = 32,
     };
 
-    /// <summary>The built-in levels, or those of <c>levels.json</c> in <paramref name="contentDir"/> when it has one.</summary>
+    /// <summary>
+    /// The levels of <c>levels.json</c> in <paramref name="contentDir"/> (by default the program's
+    /// <c>--content</c> folder) when it holds one, else the built-in levels.
+    /// </summary>
     public static LevelsConfig Load(string? contentDir = null, LevelsConfigRules? rules = null)
     {
+        string? dir = contentDir ?? ContentFiles.OverrideDirectory;
+        string? path = dir is null ? null : Path.Combine(dir, FileName);
+        if (path is null || !File.Exists(path)) return Parse(BuiltIn(), "built-in " + FileName, rules);
         byte[] data;
-        string origin;
         try
         {
-            (data, origin) = ContentFiles.Read(FileName, contentDir);
+            data = File.ReadAllBytes(path);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new LevelsConfigException(Path.Combine(contentDir ?? "", FileName), -1, -1, "", $"cannot be read: {ex.Message}", ex);
+            throw new LevelsConfigException(path, -1, -1, "", $"cannot be read: {ex.Message}", ex);
         }
-        return Parse(data, origin, rules);
+        return Parse(data, path, rules);
     }
 
     /// <summary>Checks and converts the file's bytes; <paramref name="origin"/> names the file in errors.</summary>
@@ -58,4 +63,13 @@ public static class LevelsConfigLoader
 
     public static LevelsConfig Parse(string json, string origin = FileName, LevelsConfigRules? rules = null) =>
         Parse(System.Text.Encoding.UTF8.GetBytes(json), origin, rules);
+
+    private static byte[] BuiltIn()
+    {
+        using var stream = typeof(LevelsConfigLoader).Assembly.GetManifestResourceStream("content/" + FileName)
+            ?? throw new LevelsConfigException(FileName, -1, -1, "", "is missing from the game's built-in content");
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
 }

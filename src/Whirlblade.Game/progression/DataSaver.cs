@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
-using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.Progression;
 
@@ -124,7 +123,7 @@ public static class DataSaver
     }
 
     // Data names are the game's own constants, but a name must still never become a path.
-    private static bool IsPlainName(string name) => !string.IsNullOrWhiteSpace(name) && ContentFiles.IsPlainFileName(name + ".json");
+    private static bool IsPlainName(string name) => !string.IsNullOrWhiteSpace(name) && ContentFiles.IsPlainName(name + ".json");
 
     private static string Unavailable(string dataFileName) =>
         IsPlainName(dataFileName) ? "there is no data folder" : $"'{dataFileName}' is not a plain file name";

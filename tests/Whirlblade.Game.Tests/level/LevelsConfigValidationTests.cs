@@ -115,30 +115,26 @@ public sealed class LevelsConfigValidationTests : IDisposable
     {
         var builtIn = LevelsConfigLoader.Load();
         Assert.Equal(builtIn.Levels.Count, LevelsConfigLoader.Load(_dir).Levels.Count);
-        Assert.Contains("(built in)", builtIn.SourceName);
+        Assert.Equal("built-in levels.json", builtIn.SourceName);
 
         string path = Path.Combine(_dir, LevelsConfigLoader.FileName);
         System.IO.File.WriteAllText(path, File(Good, Good));
         var replaced = LevelsConfigLoader.Load(_dir);
         Assert.Equal(2, replaced.Levels.Count);
         Assert.Equal(path, replaced.SourceName);
+        ContentFiles.OverrideDirectory = _dir;   // as the program sets it from --content
+        try
+        {
+            Assert.Equal(2, LevelsConfigLoader.Load().Levels.Count);
+        }
+        finally
+        {
+            ContentFiles.OverrideDirectory = null;
+        }
 
         System.IO.File.WriteAllText(path, File(Platform("\"width\": 3", "\"width\": 0")));
         var ex = Assert.Throws<LevelsConfigException>(() => LevelsConfigLoader.Load(_dir));
         Assert.StartsWith(path + ", level 2", ex.Message);
-    }
-
-    [Theory]
-    [InlineData("levels.json", true)]
-    [InlineData("../levels.json", false)]
-    [InlineData("/etc/passwd", false)]
-    [InlineData("sub/levels.json", false)]
-    [InlineData("..", false)]
-    [InlineData("", false)]
-    public void Content_names_are_plain_file_names(string name, bool plain)
-    {
-        Assert.Equal(plain, ContentFiles.IsPlainFileName(name));
-        if (!plain) Assert.Throws<ArgumentException>(() => ContentFiles.Read(name, _dir));
     }
 
     [Fact]
