@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Color = System.Drawing.Color;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 
@@ -43,11 +44,7 @@ internal static class RlMath
         world.M13, world.M23, world.M33, world.M43,
         extra.X, extra.Y, extra.Z, extra.W);
 
-    public static Raylib_cs.Color ToRl(Color c)
-    {
-        Color32 b = c;
-        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
-    }
+    public static Raylib_cs.Color ToRl(Color c) => new(c.R, c.G, c.B, c.A);
 
-    public static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+    public static Vector3 Rgb(Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 }

@@ -6,7 +6,7 @@ using Rl = Raylib_cs.Raylib;
 using EngineMesh = Whirlblade.Engine.Rendering.Mesh;
 using EngineMaterial = Whirlblade.Engine.Rendering.Material;
 using EngineCamera = Whirlblade.Engine.Rendering.Camera;
-using EngineColor = Whirlblade.Engine.Core.Color;
+using EngineColor = System.Drawing.Color;
 using Texture2D = Raylib_cs.Texture2D;
 using Mesh = Raylib_cs.Mesh;
 
@@ -145,11 +145,13 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         Vector3 dir;
         EngineColor color;
+        float intensity = 1f;
         if (registry.Lights.Count > 0)
         {
             var l = registry.Lights[0];
             dir = l.transform.forward;
-            color = l.color * l.intensity;
+            color = l.color;
+            intensity = l.intensity;
         }
         else
         {
@@ -159,7 +161,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         var fog = env.fog && env.fogEndDistance > env.fogStartDistance
             ? new Vector2(env.fogStartDistance, 1f / (env.fogEndDistance - env.fogStartDistance))
             : new Vector2(1e9f, 0f);
-        _shaders!.SetFrame(Vector3.Normalize(dir), RlMath.Rgb(color), RlMath.Rgb(env.ambientSkyColor), RlMath.Rgb(env.ambientGroundColor), RlMath.Rgb(env.fogColor), fog);
+        _shaders!.SetFrame(Vector3.Normalize(dir), RlMath.Rgb(color) * intensity, RlMath.Rgb(env.ambientSkyColor), RlMath.Rgb(env.ambientGroundColor), RlMath.Rgb(env.fogColor), fog);
     }
 
     // ---- meshes ----
@@ -201,7 +203,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         var s = _shaders!.Mesh;
         var tex = mat?.mainTexture is { } t ? _gpu.Get(t) : _white;
-        s.SetTexture(tex, RlMath.ToRl(mat?.color ?? EngineColor.white));
+        s.SetTexture(tex, RlMath.ToRl(mat?.color ?? EngineColor.White));
         s.SetEmission(mat is null ? Vector3.Zero : RlMath.Rgb(mat.emissionColor));
         s.SetLit(mat?.lit ?? true);
         s.SetUvScale(mat?.mainTextureScale ?? Vector2.One);
@@ -305,7 +307,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         if (_shadows.Count == 0) return;
         var s = _shaders!.Sprites;
-        s.SetTexture(_gpu.Get(_quality > 0 ? _softShadow! : _hardShadow!), RlMath.ToRl(EngineColor.white));
+        s.SetTexture(_gpu.Get(_quality > 0 ? _softShadow! : _hardShadow!), RlMath.ToRl(EngineColor.White));
         s.SetAdditive(false);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -341,7 +343,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
                     y = _camUp * size;
                     z = _camForward;
                 }
-                list.Add(RlMath.Pack(x, y, z, pos, new Vector4(color.r, color.g, color.b, color.a)));
+                list.Add(RlMath.Pack(x, y, z, pos, color.ToVector4()));
             }
         }
         var s = _shaders!.Sprites;
@@ -353,7 +355,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
             bool additive = (i & 1) == (int)ParticleBlend.Additive;
             Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
             s.SetAdditive(additive);
-            s.SetTexture(_gpu.Get(_spriteTextures[i / 2]), RlMath.ToRl(EngineColor.white));
+            s.SetTexture(_gpu.Get(_spriteTextures[i / 2]), RlMath.ToRl(EngineColor.White));
             DrawInstanced(_units!.Sprite, s, _sprites[i]);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);

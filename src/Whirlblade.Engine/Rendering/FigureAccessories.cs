@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 
@@ -17,8 +18,8 @@ public static class ParticlePresets
         ps.startLifetime = new Vector2(0.5f, 0.9f);
         ps.startSpeed = new Vector2(0.05f, 0.25f);
         ps.startSize = new Vector2(0.18f, 0.34f);
-        ps.startColorA = new Color(1f, 0.92f, 0.5f);
-        ps.startColorB = new Color(1f, 0.75f, 0.2f);
+        ps.startColorA = ColorMath.Rgb(1f, 0.92f, 0.5f);
+        ps.startColorB = ColorMath.Rgb(1f, 0.75f, 0.2f);
         ps.shape = ParticleEmitShape.Sphere;
         ps.radius = 0.45f;
         ps.endSizeFactor = 0.2f;
@@ -43,7 +44,7 @@ public static class ParticlePresets
         ps.startSpeed = new Vector2(3f, 7f);
         ps.startSize = new Vector2(0.12f, 0.3f);
         ps.startColorA = color;
-        ps.startColorB = Color.Lerp(color, Color.white, 0.6f);
+        ps.startColorB = ColorMath.Lerp(color, Color.White, 0.6f);
         ps.gravityModifier = 1.2f;
         ps.drag = 1.5f;
         ps.shape = ParticleEmitShape.Sphere;
@@ -91,8 +92,8 @@ public static class ParticlePresets
         ps.startLifetime = new Vector2(0.6f, 1.1f);
         ps.startSpeed = new Vector2(4f, 9f);
         ps.startSize = new Vector2(0.25f, 0.45f);
-        ps.startColorA = new Color(0.5f, 0.9f, 1f);
-        ps.startColorB = new Color(1f, 1f, 0.7f);
+        ps.startColorA = ColorMath.Rgb(0.5f, 0.9f, 1f);
+        ps.startColorB = ColorMath.Rgb(1f, 1f, 0.7f);
         ps.drag = 2f;
         ps.shape = ParticleEmitShape.Ring;
         ps.radius = 0.5f;

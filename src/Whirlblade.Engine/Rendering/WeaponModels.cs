@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
@@ -11,11 +12,11 @@ namespace Whirlblade.Engine.Rendering;
 public static class WeaponModels
 {
     private static readonly Vector3 AlongZ = new(90f, 0f, 0f);
-    private static readonly Color Steel = new(0.86f, 0.89f, 0.94f);
-    private static readonly Color Wood = new(0.55f, 0.36f, 0.2f);
-    private static readonly Color Grip = new(0.25f, 0.08f, 0.08f);
-    private static readonly Color Gold = new(0.95f, 0.75f, 0.25f);
-    private static readonly Color Gunmetal = new(0.22f, 0.24f, 0.28f);
+    private static readonly Color Steel = ColorMath.Rgb(0.86f, 0.89f, 0.94f);
+    private static readonly Color Wood = ColorMath.Rgb(0.55f, 0.36f, 0.2f);
+    private static readonly Color Grip = ColorMath.Rgb(0.25f, 0.08f, 0.08f);
+    private static readonly Color Gold = ColorMath.Rgb(0.95f, 0.75f, 0.25f);
+    private static readonly Color Gunmetal = ColorMath.Rgb(0.22f, 0.24f, 0.28f);
 
     private static FigurePart Rod(float fromZ, float toZ, float radius, Color c, float glow = 0f) =>
         FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, (fromZ + toZ) * 0.5f), new Vector3(radius * 2f, toZ - fromZ, radius * 2f), c, AlongZ, glow);
@@ -77,7 +78,7 @@ public static class WeaponModels
 
     public static WeaponModel Nunchucks() => new("Nunchucks",
     [
-        Rod(-0.06f, 0.26f, 0.026f, new Color(0.12f, 0.12f, 0.13f)),
+        Rod(-0.06f, 0.26f, 0.026f, ColorMath.Rgb(0.12f, 0.12f, 0.13f)),
         Rod(0.22f, 0.27f, 0.03f, Gold),
     ])
     {
@@ -86,15 +87,15 @@ public static class WeaponModels
         flailParts =
         [
             Rod(0f, 0.05f, 0.03f, Gold),
-            Rod(0.04f, 0.32f, 0.026f, new Color(0.12f, 0.12f, 0.13f)),
+            Rod(0.04f, 0.32f, 0.026f, ColorMath.Rgb(0.12f, 0.12f, 0.13f)),
         ],
     };
 
     public static WeaponModel Pistol() => new("Pistol",
     [
         Block(new Vector3(0f, 0.06f, 0.07f), new Vector3(0.05f, 0.07f, 0.24f), Gunmetal),
-        FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, -0.01f, -0.02f), new Vector3(0.045f, 0.12f, 0.05f), new Color(0.35f, 0.22f, 0.12f), new Vector3(-15f, 0f, 0f)),
-        Rod(0.18f, 0.22f, 0.018f, new Color(0.1f, 0.1f, 0.1f)),
+        FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, -0.01f, -0.02f), new Vector3(0.045f, 0.12f, 0.05f), ColorMath.Rgb(0.35f, 0.22f, 0.12f), new Vector3(-15f, 0f, 0f)),
+        Rod(0.18f, 0.22f, 0.018f, ColorMath.Rgb(0.1f, 0.1f, 0.1f)),
     ])
     { muzzle = new Vector3(0f, 0.06f, 0.23f) };
 
@@ -102,14 +103,14 @@ public static class WeaponModels
     [
         Block(new Vector3(0f, 0.05f, 0.12f), new Vector3(0.05f, 0.08f, 0.42f), Gunmetal),
         Block(new Vector3(0f, 0.03f, -0.16f), new Vector3(0.045f, 0.1f, 0.2f), Wood),
-        Rod(0.3f, 0.62f, 0.016f, new Color(0.1f, 0.1f, 0.1f)),
+        Rod(0.3f, 0.62f, 0.016f, ColorMath.Rgb(0.1f, 0.1f, 0.1f)),
         FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, -0.04f, 0.1f), new Vector3(0.035f, 0.12f, 0.05f), Gunmetal, new Vector3(15f, 0f, 0f)),
     ])
     { muzzle = new Vector3(0f, 0.05f, 0.63f) };
 
     public static WeaponModel Bazooka() => new("Bazooka",
     [
-        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.12f, 0.15f), new Vector3(0.16f, 0.95f, 0.16f), new Color(0.3f, 0.38f, 0.22f), AlongZ),
+        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.12f, 0.15f), new Vector3(0.16f, 0.95f, 0.16f), ColorMath.Rgb(0.3f, 0.38f, 0.22f), AlongZ),
         FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.12f, 0.64f), new Vector3(0.2f, 0.08f, 0.2f), Gunmetal, AlongZ),
         Block(new Vector3(0f, 0.03f, 0.02f), new Vector3(0.04f, 0.1f, 0.05f), Gunmetal),
     ])

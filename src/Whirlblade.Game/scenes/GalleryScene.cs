@@ -21,18 +21,18 @@ public sealed class GalleryScene : ISceneBuilder
     public void Build(Scene scene)
     {
         RenderSettings.fog = true;
-        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.92f);
+        RenderSettings.fogColor = ColorMath.Rgb(0.74f, 0.82f, 0.92f);
         RenderSettings.fogStartDistance = 22f;
         RenderSettings.fogEndDistance = 75f;
-        RenderSettings.ambientSkyColor = new Color(0.5f, 0.55f, 0.66f);
-        RenderSettings.ambientGroundColor = new Color(0.3f, 0.27f, 0.3f);
+        RenderSettings.ambientSkyColor = ColorMath.Rgb(0.5f, 0.55f, 0.66f);
+        RenderSettings.ambientGroundColor = ColorMath.Rgb(0.3f, 0.27f, 0.3f);
         QualitySettings.SetQualityLevel(QualitySettings.names.Count - 1);
 
         var cam = new SceneObject("Main Camera") { tag = "MainCamera" };
         cam.AddComponent<Camera>(c =>
         {
             c.fieldOfView = 50f;
-            c.backgroundColor = new Color(0.42f, 0.62f, 0.9f);
+            c.backgroundColor = ColorMath.Rgb(0.42f, 0.62f, 0.9f);
         });
         var cp = System.Environment.GetEnvironmentVariable("WB_CAM")?.Split(',').Select(float.Parse).ToArray() ?? [0f, 11f, -15f, 0f, 1.2f, 3.5f];
         cam.transform.position = new Vector3(cp[0], cp[1], cp[2]);
@@ -42,7 +42,7 @@ public sealed class GalleryScene : ISceneBuilder
         sun.AddComponent<Light>(l => l.intensity = 0.8f);
         sun.transform.rotation = MathEx.Euler(50f, 30f, 0f);
 
-        var tileMaterial = new Material("Tile") { mainTexture = TextureGenerator.Tile(new Color(0.78f, 0.8f, 0.84f), new Color(0.5f, 0.53f, 0.6f), 64, 0.1f) };
+        var tileMaterial = new Material("Tile") { mainTexture = TextureGenerator.Tile(ColorMath.Rgb(0.78f, 0.8f, 0.84f), ColorMath.Rgb(0.5f, 0.53f, 0.6f), 64, 0.1f) };
         var tileMesh = PrimitiveMeshes.Box(new Vector3(TileSize, 0.5f, TileSize));
         var front = Platform("Platform", 8, 7, new Vector3(0f, 0f, -1f), tileMesh, tileMaterial);
         var back = Platform("Far platform", 6, 5, new Vector3(-3f, -1.5f, 26f), tileMesh, tileMaterial);
@@ -117,7 +117,7 @@ public sealed class GalleryScene : ISceneBuilder
         o.AddComponent<StickFigureRenderer>(f =>
         {
             f.size = i % 6 == 5 ? FigureSize.Big : FigureSize.Small;
-            f.skin = new FigureSkin("Enemy", new Color(0.75f, 0.16f, 0.14f), new Color(0.75f, 0.16f, 0.14f), FigureAccessories.Eyes(new Color(1f, 0.9f, 0.4f)));
+            f.skin = new FigureSkin("Enemy", ColorMath.Rgb(0.75f, 0.16f, 0.14f), ColorMath.Rgb(0.75f, 0.16f, 0.14f), FigureAccessories.Eyes(ColorMath.Rgb(1f, 0.9f, 0.4f)));
             f.rightHandWeapon = WeaponModels.For(family);
         });
         o.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Enemy(family));
@@ -139,16 +139,16 @@ public sealed class GalleryScene : ISceneBuilder
 
     private static FigureSkin[] Skins() =>
     [
-        new("Ninja", new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.12f), FigureAccessories.Headband(new Color(0.85f, 0.12f, 0.12f))),
-        new("Knight", new Color(0.2f, 0.28f, 0.55f), new Color(0.2f, 0.28f, 0.55f), FigureAccessories.Helmet(new Color(0.75f, 0.78f, 0.82f), new Color(0.95f, 0.75f, 0.2f)), FigureAccessories.Cape(new Color(0.7f, 0.1f, 0.15f))),
-        new("Gentleman", new Color(0.16f, 0.16f, 0.2f), new Color(0.16f, 0.16f, 0.2f), FigureAccessories.Hat(new Color(0.12f, 0.12f, 0.14f), new Color(0.8f, 0.2f, 0.2f))),
-        new("Monk", new Color(0.85f, 0.55f, 0.15f), new Color(0.85f, 0.55f, 0.15f), FigureAccessories.Hood(new Color(0.55f, 0.3f, 0.12f))),
-        new("Robo cat", new Color(0.55f, 0.6f, 0.66f), new Color(0.55f, 0.6f, 0.66f), FigureAccessories.CatEars(new Color(0.55f, 0.6f, 0.66f), new Color(1f, 0.55f, 0.7f)), FigureAccessories.Eyes(new Color(0.3f, 1f, 0.9f))),
+        new("Ninja", ColorMath.Rgb(0.1f, 0.1f, 0.12f), ColorMath.Rgb(0.1f, 0.1f, 0.12f), FigureAccessories.Headband(ColorMath.Rgb(0.85f, 0.12f, 0.12f))),
+        new("Knight", ColorMath.Rgb(0.2f, 0.28f, 0.55f), ColorMath.Rgb(0.2f, 0.28f, 0.55f), FigureAccessories.Helmet(ColorMath.Rgb(0.75f, 0.78f, 0.82f), ColorMath.Rgb(0.95f, 0.75f, 0.2f)), FigureAccessories.Cape(ColorMath.Rgb(0.7f, 0.1f, 0.15f))),
+        new("Gentleman", ColorMath.Rgb(0.16f, 0.16f, 0.2f), ColorMath.Rgb(0.16f, 0.16f, 0.2f), FigureAccessories.Hat(ColorMath.Rgb(0.12f, 0.12f, 0.14f), ColorMath.Rgb(0.8f, 0.2f, 0.2f))),
+        new("Monk", ColorMath.Rgb(0.85f, 0.55f, 0.15f), ColorMath.Rgb(0.85f, 0.55f, 0.15f), FigureAccessories.Hood(ColorMath.Rgb(0.55f, 0.3f, 0.12f))),
+        new("Robo cat", ColorMath.Rgb(0.55f, 0.6f, 0.66f), ColorMath.Rgb(0.55f, 0.6f, 0.66f), FigureAccessories.CatEars(ColorMath.Rgb(0.55f, 0.6f, 0.66f), ColorMath.Rgb(1f, 0.55f, 0.7f)), FigureAccessories.Eyes(ColorMath.Rgb(0.3f, 1f, 0.9f))),
     ];
 
     private static void Coin(Vector3 position)
     {
-        var coin = MeshRenderer.Create("Coin", PrimitiveMeshes.Cylinder(0.32f, 0.08f, 20), new Material("Coin") { color = new Color(1f, 0.78f, 0.18f), emissionColor = new Color(0.25f, 0.18f, 0f) });
+        var coin = MeshRenderer.Create("Coin", PrimitiveMeshes.Cylinder(0.32f, 0.08f, 20), new Material("Coin") { color = ColorMath.Rgb(1f, 0.78f, 0.18f), emissionColor = ColorMath.Rgb(0.25f, 0.18f, 0f) });
         coin.transform.position = position;
         coin.transform.rotation = MathEx.Euler(90f, 0f, 0f);
         coin.sceneObject.AddComponent<GallerySpinner>();
@@ -160,7 +160,7 @@ public sealed class GalleryScene : ISceneBuilder
     {
         var burst = new SceneObject("Kill burst");
         burst.transform.position = new Vector3(5.5f, 1.2f, -3.5f);
-        var ps = ParticlePresets.KillBurst(burst.AddComponent<ParticleSystem>(), new Color(0.8f, 0.15f, 0.12f));
+        var ps = ParticlePresets.KillBurst(burst.AddComponent<ParticleSystem>(), ColorMath.Rgb(0.8f, 0.15f, 0.12f));
         ps.loop = true;
         ps.duration = 1.2f;
         ps.Play();
