@@ -29,7 +29,6 @@ internal sealed class UnitMeshes
         };
         Shapes = [fine, coarse, coarse];
         Sprite = Quad(flat: false);
-        Ground = Quad(flat: true);
     }
 
     /// <summary>Rounded limbs per level of detail.</summary>
@@ -42,9 +41,6 @@ internal sealed class UnitMeshes
 
     /// <summary>A unit square in the XY plane (camera-facing sprites).</summary>
     public Mesh Sprite { get; }
-
-    /// <summary>A unit square in the XZ plane (shadows on the ground).</summary>
-    public Mesh Ground { get; }
 
     /// <summary>
     /// A capsule whose vertices are unit offsets from one of its two ends; the texture y (0 or 1)

@@ -9,6 +9,9 @@ namespace Whirlblade.Engine.Rendering;
 /// </summary>
 public sealed class MeshCombiner : Component
 {
+    /// <summary>Leaves out the faces where parts touch face to face (the sides between neighbouring tiles).</summary>
+    public bool removeHiddenFaces { get; set; } = true;
+
     /// <summary>The filters merged by the last <see cref="Combine"/>, the object's own (empty) one first.</summary>
     public MeshFilter[] meshFilters { get; private set; } = [];
 
@@ -50,6 +53,7 @@ public sealed class MeshCombiner : Component
 
         var merged = new Mesh(name + " (merged)");
         merged.CombineMeshes(parts);
+        if (removeHiddenFaces) merged.triangles = HiddenFaces.Remove(merged.vertices, merged.triangles);
         own.sharedMesh = merged;
         if (firstMaterial is not null) renderer.sharedMaterial = firstMaterial;
         Combined?.Invoke(this);

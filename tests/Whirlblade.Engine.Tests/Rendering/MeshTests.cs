@@ -82,6 +82,28 @@ public class MeshTests
     }
 
     [Fact]
+    public void Merging_leaves_out_the_sides_where_tiles_touch_and_keeps_every_outer_face()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var tile = PrimitiveMeshes.Box(new Vector3(2, 0.5f, 2));
+        var row = new SceneObject("row");
+        for (int c = 0; c < 3; c++) MeshRenderer.Create("tile", tile, new Material(), row.transform).transform.localPosition = new Vector3(c * 2, 0, 0);
+        // A post standing on the middle tile touches its top but is smaller: nothing of it is hidden.
+        MeshRenderer.Create("post", PrimitiveMeshes.Box(new Vector3(0.5f, 1f, 0.5f)), new Material(), row.transform).transform.localPosition = new Vector3(2, 0.75f, 0);
+
+        var merged = row.AddComponent<MeshCombiner>().Combine();
+
+        // Three boxes of 12 triangles lose the two touching pairs of sides (8 triangles); the post keeps all 12.
+        Assert.Equal((3 * 12 - 8 + 12) * 3, merged.triangles.Length);
+        var kept = new List<Vector3>();
+        var v = merged.vertices;
+        var t = merged.triangles;
+        for (int i = 0; i < t.Length; i += 3) kept.Add(Vector3.Normalize(Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]])));
+        Assert.Equal(2 * 3 + 2, kept.Count(n => n.Y > 0.99f));
+        Assert.Equal(2 + 2, kept.Count(n => n.X > 0.99f));
+    }
+
+    [Fact]
     public void A_mirrored_part_keeps_its_faces_outwards_after_merging()
     {
         var box = PrimitiveMeshes.Box(1f);
