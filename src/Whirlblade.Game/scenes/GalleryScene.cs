@@ -35,9 +35,8 @@ public sealed class GalleryScene : ISceneBuilder
             c.fieldOfView = 50f;
             c.backgroundColor = ColorMath.Rgb(0.42f, 0.62f, 0.9f);
         });
-        var cp = System.Environment.GetEnvironmentVariable("WB_CAM")?.Split(',').Select(float.Parse).ToArray() ?? [0f, 11f, -15f, 0f, 1.2f, 3.5f];
-        cam.transform.position = new Vector3(cp[0], cp[1], cp[2]);
-        cam.transform.LookAt(new Vector3(cp[3], cp[4], cp[5]));
+        cam.transform.position = new Vector3(0f, 11f, -15f);
+        cam.transform.LookAt(new Vector3(0f, 1.2f, 3.5f));
 
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>(l => l.intensity = 0.8f);
