@@ -23,6 +23,7 @@ public abstract class Collider : Component
 
     internal Rigidbody? Body { get; set; }
     internal Transform? CachedTransform { get; set; }
+    internal Transform? AttachParent { get; set; }
     internal WorldShape Shape;
 
     /// <summary>Transform version the shape was built at; -1 forces a rebuild.</summary>
@@ -59,7 +60,14 @@ public abstract class Collider : Component
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? attachedRigidbody => Body;
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            Owner?.Refresh(this);
+            return Body;
+        }
+    }
 
     /// <summary>The world-space box around the volume as it stands now.</summary>
     public Bounds bounds

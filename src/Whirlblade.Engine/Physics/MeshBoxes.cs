@@ -119,9 +119,13 @@ internal static class MeshBoxes
         }
     }
 
-    /// <summary>Fallback for open meshes: the bounds of each piece of triangles joined by shared indices.</summary>
+    /// <summary>
+    /// Fallback for open meshes: the bounds of each piece of triangles joined by shared indices. A flat
+    /// piece (a floor quad) becomes a thin slab behind its faces, which point along (b − a) × (c − a).
+    /// </summary>
     private static LocalBox[] Pieces(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> tri)
     {
+        const float slab = 0.01f;
         var parent = new int[v.Length];
         for (int i = 0; i < parent.Length; i++) parent[i] = i;
         for (int t = 0; t + 2 < tri.Length; t += 3)
@@ -129,18 +133,29 @@ internal static class MeshBoxes
             Union(parent, tri[t], tri[t + 1]);
             Union(parent, tri[t], tri[t + 2]);
         }
-        var bounds = new Dictionary<int, (Vector3 Min, Vector3 Max)>();
-        foreach (int i in tri)
+        var pieces = new Dictionary<int, (Vector3 Min, Vector3 Max, Vector3 Facing)>();
+        for (int t = 0; t + 2 < tri.Length; t += 3)
         {
-            int r = Find(parent, i);
-            bounds[r] = bounds.TryGetValue(r, out var b) ? (Vector3.Min(b.Min, v[i]), Vector3.Max(b.Max, v[i])) : (v[i], v[i]);
+            Vector3 a = v[tri[t]], b = v[tri[t + 1]], c = v[tri[t + 2]];
+            int r = Find(parent, tri[t]);
+            var facing = Vector3.Cross(b - a, c - a);
+            var min = Vector3.Min(a, Vector3.Min(b, c));
+            var max = Vector3.Max(a, Vector3.Max(b, c));
+            pieces[r] = pieces.TryGetValue(r, out var p) ? (Vector3.Min(p.Min, min), Vector3.Max(p.Max, max), p.Facing + facing) : (min, max, facing);
         }
         var boxes = new List<LocalBox>();
-        foreach (var (min, max) in bounds.Values)
+        foreach (var (min0, max0, facing) in pieces.Values)
         {
-            // A flat piece (a floor quad) becomes a thin slab rather than nothing.
-            var half = Vector3.Max((max - min) * 0.5f, new Vector3(0.005f));
-            if ((max - min).LengthSquared() > 0f) boxes.Add(new LocalBox((min + max) * 0.5f, half));
+            var min = min0;
+            var max = max0;
+            if ((max - min).LengthSquared() <= 0f) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (max[i] - min[i] > 1e-6f) continue;
+                if (facing[i] >= 0f) min[i] -= slab;
+                else max[i] += slab;
+            }
+            boxes.Add(new LocalBox((min + max) * 0.5f, (max - min) * 0.5f));
         }
         return boxes.ToArray();
     }

@@ -108,6 +108,7 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Slot = slot;
         c.PhysicsSerial = ++_serial;
         c.CachedTransform = c.transform;
+        c.AttachParent = c.CachedTransform.parent;
         c.ShapeVersion = -1;
         c.Body = FindBody(c.CachedTransform);
         Slots[slot] = default;
@@ -230,6 +231,17 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         var t = c.CachedTransform!;
         if (t.version == c.ShapeVersion) return;
+        if (t.parent != c.AttachParent)
+        {
+            // Re-parented: it may have come under a body or left one.
+            c.AttachParent = t.parent;
+            var body = FindBody(t);
+            if (body != c.Body)
+            {
+                c.Body = body;
+                _broad.MarkDirty();
+            }
+        }
         c.BuildShape(t, ref c.Shape);
         c.ShapeVersion = t.version;
         ref var d = ref Slots[c.Slot];
