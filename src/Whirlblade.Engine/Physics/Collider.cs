@@ -1,10 +1,130 @@
+using System.Numerics;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Physics;
 
-/// <summary>Base of every collision and trigger volume.</summary>
+/// <summary>
+/// Base of every collision and trigger volume. An enabled collider on an active object takes part in
+/// the physics world: solid ones block bodies, triggers report overlaps through
+/// <see cref="Component.OnTriggerEnter"/> and <see cref="Component.OnTriggerExit"/>. The object's
+/// <see cref="SceneObject.layer"/> decides which other colliders and which queries see it. A collider
+/// belongs to the nearest <see cref="Rigidbody"/> on its object or above it; without one it is static.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+    private float _friction = 0.6f;
+
+    internal PhysicsWorld? Owner { get; set; }
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>Grows with every registration, so overlaps remembered from before a re-enable are told apart.</summary>
+    internal int PhysicsSerial { get; set; }
+
+    internal Rigidbody? Body { get; set; }
+    internal Transform? CachedTransform { get; set; }
+    internal Transform? AttachParent { get; set; }
+    internal WorldShape Shape;
+
+    /// <summary>Transform version the shape was built at; -1 forces a rebuild.</summary>
+    internal int ShapeVersion { get; set; } = -1;
+
     /// <summary>A trigger reports overlaps instead of blocking bodies.</summary>
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            Owner?.OnSolidityChanged(this);
+        }
+    }
+
+    /// <summary>Friction against other colliders (0 = ice); a contact uses the mean of both sides.</summary>
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentException($"friction of '{DescribeOwner()}' must be a finite number of at least 0, got {value}.", nameof(value));
+            _friction = value;
+        }
+    }
+
+    /// <summary>The layer of the collider's object.</summary>
+    public int layer
+    {
+        get => sceneObject.layer;
+        set => sceneObject.layer = value;
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            Owner?.Refresh(this);
+            return Body;
+        }
+    }
+
+    /// <summary>The world-space box around the volume as it stands now.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            WorldShape s = default;
+            if (Owner is not null) Owner.Refresh(this);
+            else BuildShape(transform, ref s);
+            (Owner is not null ? Shape : s).GetAabb(out var min, out var max);
+            var b = new Bounds();
+            b.SetMinMax(min, max);
+            return b;
+        }
+    }
+
+    /// <summary>Whether <paramref name="point"/> lies inside or on the volume.</summary>
+    public bool Contains(Vector3 point)
+    {
+        Check.Finite(point, nameof(point));
+        WorldShape s = default;
+        if (Owner is not null)
+        {
+            Owner.Refresh(this);
+            s = Shape;
+        }
+        else BuildShape(transform, ref s);
+        return ShapeDistance.Overlaps(WorldShape.Sphere(point, 0f), s);
+    }
+
+    /// <summary>Joins the physics world of the object's world (each time enabled).</summary>
+    protected internal override void OnEnable() => sceneObject.World.GetSystem<PhysicsWorld>().AddCollider(this);
+
+    /// <summary>Leaves the physics world (each time disabled); overlaps end without an exit call.</summary>
+    protected internal override void OnDisable() => Owner?.RemoveCollider(this);
+
+    /// <summary>Builds the world-space volume from <paramref name="t"/>'s placement.</summary>
+    internal abstract void BuildShape(Transform t, ref WorldShape shape);
+
+    /// <summary>A size or offset changed: the volume is rebuilt before it is next used.</summary>
+    private protected void ShapeChanged()
+    {
+        ShapeVersion = -1;
+        Owner?.OnShapeChanged(this);
+    }
+
+    private protected string DescribeOwner()
+    {
+        try
+        {
+            return sceneObject.name;
+        }
+        catch (InvalidOperationException)
+        {
+            return GetType().Name;
+        }
+    }
+
+    private protected static Vector3 AbsScale(Transform t) => Vector3.Abs(t.lossyScale);
 }

@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Physics;
+
+/// <summary>
+/// Remembers which trigger pairs overlap and turns changes into enter and exit calls, once per pair.
+/// A pair whose collider was switched off, or switched off and on again, is forgotten without an exit.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private struct Record
+    {
+        public Collider A, B;
+        public int SerialA, SerialB;
+        public int Step;
+    }
+
+    private readonly record struct Event(Collider A, Collider B, int SerialA, int SerialB, bool Enter);
+
+    private readonly Dictionary<ulong, Record> _pairs = new();
+    private Event[] _events = new Event[64];
+    private int _eventCount;
+
+    public int PairCount => _pairs.Count;
+
+    private static ulong Key(Collider a, Collider b)
+    {
+        uint x = (uint)a.PhysicsSerial, y = (uint)b.PhysicsSerial;
+        return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
+    }
+
+    public bool Has(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+
+    /// <summary>The pair overlaps at the end of step <paramref name="step"/>.</summary>
+    public void Seen(Collider a, Collider b, int step)
+    {
+        ref var r = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool existed);
+        if (!existed)
+        {
+            r.A = a;
+            r.B = b;
+            r.SerialA = a.PhysicsSerial;
+            r.SerialB = b.PhysicsSerial;
+            Push(new Event(a, b, a.PhysicsSerial, b.PhysicsSerial, true));
+        }
+        r.Step = step;
+    }
+
+    /// <summary>The pair met and parted within one step.</summary>
+    public void Crossed(Collider a, Collider b)
+    {
+        Push(new Event(a, b, a.PhysicsSerial, b.PhysicsSerial, true));
+        Push(new Event(a, b, a.PhysicsSerial, b.PhysicsSerial, false));
+    }
+
+    /// <summary>Pairs not seen in <paramref name="step"/> end: with an exit if both colliders are still in.</summary>
+    public void EndStep(PhysicsWorld world, int step)
+    {
+        foreach (var (key, r) in _pairs)
+        {
+            if (r.Step == step) continue;
+            if (Live(world, r.A, r.SerialA) && Live(world, r.B, r.SerialB)) Push(new Event(r.A, r.B, r.SerialA, r.SerialB, false));
+            _pairs.Remove(key);
+        }
+    }
+
+    /// <summary>Forgets every pair with a collider of <paramref name="scene"/>, silently.</summary>
+    public void Forget(Scene scene)
+    {
+        foreach (var (key, r) in _pairs)
+        {
+            if (r.A.sceneObject.scene == scene || r.B.sceneObject.scene == scene) _pairs.Remove(key);
+        }
+    }
+
+    /// <summary>Sends the step's events to every component of both objects.</summary>
+    public void Deliver(PhysicsWorld world, World? host)
+    {
+        // Callbacks may switch colliders off; each side is told only while both are still in.
+        for (int i = 0; i < _eventCount; i++)
+        {
+            var e = _events[i];
+            if (Live(world, e.A, e.SerialA) && Live(world, e.B, e.SerialB)) Send(e.A.sceneObject, e.B, e.Enter, host);
+            if (Live(world, e.A, e.SerialA) && Live(world, e.B, e.SerialB)) Send(e.B.sceneObject, e.A, e.Enter, host);
+        }
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
+    }
+
+    private static bool Live(PhysicsWorld world, Collider c, int serial) => c.Owner == world && c.PhysicsSerial == serial;
+
+    private static void Send(SceneObject target, Collider other, bool enter, World? host)
+    {
+        // Disabled components hear triggers too (as in common engines), so a script can wake on one.
+        var list = target.ComponentList;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.isDestroyed) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other);
+                else c.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                if (host is null) throw;
+                host.ReportException(ex, c);
+            }
+        }
+    }
+
+    private void Push(Event e)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
+        _events[_eventCount++] = e;
+    }
+}
