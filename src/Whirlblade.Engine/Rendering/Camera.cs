@@ -17,7 +17,8 @@ public sealed class Camera : Component
 
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 500f;
-    public System.Drawing.Color backgroundColor { get; set; } = System.Drawing.Color.FromArgb(255, 120, 170, 220);
+    /// <summary>What the picture is cleared to before the scene is drawn.</summary>
+    public Color backgroundColor { get; set; } = new(120 / 255f, 170 / 255f, 220 / 255f);
 
     /// <summary>Lower depth draws first when several cameras are enabled.</summary>
     public float depth { get; set; }
@@ -56,7 +57,14 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Camera space to world; the transform's scale plays no part in what a camera sees.</summary>
+    public Matrix4x4 cameraToWorldMatrix =>
+        Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
+
     public Vector3 WorldToCameraPoint(Vector3 world) => Vector3.Transform(world, worldToCameraMatrix);
+
+    public Vector3 CameraToWorldPoint(Vector3 cameraPoint) =>
+        transform.position + Vector3.Transform(cameraPoint, transform.rotation);
 
     /// <summary>Pixel position (top-left origin) and distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -84,7 +92,7 @@ public sealed class Camera : Component
         float t = MathF.Tan(fieldOfView * MathEx.Deg2Rad * 0.5f);
         float ndcX = (viewport.X - 0.5f) * 2f, ndcY = (0.5f - viewport.Y) * 2f;
         var cam = new Vector3(ndcX * viewport.Z * t * aspect, ndcY * viewport.Z * t, viewport.Z);
-        return transform.TransformPoint(cam / transform.lossyScale);
+        return CameraToWorldPoint(cam);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen) =>
@@ -96,5 +104,12 @@ public sealed class Camera : Component
         var far = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 1f));
         var origin = transform.position;
         return (origin, Vector3.Normalize(far - origin));
+    }
+
+    /// <summary>Whether a world point lies in front of the camera and inside the viewport.</summary>
+    public bool IsInView(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return v.Z > nearClipPlane && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 }

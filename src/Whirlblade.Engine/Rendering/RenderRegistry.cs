@@ -1,0 +1,63 @@
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Rendering;
+
+/// <summary>
+/// What one world has to draw: renderers, figure batches, particle systems and lights, with the
+/// world's environment and quality level. Renderers add and remove themselves as they are enabled
+/// and disabled; particle systems step here after the tweens, in game time.
+/// </summary>
+public sealed class RenderRegistry : IWorldSystem
+{
+    public int Order => 100;
+
+    public SceneEnvironment Environment { get; } = new();
+
+    /// <summary>Index into <see cref="QualitySettings.names"/>.</summary>
+    public int QualityLevel { get; set; } = 1;
+
+    public List<MeshRenderer> MeshRenderers { get; } = new();
+
+    /// <summary>Every enabled figure, batched or not.</summary>
+    public List<StickFigureRenderer> Figures { get; } = new();
+
+    public List<StickFigureBatch> Batches { get; } = new();
+
+    public List<ParticleSystem> Particles { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    internal void Add(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m: MeshRenderers.Add(m); break;
+            case StickFigureRenderer f: Figures.Add(f); break;
+            case StickFigureBatch b: Batches.Add(b); break;
+        }
+    }
+
+    internal void Remove(Renderer r)
+    {
+        switch (r)
+        {
+            case MeshRenderer m: MeshRenderers.Remove(m); break;
+            case StickFigureRenderer f: Figures.Remove(f); break;
+            case StickFigureBatch b: Batches.Remove(b); break;
+        }
+    }
+
+    void IWorldSystem.PostUpdate()
+    {
+        var clock = World.Current?.Clock;
+        if (clock is null) return;
+        for (int i = 0; i < Figures.Count; i++) Figures[i].AfterAnimation(clock.deltaTime);
+    }
+
+    void IWorldSystem.LateFrame()
+    {
+        var clock = World.Current?.Clock;
+        if (clock is null) return;
+        for (int i = 0; i < Particles.Count; i++) Particles[i].Simulate(clock.deltaTime);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Tweening;
+
+/// <summary>
+/// Making and controlling tweens of the running world. Every tween plays at once, in game time
+/// unless <c>SetUpdate(true)</c> puts it on real time.
+/// </summary>
+public static class DOTween
+{
+    internal static TweenManager Manager =>
+        (World.Current ?? throw new InvalidOperationException("No world is running.")).GetSystem<TweenManager>();
+
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Manager.Add(new Tweener<float>(getter, setter, endValue, duration));
+
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Manager.Add(new Tweener<Vector2>(getter, setter, endValue, duration));
+
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Manager.Add(new Tweener<Vector3>(getter, setter, endValue, duration));
+
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Manager.Add(new Tweener<Color>(getter, setter, endValue, duration));
+
+    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Manager.Add(new Tweener<Quaternion>(getter, setter, endValue, duration));
+
+    /// <summary>Tweens only the opacity of a colour.</summary>
+    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        To(() => getter().a, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+
+    /// <summary>Shakes a value around where it is when the shake starts; it ends exactly there.</summary>
+    public static ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true, bool ignoreZAxis = false)
+    {
+        var m = Manager;
+        return m.Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut, ignoreZAxis, m.NextShakeSeed()));
+    }
+
+    public static ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, float strength = 3f,
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true, bool ignoreZAxis = false) =>
+        Shake(getter, setter, duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut, ignoreZAxis);
+
+    /// <summary>A new, empty sequence, playing at once.</summary>
+    public static Sequence Sequence() => Manager.Add(new Sequence());
+
+    /// <summary>Kills every tween whose id or target is <paramref name="idOrTarget"/>; returns how many.</summary>
+    public static int Kill(object idOrTarget, bool complete = false) => Manager.Kill(idOrTarget, complete);
+
+    /// <summary>Kills the tweens of a target only (ids are not compared).</summary>
+    public static int KillTarget(object target, bool complete = false) => Manager.KillTarget(target, complete);
+
+    public static int KillAll(bool complete = false) => Manager.KillAll(complete);
+
+    public static bool IsTweening(object idOrTarget) => Manager.IsTweening(idOrTarget);
+
+    public static int Complete(object idOrTarget) => Manager.Complete(idOrTarget);
+
+    /// <summary>Top-level tweens alive.</summary>
+    public static int TotalPlayingTweens() => Manager.Count;
+}

@@ -1,0 +1,127 @@
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Tweening;
+
+/// <summary>
+/// Plays the world's tweens: after LateUpdate each frame, game-time tweens by the frame's game time
+/// and real-time ones by its real time. A tween made during a frame starts (reads its start value)
+/// that frame and advances from the next. Tweens whose target object was destroyed are dropped
+/// without callbacks.
+/// </summary>
+public sealed class TweenManager : IWorldSystem
+{
+    private readonly List<Tween> _tweens = new();
+    private uint _shakeSeeds = 0x2545F491u;
+
+    public int Order => 0;
+
+    /// <summary>Top-level tweens alive (for tests and leak checks).</summary>
+    public int Count => _tweens.Count;
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        tween.Manager = this;
+        tween.CreatedFrame = World.Current?.Clock.frameCount ?? 0;
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal uint NextShakeSeed() => _shakeSeeds = _shakeSeeds * 1664525u + 1013904223u;
+
+    void IWorldSystem.LateFrame()
+    {
+        var clock = World.Current?.Clock;
+        if (clock is null) return;
+        long frame = clock.frameCount;
+        float game = clock.deltaTime, real = clock.unscaledDeltaTime;
+        int count = _tweens.Count;
+        bool removals = false;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.isKilled || t.parent is not null)
+            {
+                removals = true;
+                continue;
+            }
+            if (t.TargetGone())
+            {
+                t.SilentKill();
+                removals = true;
+                continue;
+            }
+            float dt = t.CreatedFrame == frame ? 0f : t.isIndependentUpdate ? real : game;
+            if (t.Advance(dt)) removals = true;
+        }
+        if (removals) _tweens.RemoveAll(static t => t.isKilled || t.parent is not null || (t.isComplete && t.autoKill));
+    }
+
+    void IWorldSystem.SceneUnloading(Scene scene)
+    {
+        // Tweens on objects of the old scene die with them; the rest (screen fades of kept objects) go on.
+        foreach (var t in _tweens)
+        {
+            if (t.target is Component c && c.sceneObject.scene == scene) t.SilentKill();
+            else if (t.target is Transform tr && tr.sceneObject.scene == scene) t.SilentKill();
+            else if (t.target is SceneObject o && o.scene == scene) t.SilentKill();
+        }
+    }
+
+    /// <summary>Kills the top-level tweens whose id or target is <paramref name="idOrTarget"/>; returns how many.</summary>
+    public int Kill(object idOrTarget, bool complete = false) => KillWhere(idOrTarget, complete, byId: true, byTarget: true);
+
+    public int KillById(object id, bool complete = false) => KillWhere(id, complete, byId: true, byTarget: false);
+
+    public int KillTarget(object target, bool complete = false) => KillWhere(target, complete, byId: false, byTarget: true);
+
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.isKilled || t.parent is not null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Whether a live, unfinished top-level tween has this id or target.</summary>
+    public bool IsTweening(object idOrTarget)
+    {
+        foreach (var t in _tweens)
+        {
+            if (!t.isKilled && t.parent is null && !t.isComplete && Matches(t, idOrTarget, true, true)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Completes the matching tweens (endless ones are left alone).</summary>
+    public int Complete(object idOrTarget)
+    {
+        int n = 0;
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.isKilled || t.parent is not null || !Matches(t, idOrTarget, true, true)) continue;
+            t.Complete();
+            n++;
+        }
+        return n;
+    }
+
+    private int KillWhere(object key, bool complete, bool byId, bool byTarget)
+    {
+        int n = 0;
+        // Completion callbacks may start or kill tweens: work on a snapshot.
+        foreach (var t in _tweens.ToArray())
+        {
+            if (t.isKilled || t.parent is not null || !Matches(t, key, byId, byTarget)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool Matches(Tween t, object key, bool byId, bool byTarget) =>
+        (byId && t.id is not null && t.id.Equals(key)) || (byTarget && t.target is not null && ReferenceEquals(t.target, key));
+}
