@@ -9,19 +9,24 @@ namespace Whirlblade.Engine.Raylib.UI;
 
 /// <summary>
 /// Glyph atlases of the interface fonts, one per font and pixel size, holding exactly the characters
-/// the texts have used. A text that brings new characters reloads that font's atlases once, before the
-/// frame is drawn, so no character shows as a missing-glyph box. Sizes are rounded to a few steps so
-/// glyphs are drawn within a few percent of their atlas size, which keeps them crisp.
+/// the texts have used. A text that brings new characters rebuilds that font's atlases once, before
+/// the frame is drawn, so no character shows as a missing-glyph box. Glyphs are rasterised by raylib
+/// and packed here (raylib's own packer drops glyphs when its size estimate is short). Sizes are
+/// rounded to a few steps so glyphs are drawn within a few percent of their atlas size, which keeps
+/// them crisp.
 /// </summary>
 internal sealed unsafe class FontAtlases : IDisposable
 {
+    private const int Padding = 2;
     private readonly Face[] _faces = new Face[3];
     private bool _warned;
 
+    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
+
     private sealed class Atlas
     {
-        public Font Font;
-        public readonly Dictionary<int, int> Index = new();
+        public Texture2D Texture;
+        public readonly Dictionary<int, Glyph> Glyphs = new();
         public int Size;
         public float Ascent;
     }
@@ -29,6 +34,7 @@ internal sealed unsafe class FontAtlases : IDisposable
     private sealed class Face
     {
         public string? Path;
+        public byte[]? Data;
         public float AscentPerSize;
         public readonly SortedSet<int> Wanted = new();
         public readonly Dictionary<int, Atlas> BySize = new();
@@ -63,19 +69,18 @@ internal sealed unsafe class FontAtlases : IDisposable
             if (!face.BySize.TryGetValue(size, out var atlas))
             {
                 face.Wanted.Add(g.codepoint);
-                atlas = new Atlas { Size = size };
-                face.BySize[size] = atlas;
+                face.BySize[size] = new Atlas { Size = size };
                 face.Dirty = true;
                 continue;
             }
-            if (!atlas.Index.ContainsKey(g.codepoint) && face.Wanted.Add(g.codepoint)) face.Dirty = true;
+            if (!atlas.Glyphs.ContainsKey(g.codepoint) && face.Wanted.Add(g.codepoint)) face.Dirty = true;
         }
         foreach (var face in _faces)
         {
             if (!face.Dirty) continue;
             face.Dirty = false;
             int[] codepoints = face.Wanted.ToArray();
-            foreach (var atlas in face.BySize.Values) Load(face, atlas, codepoints);
+            foreach (var atlas in face.BySize.Values) Build(face, atlas, codepoints);
         }
     }
 
@@ -84,19 +89,16 @@ internal sealed unsafe class FontAtlases : IDisposable
     {
         if (g.slot == FontSlot.None) return false;
         var face = _faces[(int)g.slot];
-        if (face.Path is null || !face.BySize.TryGetValue(Bucket(g.size), out var atlas) || !atlas.Index.TryGetValue(g.codepoint, out int i)) return false;
-        var font = atlas.Font;
-        var info = font.Glyphs[i];
-        var rec = font.Recs[i];
-        float pad = font.GlyphPadding;
+        if (face.Path is null || !face.BySize.TryGetValue(Bucket(g.size), out var atlas) || !atlas.Glyphs.TryGetValue(g.codepoint, out var glyph)) return false;
+        if (glyph.Source.Width <= 0f) return true;
         float f = g.size / atlas.Size;
-        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2f * pad, rec.Height + 2f * pad);
-        var dst = new Rectangle(g.x + (info.OffsetX - pad) * f, g.baseline + (info.OffsetY - atlas.Ascent - pad) * f, src.Width * f, src.Height * f);
-        Rl.DrawTexturePro(font.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, color);
+        var src = glyph.Source;
+        var dst = new Rectangle(g.x + (glyph.OffsetX - Padding) * f, g.baseline + (glyph.OffsetY - atlas.Ascent - Padding) * f, src.Width * f, src.Height * f);
+        Rl.DrawTexturePro(atlas.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, color);
         if (g.syntheticBold)
         {
             dst.X += MathF.Max(1f, g.size / 28f);
-            Rl.DrawTexturePro(font.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, color);
+            Rl.DrawTexturePro(atlas.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, color);
         }
         return true;
     }
@@ -120,15 +122,85 @@ internal sealed unsafe class FontAtlases : IDisposable
         return Math.Min(512, (s + 7) / 8 * 8);
     }
 
-    private static void Load(Face face, Atlas atlas, int[] codepoints)
+    private static void Build(Face face, Atlas atlas, int[] codepoints)
     {
-        if (atlas.Font.GlyphCount > 0) Rl.UnloadFont(atlas.Font);
-        atlas.Index.Clear();
-        atlas.Font = Rl.LoadFontEx(face.Path!, atlas.Size, codepoints, codepoints.Length);
-        Rl.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
-        for (int i = 0; i < atlas.Font.GlyphCount; i++) atlas.Index[atlas.Font.Glyphs[i].Value] = i;
+        if (atlas.Texture.Id != 0) Rl.UnloadTexture(atlas.Texture);
+        atlas.Glyphs.Clear();
+        face.Data ??= File.ReadAllBytes(face.Path!);
+        GlyphInfo* infos;
+        fixed (byte* data = face.Data)
+        fixed (int* cps = codepoints)
+            infos = Rl.LoadFontData(data, face.Data.Length, atlas.Size, cps, codepoints.Length, FontType.Default);
+        if (infos is null) return;
+        try
+        {
+            Pack(infos, codepoints.Length, atlas);
+        }
+        finally
+        {
+            Rl.UnloadFontData(infos, codepoints.Length);
+        }
         // As the loader does: glyph offsets count from the line top, the ascender truncated to pixels.
         atlas.Ascent = MathF.Floor(face.AscentPerSize * atlas.Size);
+    }
+
+    // Shelf packing, tallest glyphs first, into a grey-and-alpha texture wide enough for all of them.
+    private static void Pack(GlyphInfo* infos, int count, Atlas atlas)
+    {
+        var order = new int[count];
+        long area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            area += (long)(infos[i].Image.Width + 2 * Padding) * (infos[i].Image.Height + 2 * Padding);
+        }
+        Array.Sort(order, (a, b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height));
+        int width = 256;
+        while (width < 4096 && (long)width * width < area * 13 / 10) width *= 2;
+
+        var places = new (int X, int Y)[count];
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = infos[i].Image.Width + 2 * Padding, h = infos[i].Image.Height + 2 * Padding;
+            if (x + w > width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            places[i] = (x, y);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = Math.Max(1, y + shelf);
+
+        var pixels = new byte[width * height * 2];
+        for (int i = 0; i < count; i++)
+        {
+            var img = infos[i].Image;
+            var (px, py) = places[i];
+            byte* src = (byte*)img.Data;
+            for (int row = 0; row < img.Height && src is not null; row++)
+            {
+                int o = ((py + Padding + row) * width + px + Padding) * 2;
+                for (int col = 0; col < img.Width; col++)
+                {
+                    pixels[o + col * 2] = 255;
+                    pixels[o + col * 2 + 1] = src[row * img.Width + col];
+                }
+            }
+            var source = img.Width == 0 || img.Height == 0
+                ? default
+                : new Rectangle(px, py, img.Width + 2 * Padding, img.Height + 2 * Padding);
+            atlas.Glyphs[infos[i].Value] = new Glyph(source, infos[i].OffsetX, infos[i].OffsetY);
+        }
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            atlas.Texture = Rl.LoadTextureFromImage(image);
+        }
+        Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
     }
 
     public void Dispose()
@@ -137,7 +209,7 @@ internal sealed unsafe class FontAtlases : IDisposable
         {
             foreach (var atlas in face.BySize.Values)
             {
-                if (atlas.Font.GlyphCount > 0) Rl.UnloadFont(atlas.Font);
+                if (atlas.Texture.Id != 0) Rl.UnloadTexture(atlas.Texture);
             }
             face.BySize.Clear();
         }

@@ -138,7 +138,7 @@ public abstract class TextGraphic : Graphic
                 // Whole pixels keep the glyphs crisp.
                 x = MathF.Round(r.x + g.x * k.X),
                 baseline = MathF.Round(r.y + g.baseline * k.Y),
-                size = px,
+                size = px * g.scale,
                 color = c,
             });
         }

@@ -8,7 +8,7 @@ public sealed class Toggle : Selectable
 
     public UiEvent<bool> onValueChanged { get; } = new();
 
-    /// <summary>Shown while on (a check mark or a knob).</summary>
+    /// <summary>Shown while on (a check mark or a knob); its object, children included, is switched on and off.</summary>
     public Graphic? graphic
     {
         get => _graphic;
@@ -19,7 +19,7 @@ public sealed class Toggle : Selectable
         }
     }
 
-    /// <summary>Optional graphic shown while off.</summary>
+    /// <summary>Optional graphic shown while off (its object is switched like <see cref="graphic"/>'s).</summary>
     public Graphic? offGraphic { get; set; }
 
     public bool isOn
@@ -54,7 +54,7 @@ public sealed class Toggle : Selectable
 
     private void Refresh()
     {
-        if (_graphic is not null) _graphic.enabled = _isOn;
-        if (offGraphic is not null) offGraphic.enabled = !_isOn;
+        if (_graphic is not null) _graphic.sceneObject.SetActive(_isOn);
+        if (offGraphic is not null) offGraphic.sceneObject.SetActive(!_isOn);
     }
 }

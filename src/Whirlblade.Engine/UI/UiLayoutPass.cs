@@ -30,7 +30,7 @@ internal sealed class UiLayoutPass(UiSystem system)
         list.frame = world.Clock.frameCount;
         _frame++;
 
-        OffscreenIndicator.Draw(system, list, w, h);
+        if (!system.markersOnTop) OffscreenIndicator.Draw(system, list, w, h);
 
         _sorted.Clear();
         _sorted.AddRange(system.canvases);
@@ -56,6 +56,7 @@ internal sealed class UiLayoutPass(UiSystem system)
             rt.SetLayout(canvas, new UiRect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), size * 0.5f, Vector2.One, _frame);
             VisitContent(canvas, rt, 1f, true, UiRect.Infinite, 0);
         }
+        if (system.markersOnTop) OffscreenIndicator.Draw(system, list, w, h);
     }
 
     public Graphic? Raycast(Vector2 p)

@@ -44,6 +44,9 @@ public sealed class UiSystem : IWorldSystem
     /// <summary>A press that went down on no widget was released this frame.</summary>
     public bool worldPointerUp => _router.WorldUp;
 
+    /// <summary>Off-screen marker arrows draw over every canvas instead of under them.</summary>
+    public bool markersOnTop { get; set; }
+
     /// <summary>Pixels a press must move before it becomes a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
 

@@ -18,7 +18,8 @@ public class WidgetTests
         f.Host.Press("Sound");
         Assert.Equal(new[] { false, true }, seen);
         t.SetIsOnWithoutNotify(false);
-        Assert.False(t.graphic!.enabled);
+        Assert.False(t.graphic!.sceneObject.activeSelf);
+        Assert.True(t.offGraphic!.sceneObject.activeSelf);
         Assert.Equal(2, seen.Count);
     }
 

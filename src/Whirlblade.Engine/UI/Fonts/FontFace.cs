@@ -18,6 +18,7 @@ public sealed class FontFace
         descent = -reader.Descender / height;
         lineGap = reader.LineGap / height;
         _perSize = 1f / height;
+        heightInEms = height / reader.UnitsPerEm;
     }
 
     private readonly float _perSize;
@@ -31,6 +32,9 @@ public sealed class FontFace
     public float descent { get; }
 
     public float lineGap { get; }
+
+    /// <summary>Ascender to descender in ems: how much of a text size the letters' em takes differs per font.</summary>
+    public float heightInEms { get; }
 
     public bool HasGlyph(int codepoint) => _reader.GlyphIndex(codepoint) != 0;
 

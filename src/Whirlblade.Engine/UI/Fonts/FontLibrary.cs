@@ -64,6 +64,17 @@ public static class FontLibrary
         return FontSlot.None;
     }
 
+    /// <summary>
+    /// Size factor for glyphs of <paramref name="slot"/>, so that its em matches the Latin font's and
+    /// Chinese or Japanese characters stand as tall as the Latin letters beside them.
+    /// </summary>
+    public static float SizeScale(FontSlot slot)
+    {
+        EnsureLoaded();
+        if (slot != FontSlot.Cjk || Faces[2] is not { } cjk || Faces[0] is not { } latin) return 1f;
+        return cjk.heightInEms / latin.heightInEms;
+    }
+
     /// <summary>Advance of <paramref name="codepoint"/> in <paramref name="slot"/>, per unit of size.</summary>
     public static float Advance(int codepoint, FontSlot slot)
     {

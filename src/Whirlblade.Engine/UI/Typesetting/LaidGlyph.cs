@@ -12,6 +12,9 @@ public struct LaidGlyph
     public float x;
     public float baseline;
     public float advance;
+
+    /// <summary>Glyph size relative to the text size (see <see cref="FontLibrary.SizeScale"/>).</summary>
+    public float scale;
     public int style;
     public int line;
 }

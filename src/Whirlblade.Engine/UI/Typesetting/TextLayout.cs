@@ -19,6 +19,7 @@ public sealed class TextLayout
     private float[] _adv = [];
     private FontSlot[] _slots = [];
     private bool[] _synth = [];
+    private float[] _scale = [];
     private LaidGlyph[] _glyphs = [];
     private int _glyphCount;
 
@@ -49,12 +50,14 @@ public sealed class TextLayout
             _adv = new float[n];
             _slots = new FontSlot[n];
             _synth = new bool[n];
+            _scale = new float[n];
             _glyphs = new LaidGlyph[n];
         }
         var sb = new System.Text.StringBuilder(n);
         for (int i = 0; i < n; i++)
         {
             int cp = _codepoints[i];
+            _scale[i] = 1f;
             if (cp == '\n' || cp == '\t')
             {
                 _slots[i] = FontSlot.Regular;
@@ -63,7 +66,8 @@ public sealed class TextLayout
             else
             {
                 _slots[i] = FontLibrary.Resolve(cp, _styles[_styleOfChar[i]].bold, out _synth[i]);
-                _adv[i] = FontLibrary.Advance(cp, _slots[i]);
+                _scale[i] = FontLibrary.SizeScale(_slots[i]);
+                _adv[i] = FontLibrary.Advance(cp, _slots[i]) * _scale[i];
                 if (_synth[i]) _adv[i] += 0.03f;
             }
             sb.Append(char.ConvertFromUtf32(cp));
@@ -134,6 +138,7 @@ public sealed class TextLayout
                 g.x = x;
                 g.baseline = baseline;
                 g.advance = _adv[i] * size;
+                g.scale = _scale[i];
                 g.style = _styleOfChar[i];
                 g.line = li;
                 x += g.advance;
