@@ -138,7 +138,9 @@ public static class StickAttackClips
     {
         bool two = family == WeaponFamily.TwoGuns;
         // Aim a little differently per variant so repeated shots do not look frozen.
-        float sweep = (variant % 4 - 1.5f) * 9f;
+        float twist = two ? 0f : -20f;
+        // The one-gun stance turns the shooting shoulder forward; the arm turns back out to aim ahead.
+        float sweep = (variant % 4 - 1.5f) * 6f + twist;
         float height = 88f + (variant / 4 == 0 ? 4f : -6f);
         float roll = variant % 3 == 2 ? 35f : 0f;
         bool kickLeft = two && variant < 4;
@@ -151,8 +153,8 @@ public static class StickAttackClips
             kick = kick * kick;
             var aim = new ArmKey(height, 0f, sweep, 0f, 90f, 0f, roll);
             var kicked = aim with { raise = height + 22f * kick, elbow = 25f * kick, handPitch = 90f - 10f * kick };
-            Body(ref p, new BodyKey(4f - 6f * kick, two ? 0f : -18f));
-            Head(ref p, -2f, two ? 0f : 14f);
+            Body(ref p, new BodyKey(4f - 6f * kick, twist));
+            Head(ref p, -2f, -twist * 0.8f);
             if (two)
             {
                 var aimL = aim with { sweep = sweep - 6f };

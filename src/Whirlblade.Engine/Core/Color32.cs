@@ -1,6 +1,6 @@
 namespace Whirlblade.Engine.Core;
 
-/// <summary>A colour with one byte per channel, as textures and vertex colours store it.</summary>
+/// <summary>A colour packed as four bytes in red, green, blue, alpha order, as meshes and textures store it.</summary>
 public struct Color32 : IEquatable<Color32>
 {
     public byte r;
@@ -16,14 +16,8 @@ public struct Color32 : IEquatable<Color32>
         this.a = a;
     }
 
-    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
-    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
-
-    public static Color32 Lerp(Color32 x, Color32 y, float t)
-    {
-        t = MathEx.Clamp01(t);
-        return new Color32(L(x.r, y.r, t), L(x.g, y.g, t), L(x.b, y.b, t), L(x.a, y.a, t));
-    }
+    public static implicit operator Color32(System.Drawing.Color c) => new(c.R, c.G, c.B, c.A);
+    public static implicit operator System.Drawing.Color(Color32 c) => System.Drawing.Color.FromArgb(c.a, c.r, c.g, c.b);
 
     public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
     public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
@@ -32,7 +26,4 @@ public struct Color32 : IEquatable<Color32>
     public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
     public override readonly string ToString() => $"RGBA32({r}, {g}, {b}, {a})";
-
-    private static byte ToByte(float v) => (byte)MathF.Round(MathEx.Clamp01(v) * 255f);
-    private static byte L(byte x, byte y, float t) => (byte)MathF.Round(x + (y - x) * t);
 }

@@ -226,6 +226,31 @@ public sealed class World : IDisposable
         return null;
     }
 
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                var found = FindTagged(root, tag);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.Dormant || !o.activeInHierarchy) return null;
+        if (o.CompareTag(tag)) return o;
+        foreach (var c in o.transform.children)
+        {
+            var f = FindTagged(c.sceneObject, tag);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
     private IEnumerable<Scene> LoadedScenes()
     {
         yield return Scenes.ActiveScene;

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 
@@ -18,7 +19,7 @@ public sealed class Camera : Component
     public float nearClipPlane { get; set; } = 0.1f;
     public float farClipPlane { get; set; } = 500f;
     /// <summary>What the picture is cleared to before the scene is drawn.</summary>
-    public Color backgroundColor { get; set; } = new(120 / 255f, 170 / 255f, 220 / 255f);
+    public Color backgroundColor { get; set; } = ColorMath.Rgb(120 / 255f, 170 / 255f, 220 / 255f);
 
     /// <summary>Lower depth draws first when several cameras are enabled.</summary>
     public float depth { get; set; }

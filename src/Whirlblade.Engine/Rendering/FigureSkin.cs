@@ -1,3 +1,4 @@
+using System.Drawing;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Rendering;
@@ -19,7 +20,7 @@ public sealed class FigureSkin
     public IReadOnlyList<FigureAccessory> accessories { get; }
 
     /// <summary>The plain figure: near-black limbs and head.</summary>
-    public static FigureSkin Default { get; } = new("Default", new Color(0.12f, 0.12f, 0.14f), new Color(0.12f, 0.12f, 0.14f));
+    public static FigureSkin Default { get; } = new("Default", ColorMath.Rgb(0.12f, 0.12f, 0.14f), ColorMath.Rgb(0.12f, 0.12f, 0.14f));
 
     public override string ToString() => name;
 }

@@ -1,3 +1,4 @@
+using System.Drawing;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Whirlblade.Engine.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    public Color color { get; set; } = new(1f, 0.96f, 0.9f);
+    public Color color { get; set; } = ColorMath.Rgb(1f, 0.96f, 0.9f);
     public float intensity { get; set; } = 1f;
 
     internal RenderRegistry Registry => sceneObject.World.GetSystem<RenderRegistry>();

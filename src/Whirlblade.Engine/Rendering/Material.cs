@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 
@@ -35,14 +36,14 @@ public sealed class Material
     }
 
     public string name { get; set; }
-    public Color color { get; set; } = Color.white;
+    public Color color { get; set; } = Color.White;
     public Texture2D? mainTexture { get; set; }
 
     /// <summary>Texture repeats across the surface's texture coordinates.</summary>
     public Vector2 mainTextureScale { get; set; } = Vector2.One;
 
     /// <summary>Light the surface gives off, added after lighting (black = none).</summary>
-    public Color emissionColor { get; set; } = Color.black;
+    public Color emissionColor { get; set; } = Color.Black;
 
     public RenderMode renderMode { get; set; } = RenderMode.Opaque;
 
@@ -53,7 +54,7 @@ public sealed class Material
     public bool doubleSided { get; set; }
 
     /// <summary>Drawn with blending: transparent mode, or faded below full opacity.</summary>
-    public bool isBlended => renderMode == RenderMode.Transparent || color.a < 0.999f;
+    public bool isBlended => renderMode == RenderMode.Transparent || color.A < 255;
 
     public static Material Lit(Color color, string name = "Material") => new(name) { color = color };
 

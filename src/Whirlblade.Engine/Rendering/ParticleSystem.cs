@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 
@@ -46,8 +47,8 @@ public sealed class ParticleSystem : Component
     public Vector2 startSize { get; set; } = new(0.2f, 0.3f);
 
     /// <summary>Each particle takes a random colour between these two.</summary>
-    public Color startColorA { get; set; } = Color.white;
-    public Color startColorB { get; set; } = Color.white;
+    public Color startColorA { get; set; } = Color.White;
+    public Color startColorB { get; set; } = Color.White;
 
     /// <summary>Picks a random bright hue per particle instead (confetti).</summary>
     public bool randomHue { get; set; }
@@ -238,7 +239,7 @@ public sealed class ParticleSystem : Component
             p.age = 0f;
             p.lifetime = MathF.Max(0.01f, Range(startLifetime));
             p.startSize = Range(startSize);
-            p.startColor = randomHue ? Color.HSVToRGB(Next01(), 0.75f, 1f) : Color.Lerp(startColorA, startColorB, Next01());
+            p.startColor = randomHue ? ColorMath.Hsv(Next01(), 0.75f, 1f) : ColorMath.Lerp(startColorA, startColorB, Next01());
             p.rotation = MathEx.Euler(Next01() * 360f, Next01() * 360f, Next01() * 360f);
             p.spinAxis = Vector3.Normalize(new Vector3(Next01() - 0.5f, Next01() - 0.5f, Next01() - 0.5f) + new Vector3(0f, 0.01f, 0f));
             p.spin = Range(startSpin);
@@ -271,7 +272,7 @@ public sealed class ParticleSystem : Component
         float a = 1f;
         if (fadeOutShare > 0f) a = MathF.Min(a, MathEx.Clamp01((1f - t) / fadeOutShare));
         if (fadeInShare > 0f) a = MathF.Min(a, MathEx.Clamp01(t / fadeInShare));
-        color = p.startColor.WithAlpha(p.startColor.a * a);
+        color = p.startColor.WithAlpha(p.startColor.A / 255f * a);
     }
 
     /// <summary>The matrix turning emitter-space particles into the world (identity for world-space ones).</summary>

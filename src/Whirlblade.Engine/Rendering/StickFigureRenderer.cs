@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Whirlblade.Engine.Animation;
@@ -73,7 +74,7 @@ public sealed class StickFigureRenderer : Renderer
     public FigureSkin skin { get; set; } = FigureSkin.Default;
 
     /// <summary>Multiplies the skin's colours (enemy kinds, hit flashes, fades).</summary>
-    public Color tint { get; set; } = Color.white;
+    public Color tint { get; set; } = Color.White;
 
     public WeaponModel? rightHandWeapon { get; set; }
     public WeaponModel? leftHandWeapon { get; set; }
@@ -183,8 +184,8 @@ public sealed class StickFigureRenderer : Renderer
         var world = transform.localToWorldMatrix;
         float ws = new Vector3(world.M11, world.M12, world.M13).Length();
         float s = _build.scale * ws;
-        Color32 body = skin.bodyColor * tint;
-        Color32 head = skin.headColor * tint;
+        Color32 body = ColorMath.Multiply(skin.bodyColor, tint);
+        Color32 head = ColorMath.Multiply(skin.headColor, tint);
         float limb = _build.limbRadius * s, torso = _build.torsoRadius * s;
 
         Seg(ref sink, world, StickJoint.Hips, StickJoint.Spine, torso, body);
@@ -223,7 +224,7 @@ public sealed class StickFigureRenderer : Renderer
         where TSink : struct, IFigureSink
     {
         var frame = Matrix4x4.CreateScale(_build.scale) * JointFrame(hand) * world;
-        EmitParts(ref sink, w.parts, frame, Color.white);
+        EmitParts(ref sink, w.parts, frame, Color.White);
         if (!w.isFlail || !flail.Ready) return;
 
         var anchor = Vector3.Transform(w.chainAnchor, frame);
@@ -237,7 +238,7 @@ public sealed class StickFigureRenderer : Renderer
         sink.Part(PrimitiveShape.Cylinder, chainMatrix, new Color32(150, 150, 160, 255), 0f);
         var free = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(MathEx.LookRotation(dir, Vector3.UnitY))
             * Matrix4x4.CreateTranslation(chainEnd);
-        EmitParts(ref sink, w.flailParts, free, Color.white);
+        EmitParts(ref sink, w.flailParts, free, Color.White);
     }
 
     private static void EmitParts<TSink>(ref TSink sink, IReadOnlyList<FigurePart> parts, in Matrix4x4 frame, Color tint)
@@ -246,7 +247,7 @@ public sealed class StickFigureRenderer : Renderer
         for (int i = 0; i < parts.Count; i++)
         {
             var p = parts[i];
-            sink.Part(p.shape, p.local * frame, p.color * tint, p.emission);
+            sink.Part(p.shape, p.local * frame, ColorMath.Multiply(p.color, tint), p.emission);
         }
     }
 
@@ -333,8 +334,8 @@ public sealed class StickFigureRenderer : Renderer
     /// </summary>
     public List<SceneObject> CreatePieces(Transform? parent = null)
     {
-        var sink = new PieceSink { Pieces = new List<SceneObject>(), Parent = parent, Material = Material.Lit(skin.bodyColor * tint, "Piece") };
-        sink.HeadMaterial = Material.Lit(skin.headColor * tint, "Head piece");
+        var sink = new PieceSink { Pieces = new List<SceneObject>(), Parent = parent, Material = Material.Lit(ColorMath.Multiply(skin.bodyColor, tint), "Piece") };
+        sink.HeadMaterial = Material.Lit(ColorMath.Multiply(skin.headColor, tint), "Head piece");
         Solve();
         var world = transform.localToWorldMatrix;
         float s = _build.scale * WorldScale;

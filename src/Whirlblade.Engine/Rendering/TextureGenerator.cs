@@ -1,3 +1,4 @@
+using System.Drawing;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Rendering;
@@ -21,8 +22,8 @@ public static class TextureGenerator
             float speckle = ((s & 0xFF) / 255f - 0.5f) * 0.04f;
             // Light falls from the top left, so that rim side is brighter.
             float tilt = (0.5f - u + 0.5f - v) * 0.04f;
-            var c = Color.Lerp(rim, face, k);
-            return new Color(c.r + speckle + tilt, c.g + speckle + tilt, c.b + speckle + tilt, 1f);
+            var c = ColorMath.Lerp(rim, face, k);
+            return ColorMath.Rgb(c.R / 255f + speckle + tilt, c.G / 255f + speckle + tilt, c.B / 255f + speckle + tilt, 1f);
         });
         return t;
     }
@@ -42,7 +43,7 @@ public static class TextureGenerator
         {
             float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
             float a = MathEx.Clamp01((1f - d) / MathF.Max(1e-3f, 1f - hardness));
-            return new Color(1f, 1f, 1f, a * a * (3f - 2f * a));
+            return ColorMath.Rgb(1f, 1f, 1f, a * a * (3f - 2f * a));
         });
         return t;
     }
@@ -56,7 +57,7 @@ public static class TextureGenerator
             float x = MathF.Abs(u - 0.5f) * 2f, y = MathF.Abs(v - 0.5f) * 2f;
             float core = MathEx.Clamp01(1f - MathF.Sqrt(x * x + y * y) * 2.2f);
             float rays = MathEx.Clamp01(1f - x * 9f * (0.3f + y)) * (1f - y) + MathEx.Clamp01(1f - y * 9f * (0.3f + x)) * (1f - x);
-            return new Color(1f, 1f, 1f, MathEx.Clamp01(core + rays));
+            return ColorMath.Rgb(1f, 1f, 1f, MathEx.Clamp01(core + rays));
         });
         return t;
     }
@@ -69,7 +70,7 @@ public static class TextureGenerator
         {
             float edge = MathF.Min(MathF.Min(u, 1f - u), MathF.Min(v, 1f - v));
             float k = edge < 0.1f ? 0.8f : 1f;
-            return new Color(k, k, k, 1f);
+            return ColorMath.Rgb(k, k, k, 1f);
         });
         return t;
     }
@@ -78,7 +79,7 @@ public static class TextureGenerator
     public static Texture2D Gradient(Color top, Color bottom, int height = 64)
     {
         var t = new Texture2D(4, height, "Gradient") { repeat = false, filterMode = FilterMode.Bilinear };
-        t.Fill((_, v) => Color.Lerp(top, bottom, v));
+        t.Fill((_, v) => ColorMath.Lerp(top, bottom, v));
         return t;
     }
 }

@@ -1,5 +1,7 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
 
 namespace Whirlblade.Engine.Tweening;
 
@@ -29,7 +31,7 @@ public static class DOTween
 
     /// <summary>Tweens only the opacity of a colour.</summary>
     public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
-        To(() => getter().a, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+        To(() => getter().A / 255f, a => setter(getter().WithAlpha(a)), endAlpha, duration);
 
     /// <summary>Shakes a value around where it is when the shake starts; it ends exactly there.</summary>
     public static ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
+using Color = System.Drawing.Color;
 
 namespace Whirlblade.Engine.Tweening;
 
@@ -18,7 +20,7 @@ internal static class TweenMath<T> where T : struct
             var t when t == typeof(Vector2) => (Func<Vector2, Vector2, float, Vector2>)((a, b, k) => a + (b - a) * k),
             var t when t == typeof(Vector3) => (Func<Vector3, Vector3, float, Vector3>)((a, b, k) => a + (b - a) * k),
             var t when t == typeof(Vector4) => (Func<Vector4, Vector4, float, Vector4>)((a, b, k) => a + (b - a) * k),
-            var t when t == typeof(Color) => (Func<Color, Color, float, Color>)Color.LerpUnclamped,
+            var t when t == typeof(Color) => (Func<Color, Color, float, Color>)ColorMath.LerpUnclamped,
             var t when t == typeof(Quaternion) => (Func<Quaternion, Quaternion, float, Quaternion>)SlerpUnclamped,
             _ => throw new NotSupportedException($"Values of type {typeof(T).Name} cannot be tweened."),
         };
@@ -33,7 +35,7 @@ internal static class TweenMath<T> where T : struct
             var t when t == typeof(Vector2) => (Func<Vector2, Vector2, Vector2>)((a, b) => a + b),
             var t when t == typeof(Vector3) => (Func<Vector3, Vector3, Vector3>)((a, b) => a + b),
             var t when t == typeof(Vector4) => (Func<Vector4, Vector4, Vector4>)((a, b) => a + b),
-            var t when t == typeof(Color) => (Func<Color, Color, Color>)((a, b) => a + b),
+            var t when t == typeof(Color) => (Func<Color, Color, Color>)((a, b) => ColorMath.FromVector(a.ToVector4() + b.ToVector4())),
             var t when t == typeof(Quaternion) => (Func<Quaternion, Quaternion, Quaternion>)((a, b) => Quaternion.Normalize(b * a)),
             _ => throw new NotSupportedException($"Values of type {typeof(T).Name} cannot be tweened."),
         };
@@ -48,7 +50,7 @@ internal static class TweenMath<T> where T : struct
             var t when t == typeof(Vector2) => (Func<Vector2, Vector2, Vector2>)((a, b) => a - b),
             var t when t == typeof(Vector3) => (Func<Vector3, Vector3, Vector3>)((a, b) => a - b),
             var t when t == typeof(Vector4) => (Func<Vector4, Vector4, Vector4>)((a, b) => a - b),
-            var t when t == typeof(Color) => (Func<Color, Color, Color>)((a, b) => a - b),
+            var t when t == typeof(Color) => (Func<Color, Color, Color>)((a, b) => ColorMath.FromVector(a.ToVector4() - b.ToVector4())),
             var t when t == typeof(Quaternion) => (Func<Quaternion, Quaternion, Quaternion>)((a, b) => Quaternion.Normalize(a * Quaternion.Inverse(b))),
             _ => throw new NotSupportedException($"Values of type {typeof(T).Name} cannot be tweened."),
         };
