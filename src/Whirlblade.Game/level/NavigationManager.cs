@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
+using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Level;
 
@@ -20,8 +21,7 @@ public sealed class NavigationManager : Component
     private readonly List<OffscreenMarker> _targets = new();
 
     /// <summary>The level's manager, or null when the scene has none.</summary>
-    public static NavigationManager? Instance =>
-        _instance is { isDestroyed: false } m && m.sceneObject.World == World.Current ? m : null;
+    public static NavigationManager? Instance => SceneLiveness.Serves(_instance) ? _instance : null;
 
     public IReadOnlyList<OffscreenMarker> targets => _targets;
 

@@ -17,8 +17,7 @@ public sealed class GuiManager : Component, IGlobalListener
     internal GuiScreen?[] _guiScreens = [];
 
     /// <summary>The current scene's manager, or null while there is none.</summary>
-    public static GuiManager? Instance =>
-        _instance is { isDestroyed: false } m && m.sceneObject.World == World.Current ? m : null;
+    public static GuiManager? Instance => SceneLiveness.Serves(_instance) ? _instance : null;
 
     /// <summary>Shows the first screen that is a <typeparamref name="T"/>; nothing when there is none.</summary>
     public void ShowScreen<T>() where T : GuiScreen => GetScreen<T>()?.Show();

@@ -10,7 +10,7 @@ public sealed class ToastMessage : Component
     public static void ShowCustom(string message)
     {
         // A toast of an unloaded scene (or another world) no longer serves: look again.
-        if (m_customToastInstance is { } stale && (stale.isDestroyed || stale.sceneObject.World != World.Current)) m_customToastInstance = null;
+        if (!SceneLiveness.Serves(m_customToastInstance)) m_customToastInstance = null;
         m_customToastInstance ??= SceneObject.FindObjectOfType<CustomToast>(includeInactive: true);
         m_customToastInstance?.Show(message);
     }

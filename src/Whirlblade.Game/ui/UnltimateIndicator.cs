@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.UI;
 
@@ -38,6 +39,8 @@ public sealed class UnltimateIndicator : Component
             _chargeComplete.Play();
         }
         _indicator?.sceneObject.SetActive(false);
+        // The game manager decides whether the level is still one that teaches the tornado.
+        GameManager.Instance?.ShowTornadoMessage();
     }
 
     /// <summary>The ultimate was spent: the charge disc is back at its start size and the sparkle gone.</summary>
