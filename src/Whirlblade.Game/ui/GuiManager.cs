@@ -62,7 +62,11 @@ public sealed class GuiManager : Component, IGlobalListener
     {
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake()
+    {
+        _instance = this;
+        EngineSystems.Ensure();
+    }
 
     protected override void OnDestroy()
     {

@@ -1,3 +1,4 @@
+using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
@@ -9,7 +10,7 @@ namespace Whirlblade.Game.UI;
 /// off, is shown (opacity 1, input on), and fades out with its input left as it was. Fades run in real
 /// time, so a screen opened while the game is paused or slowed still arrives. A second show or hide
 /// during a fade starts another fade from the opacity reached; the one that completes last decides.
-/// Scene references (<see cref="_canvasGroup"/>, <see cref="_animDuration"/>) are set by the builder.
+/// Scene values (<see cref="_canvasGroup"/>, <see cref="_animDuration"/>, <see cref="_appearSound"/>) are set by the builder.
 /// </summary>
 public class GuiScreen : Component
 {
@@ -18,6 +19,9 @@ public class GuiScreen : Component
 
     /// <summary>Length of the fade in and out, in seconds of real time.</summary>
     internal float _animDuration = 0.25f;
+
+    /// <summary>Played when a show completes; optional.</summary>
+    internal AudioClip? _appearSound;
 
     public CanvasGroup? canvasGroup => _canvasGroup;
 
@@ -50,7 +54,7 @@ public class GuiScreen : Component
         group.DOFade(0f, _animDuration).SetUpdate(true).OnComplete(OnHide);
     }
 
-    /// <summary>The fade in has completed (real time): fully opaque, taking input.</summary>
+    /// <summary>The fade in has completed (real time): fully opaque, taking input, with the appear sound.</summary>
     protected virtual void OnShow()
     {
         if (Group() is { } group)
@@ -58,6 +62,7 @@ public class GuiScreen : Component
             group.alpha = 1f;
             group.interactable = true;
         }
+        if (_appearSound is not null) SoundPlayer.Instance.Play(_appearSound, SoundKind.Interface);
     }
 
     /// <summary>The fade out has completed (real time): transparent, inactive, no input.</summary>

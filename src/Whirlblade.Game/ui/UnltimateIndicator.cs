@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
 
@@ -16,8 +17,13 @@ public sealed class UnltimateIndicator : Component
     internal Transform? _back;
     internal Transform? _indicator;
     internal UiSparkles? _chargeComplete;
+    internal AudioClip? _completeChargeSound;
 
-    protected override void Start() => SetStartSize();
+    protected override void Start()
+    {
+        EngineSystems.Ensure();
+        SetStartSize();
+    }
 
     public void SetStartSize()
     {
@@ -41,6 +47,7 @@ public sealed class UnltimateIndicator : Component
         _indicator?.sceneObject.SetActive(false);
         // The game manager decides whether the level is still one that teaches the tornado.
         GameManager.Instance?.ShowTornadoMessage();
+        if (_completeChargeSound is not null) SoundPlayer.Instance.Play(_completeChargeSound);
     }
 
     /// <summary>The ultimate was spent: the charge disc is back at its start size and the sparkle gone.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
@@ -116,15 +117,16 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.InRange(seen.Max(), 1.09f, 1.1f);
         Assert.InRange(seen.Min(), 1f, 1.02f);
 
-        _rig.Host.Steps(7);
-        float before = Hint.transform.localScale.X;
+        // The pulse goes on while the hint fades, and stops where it is when the hint is gone.
         _rig.Gui.OnRoundEnd(false);
         _rig.RunGameTime(0.55f);
         Assert.False(Hint.sceneObject.activeSelf);
         Assert.Equal(0f, Hint.alpha);
         Assert.False(DOTween.IsTweening(Hint.transform));
-        Assert.InRange(Hint.transform.localScale.X, MathF.Min(before, 1.1f) - 0.04f, 1.1f);
-        Assert.NotEqual(Vector3.One, Hint.transform.localScale);
+        var left = Hint.transform.localScale;
+        _rig.RunGameTime(1f);
+        Assert.Equal(left, Hint.transform.localScale);
+        Assert.InRange(left.X, 1f, 1.1f);
     }
 
     [Fact]
@@ -141,12 +143,16 @@ public sealed class GameplayScreenTests : IDisposable
     public void The_home_button_asks_before_leaving_and_no_closes_the_question()
     {
         var popup = _rig.Hud.confirmExitPopup!;
+        var sounds = SoundPlayer.Instance;
         _rig.Host.Press("HomeButton");
         _rig.Host.RunFor(0.4f);
         Assert.True(popup.isShown);
+        Assert.Equal(1, sounds.PlayCount("click"));
+        Assert.Equal(1, sounds.PlayCount(HudSounds.Appear));
 
         _rig.Host.Press("NoButton");
         _rig.Host.RunFor(0.4f);
+        Assert.Equal(2, sounds.PlayCount("click"));
         Assert.False(popup.sceneObject.activeSelf);
         Assert.True(_rig.Screen.isShown);
     }

@@ -85,9 +85,10 @@ public sealed class ScreenManagerTests : IDisposable
         var popup = Screen<Popup>("Pause", fade: 0.5f);
         var gui = Manager(popup);
         int presses = 0;
-        popup.GetComponentInChildren<Button>()!.onClick.AddListener(() => presses++);
+        popup.GetComponentInChildren<Button>(includeInactive: true)!.onClick.AddListener(() => presses++);
         _host.Step();
         Time.timeScale = 0f;
+        float paused = Time.time;
 
         gui.ShowScreen<Popup>();
         Assert.True(popup.sceneObject.activeSelf);
@@ -101,7 +102,7 @@ public sealed class ScreenManagerTests : IDisposable
         Assert.Equal(1f, popup.canvasGroup.alpha);
         _host.Press("PauseButton");
         Assert.Equal(1, presses);
-        Assert.Equal(0f, Time.time, 3);
+        Assert.Equal(paused, Time.time);
     }
 
     [Fact]
@@ -110,7 +111,7 @@ public sealed class ScreenManagerTests : IDisposable
         var popup = Screen<Popup>("Menu", fade: 0.5f);
         var gui = Manager(popup);
         int presses = 0;
-        popup.GetComponentInChildren<Button>()!.onClick.AddListener(() => presses++);
+        popup.GetComponentInChildren<Button>(includeInactive: true)!.onClick.AddListener(() => presses++);
         gui.ShowScreen<Popup>();
         _host.RunFor(0.6f);
         Assert.True(popup.isShown);

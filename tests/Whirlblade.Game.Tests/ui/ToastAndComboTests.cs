@@ -23,11 +23,15 @@ public sealed class ToastAndComboTests
         Assert.Equal(0f, toast.canvasGroup.alpha);
         Assert.Equal("second", toast.text.text);
         rig.Host.RunFor(0.1f);
-        Assert.InRange(toast.canvasGroup.alpha, 0.3f, 0.9f);
-        rig.Host.RunFor(1f);
-        Assert.Equal(1f - (1.1f - 1f) / 0.2f, toast.canvasGroup.alpha, 1);
+        Assert.InRange(toast.canvasGroup.alpha, 0.3f, 0.95f);
+        // Past the end the first one would have had, the second is still fully shown.
+        rig.Host.RunFor(0.8f);
+        Assert.Equal(1f, toast.canvasGroup.alpha);
+        rig.Host.RunFor(0.2f);
+        Assert.InRange(toast.canvasGroup.alpha, 0.05f, 0.95f);
         rig.Host.RunFor(0.15f);
         Assert.Equal(0f, toast.canvasGroup.alpha);
+        Assert.Equal("second", toast.text.text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Whirlblade.Engine.Audio;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Tests.UI;
@@ -31,6 +32,7 @@ public sealed class UnltimateIndicatorTests : IDisposable
     public void A_full_charge_swaps_the_disc_for_sparks_until_the_ultimate_is_spent()
     {
         Disc.UpdateSize(100f, true);
+        Assert.Equal(1, SoundPlayer.Instance.PlayCount(HudSounds.ChargeComplete));
         _rig.Host.Steps(10);
         var sparks = Disc._chargeComplete!;
         Assert.True(sparks.sceneObject.activeInHierarchy);

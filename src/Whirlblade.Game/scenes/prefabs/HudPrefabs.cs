@@ -73,6 +73,8 @@ public static class HudPrefabs
         hud.confirmExitPopup = ExitQuestion(root.transform, config);
         hud.toast = Toast(root.transform, config);
         hud.guiManager = root.AddComponent<GuiManager>(g => g._guiScreens = [hud.gameplayScreen, hud.confirmExitPopup]);
+        // Last, so it finds every button of the canvas.
+        root.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
         return hud;
     }
 
@@ -231,12 +233,14 @@ public static class HudPrefabs
             u._back = back.transform;
             u._indicator = charge.transform;
             u._chargeComplete = sparks;
+            u._completeChargeSound = HudSounds.ChargeComplete;
         });
     }
 
     private static ConfirmExitPopup ExitQuestion(Transform parent, HudConfig config)
     {
         var popup = Screen<ConfirmExitPopup>(parent, "ConfirmExitPopup", config, shown: false);
+        popup._appearSound = HudSounds.Appear;
         var t = popup.transform;
         // The dim takes presses, so nothing under the question can be pressed or steered.
         var dim = HudWidgets.Fill(t, "Dim", Dim);
