@@ -13,6 +13,7 @@ public sealed class Blender : Trap
     private Transform? _blades;
     private float _spinSpeed = 420f;
     private AudioClip? _damageSound;
+    private SoundPlayer? _sounds;
 
     /// <summary>The trigger that hurts; off until <see cref="Init"/>. Set by the template.</summary>
     public Collider? DamageCollider
@@ -54,6 +55,8 @@ public sealed class Blender : Trap
 
     protected override void Awake()
     {
+        // Taken here, not in a trigger callback: a system first made during a physics step upsets the step.
+        _sounds = SoundPlayer.Instance;
         if (_damageCollider is null) return;
         _damageEvents = _damageCollider.GetComponent<TriggerEventReceiver>() ?? _damageCollider.sceneObject.AddComponent<TriggerEventReceiver>();
         _damageEvents.OnTriggerEnterAction += OnTouched;
@@ -75,6 +78,6 @@ public sealed class Blender : Trap
         if (receiver is null || receiver.IsDead()) return;
         receiver.GetDamage();
         Kills++;
-        if (receiver is Player) SoundPlayer.Instance.Play(_damageSound);
+        if (receiver is Player) _sounds?.Play(_damageSound);
     }
 }

@@ -43,6 +43,7 @@ public sealed partial class GameManager : Component
     private ProgressConfig? _progressConfig;
     private AudioClip? _winSounds;
     private AudioClip? _particlesSounds;
+    private SoundPlayer? _sounds;
     private IAnalytics? _analytics;
     private ILevelEndScreens? _endScreens;
 
@@ -108,6 +109,7 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         _instance = this;
+        _sounds = SoundPlayer.Instance;
         if (_player is not null)
         {
             _player.OnWin += OnWin;
@@ -182,7 +184,7 @@ public sealed partial class GameManager : Component
             p.loop = false;
             p.Play();
         }
-        SoundPlayer.Instance.Play(_particlesSounds);
+        _sounds?.Play(_particlesSounds);
         _levelGenerator?.MakeMoney(platform);
         int index = _notInitedPlatforms.IndexOf(platform);
         if (index >= _notInitedPlatforms.Count - 1) return;
@@ -239,8 +241,8 @@ public sealed partial class GameManager : Component
     /// <summary>The fighter touched the finish.</summary>
     public void OnWin()
     {
-        SoundPlayer.Instance.Play(_winSounds);
-        SoundPlayer.Instance.Play(_particlesSounds);
+        _sounds?.Play(_winSounds);
+        _sounds?.Play(_particlesSounds);
         foreach (var p in _winParticles)
         {
             if (!p.Exists()) continue;

@@ -21,6 +21,7 @@ public sealed class Trampoline : Trap
     private TrampolineAnimation? _animator;
     private MeshRenderer? _mesh;
     private AudioClip? _activateSound;
+    private SoundPlayer? _sounds;
 
     /// <summary>Impulse handed to <see cref="IJumpable.Jump"/>.</summary>
     public float Force
@@ -75,6 +76,8 @@ public sealed class Trampoline : Trap
 
     protected override void Awake()
     {
+        // Taken here, not in a trigger callback: a system first made during a physics step upsets the step.
+        _sounds = SoundPlayer.Instance;
         if (_trigger is null) return;
         _triggerEvents = _trigger.GetComponent<TriggerEventReceiver>() ?? _trigger.sceneObject.AddComponent<TriggerEventReceiver>();
         _triggerEvents.OnTriggerEnterAction += OnPadEntered;
@@ -115,7 +118,7 @@ public sealed class Trampoline : Trap
         _jumpers.Clear();
         FireCount++;
         _animator?.SetTrigger(TrampolineAnimation.ACTIVATE_TRIGGER);
-        SoundPlayer.Instance.Play(_activateSound);
+        _sounds?.Play(_activateSound);
     }
 
     private static IJumpable? JumpableOf(Collider c) =>
