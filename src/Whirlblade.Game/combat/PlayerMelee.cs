@@ -99,6 +99,7 @@ public sealed class PlayerMelee : PlayerWeapon
     {
         while (true)
         {
+            PruneGone();
             if (_damageReceivers.Count > 0)
             {
                 bool special = IsLoneBoss();
@@ -116,7 +117,6 @@ public sealed class PlayerMelee : PlayerWeapon
         for (int i = 0; i < _damageReceivers.Count; i++)
         {
             var r = _damageReceivers[i];
-            if (r is null || r is Component { isDestroyed: true }) continue;
             r.GetDamage();
             _struck.Add(r);
             RaiseEnemyDeath();
@@ -128,6 +128,7 @@ public sealed class PlayerMelee : PlayerWeapon
     /// <summary>The strike event of the attack animation: ends an attack with nothing in reach, or kills the lone boss.</summary>
     private void CheckEnenimes()
     {
+        PruneGone();
         if (_damageReceivers.Count == 0)
         {
             RaiseEnemiesLost();
@@ -136,6 +137,16 @@ public sealed class PlayerMelee : PlayerWeapon
         {
             Attack();
             RaiseEnemiesLost();
+        }
+    }
+
+    // A receiver destroyed or switched off while in reach sends no exit; it must not hold the list
+    // non-empty for ever (the attack would never end) nor hide a lone boss.
+    private void PruneGone()
+    {
+        for (int i = _damageReceivers.Count - 1; i >= 0; i--)
+        {
+            if (_damageReceivers[i] is Component { isDestroyed: true } or Component { sceneObject.activeInHierarchy: false }) _damageReceivers.RemoveAt(i);
         }
     }
 

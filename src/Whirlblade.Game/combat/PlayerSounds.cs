@@ -12,6 +12,10 @@ public sealed class PlayerSounds : CharacterSounds
     private AudioClip? _specialAttack;
     private AudioClip? _fall;
 
+    // The world's sound player is made here, not on the first sound: a sound first asked for from an
+    // animation event would add a system while the world is walking its systems.
+    protected override void Awake() => _ = SoundPlayer.Instance;
+
     /// <summary>Takes the six clips from the game's synthesised set.</summary>
     public void SetClips(GameSounds sounds)
     {

@@ -28,6 +28,8 @@ public static class FighterPrefabs
     private static readonly Color Scarf = ColorMath.Rgb(0.9f, 0.12f, 0.16f);
     private static readonly Color EyeWhite = ColorMath.Rgb(0.97f, 0.97f, 1f);
 
+    private const float StandingClearance = 0.02f;
+
     private static GameSounds? _sounds;
     private static FigureSkin? _skin;
 
@@ -74,7 +76,11 @@ public static class FighterPrefabs
         {
             c.radius = tuning.BodyRadius;
             c.height = tuning.BodyHeight;
-            c.center = new Vector3(0f, tuning.BodyHeight * 0.5f, 0f);
+            // The feet sink a hair into the body's bottom, so a fighter standing on a floor at height 0
+            // is above 0 (standing) and not at it (the push recovery's test for falling off).
+            c.center = new Vector3(0f, tuning.BodyHeight * 0.5f - StandingClearance, 0f);
+            // The run is driven by velocity changes; a body grinding on the floor would fall short of it.
+            c.friction = 0f;
         });
 
         var model = Child(root, "Model", layer);
