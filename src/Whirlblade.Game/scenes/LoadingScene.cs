@@ -20,7 +20,6 @@ public sealed class LoadingScene : ISceneBuilder
     private static readonly Color SubtitleColor = Color.FromArgb(255, 150, 200, 255);
     private static readonly Color BarBack = Color.FromArgb(230, 24, 30, 54);
     private static readonly Color Track = Color.FromArgb(255, 14, 16, 30);
-    private static readonly Color FillTop = Color.FromArgb(255, 255, 214, 70);
     private static readonly Color FillBottom = Color.FromArgb(255, 242, 110, 20);
     private static readonly Color Halo = Color.FromArgb(70, 120, 160, 255);
 
@@ -41,11 +40,11 @@ public sealed class LoadingScene : ISceneBuilder
 
         var bar = HudWidgets.Panel(root, "LoadingBar", BarBack, HudWidgets.Centre, new Vector2(0f, -220f), new Vector2(760f, 84f), 42f);
         HudWidgets.Fill(bar.transform, "Track", Track, 14f, null, 28f);
-        var fill = HudWidgets.Fill(bar.transform, "Fill", Color.White, 14f, HudSprites.Gradient("loading-fill", FillTop, FillBottom), 28f);
+        var fill = HudWidgets.Fill(bar.transform, "Fill", FillBottom, 14f, null, 28f);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        HudWidgets.Fill(bar.transform, "Gloss", Color.FromArgb(100, 255, 255, 255), 16f, HudSprites.Gloss, 26f);
+        HudWidgets.Highlight(bar.transform, 42f, 60);
         var text = HudWidgets.Outlined(root, "LoadingText", "", 48f, SubtitleColor, TextAnchor.MiddleCenter, HudWidgets.Centre, new Vector2(0f, -320f), new Vector2(700f, 70f), 3f);
 
         canvas.sceneObject.AddComponent<Loading>(l =>

@@ -10,5 +10,7 @@ public static class SceneCatalog
         new EngineDemoScene(),
         new GalleryScene(),
         new UiGalleryScene(),
+        new LoadingScene(),
+        new HudGalleryScene(),
     ];
 }

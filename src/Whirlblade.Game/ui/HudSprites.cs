@@ -68,17 +68,6 @@ public static class HudSprites
         }
     });
 
-    /// <summary>A gloss for bars and buttons: white at the top, clear from the middle down.</summary>
-    public static Sprite Gloss => Get("hud-gloss", 4, 64, s =>
-    {
-        for (int y = 0; y < s.height; y++)
-        {
-            float t = y / (float)(s.height - 1);
-            int a = t < 0.5f ? (int)MathF.Round(150f * (1f - t * 2f)) : 0;
-            for (int x = 0; x < s.width; x++) s.SetPixel(x, y, Color.FromArgb(a, 255, 255, 255));
-        }
-    });
-
     /// <summary>A top-to-bottom blend of two colours (tint it white to see it as painted).</summary>
     public static Sprite Gradient(string name, Color top, Color bottom) => Get("hud-gradient-" + name, 4, 128, s =>
         SpritePainter.VerticalGradient(s, top, bottom, keepAlpha: false));

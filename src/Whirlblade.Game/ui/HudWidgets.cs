@@ -61,8 +61,28 @@ public static class HudWidgets
         var shadow = Fill(root.transform, "Shadow", Shadow, 0f, null, cornerRadius);
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -shadowDrop);
         face = Fill(root.transform, "Face", color, 0f, null, cornerRadius);
-        Fill(root.transform, "Gloss", Color.FromArgb(90, 255, 255, 255), 3f, HudSprites.Gloss, MathF.Max(0f, cornerRadius - 3f));
+        Highlight(root.transform, cornerRadius);
         return root;
+    }
+
+    /// <summary>
+    /// A pale band over the upper half of a rounded shape, inset from its edge: the shine that makes a
+    /// flat panel read as a raised one.
+    /// </summary>
+    public static Image Highlight(Transform parent, float cornerRadius, int alpha = 48)
+    {
+        var rt = DefaultControls.CreateUiObject("Highlight", parent);
+        rt.anchorMin = new Vector2(0f, 0.52f);
+        rt.anchorMax = Vector2.One;
+        rt.pivot = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = new Vector2(0f, -4f);
+        rt.sizeDelta = new Vector2(-10f, -4f);
+        return rt.sceneObject.AddComponent<Image>(i =>
+        {
+            i.color = Color.FromArgb(alpha, 255, 255, 255);
+            i.cornerRadius = MathF.Max(0f, cornerRadius - 5f);
+            i.raycastTarget = false;
+        });
     }
 
     /// <summary>A disc of <paramref name="diameter"/> (a fully rounded image).</summary>
@@ -118,7 +138,7 @@ public static class HudWidgets
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -7f);
         var face = Fill(root.transform, "Face", color, 0f, null, diameter * 0.5f);
         face.raycastTarget = true;
-        Fill(root.transform, "Gloss", Color.FromArgb(80, 255, 255, 255), 4f, HudSprites.Gloss, diameter * 0.5f - 4f);
+        Highlight(root.transform, diameter * 0.5f);
         Picture(root.transform, "Icon", Color.White, Centre, new Vector2(0f, 2f), new Vector2(diameter * 0.56f, diameter * 0.56f), icon);
         return face.sceneObject.AddComponent<Button>(b => b.targetGraphic = face);
     }

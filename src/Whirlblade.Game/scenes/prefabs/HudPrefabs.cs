@@ -108,7 +108,7 @@ public static class HudPrefabs
         screen._levelProgress = Progress(t);
 
         var score = DefaultControls.CreateRect("Score", t, Top, new Vector2(0f, -350f), new Vector2(600f, 130f));
-        HudWidgets.Localize(HudWidgets.Label(score.transform, "ScoreCaption", "", 34f, Caption, TextAnchor.MiddleCenter, Top, new Vector2(0f, -22f), new Vector2(500f, 44f), bold: true), "score");
+        HudWidgets.Localize(HudWidgets.Outlined(score.transform, "ScoreCaption", "", 36f, Caption, TextAnchor.MiddleCenter, Top, new Vector2(0f, -22f), new Vector2(500f, 46f), 3f), "score");
         screen._score = HudWidgets.Outlined(score.transform, "ScoreText", "0", 72f, Color.White, TextAnchor.MiddleCenter, Top, new Vector2(0f, -84f), new Vector2(560f, 84f));
 
         hud.comboLabel = Combo(t);
@@ -132,9 +132,8 @@ public static class HudPrefabs
         track.color = Track;
         track.raycastTarget = false;
         var fill = slider.fillRect!.sceneObject.GetComponent<Image>()!;
-        fill.color = Color.White;
-        fill.sprite = HudSprites.Gradient("progress", Amber, Ember);
-        HudWidgets.Fill(slider.fillRect.transform, "Gloss", Color.FromArgb(110, 255, 255, 255), 2f, HudSprites.Gloss, 16f);
+        fill.color = Orange;
+        HudWidgets.Highlight(slider.fillRect.transform, 18f, 90);
         slider.maxValue = 1f;
         slider.value = 0f;
 
@@ -154,14 +153,14 @@ public static class HudPrefabs
         var shadow = HudWidgets.Disc(disc.transform, "Shadow", HudWidgets.Shadow, Centre, new Vector2(0f, -6f), 112f);
         shadow.raycastTarget = false;
         HudWidgets.Disc(disc.transform, "Ring", Color.White, Centre, Vector2.Zero, 112f);
-        HudWidgets.Disc(disc.transform, "Face", color, Centre, Vector2.Zero, 96f);
-        HudWidgets.Picture(disc.transform, "Gloss", Color.FromArgb(100, 255, 255, 255), Centre, new Vector2(0f, 2f), new Vector2(88f, 88f), HudSprites.Gloss, 44f);
+        var face = HudWidgets.Disc(disc.transform, "Face", color, Centre, Vector2.Zero, 96f);
+        HudWidgets.Highlight(face.transform, 48f, 60);
         return HudWidgets.Outlined(disc.transform, "Number", "1", 54f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 2f), new Vector2(96f, 70f));
     }
 
     private static ComboLabel Combo(Transform parent)
     {
-        var box = DefaultControls.CreateRect("Combo", parent, Top, new Vector2(0f, -500f), new Vector2(900f, 130f));
+        var box = DefaultControls.CreateRect("Combo", parent, Top, new Vector2(0f, -480f), new Vector2(900f, 130f));
         var group = box.sceneObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         var label = HudWidgets.Outlined(box.transform, "ComboText", "", 96f, Amber, TextAnchor.MiddleCenter, Centre, Vector2.Zero, new Vector2(900f, 130f), 6f);
         box.sceneObject.SetActive(false);
@@ -175,7 +174,7 @@ public static class HudPrefabs
     // The banner slides in from the left inside a strip that clips it, so it never shows at the sides of a wide window.
     private static AppearObject ClearZone(Transform parent, HudConfig config)
     {
-        var strip = DefaultControls.CreateRect("ClearZoneStrip", parent, Centre, new Vector2(0f, 360f), new Vector2(1080f, 200f));
+        var strip = DefaultControls.CreateRect("ClearZoneStrip", parent, Centre, new Vector2(0f, 180f), new Vector2(1080f, 200f));
         strip.sceneObject.AddComponent<RectMask2D>();
         var hidden = new Vector2(-1100f, 0f);
         var banner = HudWidgets.Panel(strip.transform, "ClearZoneMessage", Teal, Centre, hidden, new Vector2(860f, 150f), 30f);
@@ -195,7 +194,7 @@ public static class HudPrefabs
         var group = hint.sceneObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         HudWidgets.Disc(hint.transform, "IconBack", DeepCyan, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 112f);
         HudWidgets.Picture(hint.transform, "Icon", Cyan, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(76f, 76f), HudSprites.Tornado);
-        var text = HudWidgets.Outlined(hint.transform, "TornadoText", "", 40f, HintText, TextAnchor.MiddleCenter, Centre, new Vector2(60f, 0f), new Vector2(720f, 120f), 3f);
+        var text = HudWidgets.Outlined(hint.transform, "TornadoText", "", 38f, HintText, TextAnchor.MiddleCenter, Centre, new Vector2(60f, 0f), new Vector2(720f, 120f), 3f);
         text.wrap = true;
         text.resizeTextMinSize = 24f;
         HudWidgets.Localize(text, "tornado_hint");
@@ -212,10 +211,10 @@ public static class HudPrefabs
         var back = HudWidgets.Disc(root.transform, "Back", Color.FromArgb(200, 14, 18, 36), Centre, Vector2.Zero, size);
         HudWidgets.Disc(back.transform, "Ring", Color.FromArgb(255, 60, 90, 140), Centre, Vector2.Zero, size - 8f);
         HudWidgets.Disc(back.transform, "Inner", Color.FromArgb(255, 16, 22, 44), Centre, Vector2.Zero, size - 22f);
-        var charge = HudWidgets.Disc(root.transform, "Indicator", Color.White, Centre, Vector2.Zero, size, HudSprites.Gradient("charge", Cyan, DeepCyan));
-        charge.cornerRadius = size * 0.5f;
-        var full = HudWidgets.Disc(complete.transform, "Full", Color.White, Centre, Vector2.Zero, size - 22f, HudSprites.Gradient("charge-full", Color.FromArgb(255, 160, 240, 255), Cyan));
-        full.cornerRadius = (size - 22f) * 0.5f;
+        var charge = HudWidgets.Disc(root.transform, "Indicator", DeepCyan, Centre, Vector2.Zero, size);
+        HudWidgets.Disc(charge.transform, "Core", Cyan, Centre, new Vector2(0f, 6f), size - 24f);
+        var full = HudWidgets.Disc(complete.transform, "Full", Cyan, Centre, Vector2.Zero, size - 22f);
+        HudWidgets.Highlight(full.transform, (size - 22f) * 0.5f, 70);
         // The sparks draw over the full disc, the icon over everything.
         var sparks = complete.sceneObject.AddComponent<UiSparkles>(s =>
         {
