@@ -44,7 +44,7 @@ public sealed class LoadingScene : ISceneBuilder
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        HudWidgets.Highlight(bar.transform, 42f, 60);
+        HudWidgets.Highlight(bar.transform, 34f, 42f, 60);
         var text = HudWidgets.Outlined(root, "LoadingText", "", 48f, SubtitleColor, TextAnchor.MiddleCenter, HudWidgets.Centre, new Vector2(0f, -320f), new Vector2(700f, 70f), 3f);
 
         canvas.sceneObject.AddComponent<Loading>(l =>

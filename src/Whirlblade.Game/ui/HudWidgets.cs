@@ -61,29 +61,33 @@ public static class HudWidgets
         var shadow = Fill(root.transform, "Shadow", Shadow, 0f, null, cornerRadius);
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -shadowDrop);
         face = Fill(root.transform, "Face", color, 0f, null, cornerRadius);
-        Highlight(root.transform, cornerRadius);
+        Highlight(root.transform, MathF.Min(size.Y * 0.46f, MathF.Max(cornerRadius * 1.2f, 24f)), cornerRadius);
         return root;
     }
 
     /// <summary>
-    /// A pale band over the upper half of a rounded shape, inset from its edge: the shine that makes a
-    /// flat panel read as a raised one.
+    /// A pale band <paramref name="height"/> units tall along the top of a rounded shape, inset from its
+    /// edge (discs need a wide <paramref name="sideInset"/>): the shine that makes a flat shape read as raised.
     /// </summary>
-    public static Image Highlight(Transform parent, float cornerRadius, int alpha = 48)
+    public static Image Highlight(Transform parent, float height, float cornerRadius, int alpha = 48, float sideInset = 5f)
     {
         var rt = DefaultControls.CreateUiObject("Highlight", parent);
-        rt.anchorMin = new Vector2(0f, 0.52f);
+        rt.anchorMin = new Vector2(0f, 1f);
         rt.anchorMax = Vector2.One;
         rt.pivot = new Vector2(0.5f, 1f);
         rt.anchoredPosition = new Vector2(0f, -4f);
-        rt.sizeDelta = new Vector2(-10f, -4f);
+        rt.sizeDelta = new Vector2(-2f * sideInset, height);
         return rt.sceneObject.AddComponent<Image>(i =>
         {
             i.color = Color.FromArgb(alpha, 255, 255, 255);
-            i.cornerRadius = MathF.Max(0f, cornerRadius - 5f);
+            i.cornerRadius = Math.Clamp(cornerRadius - 5f, 0f, height * 0.5f);
             i.raycastTarget = false;
         });
     }
+
+    /// <summary>The shine of a disc: a pill across its upper part, well inside the rim.</summary>
+    public static Image DiscHighlight(Transform parent, float diameter, int alpha = 48) =>
+        Highlight(parent, diameter * 0.38f, diameter * 0.19f, alpha, diameter * 0.16f);
 
     /// <summary>A disc of <paramref name="diameter"/> (a fully rounded image).</summary>
     public static Image Disc(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, float diameter, Sprite? sprite = null) =>
@@ -138,7 +142,7 @@ public static class HudWidgets
         shadow.rectTransform.anchoredPosition = new Vector2(0f, -7f);
         var face = Fill(root.transform, "Face", color, 0f, null, diameter * 0.5f);
         face.raycastTarget = true;
-        Highlight(root.transform, diameter * 0.5f);
+        DiscHighlight(root.transform, diameter);
         Picture(root.transform, "Icon", Color.White, Centre, new Vector2(0f, 2f), new Vector2(diameter * 0.56f, diameter * 0.56f), icon);
         return face.sceneObject.AddComponent<Button>(b => b.targetGraphic = face);
     }

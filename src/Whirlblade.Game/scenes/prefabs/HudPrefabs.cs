@@ -22,6 +22,7 @@ namespace Whirlblade.Game.Scenes;
 public static class HudPrefabs
 {
     private static readonly Color Navy = Color.FromArgb(225, 24, 30, 54);
+    private static readonly Color PopupPanel = Color.FromArgb(255, 30, 38, 68);
     private static readonly Color Track = Color.FromArgb(255, 20, 24, 42);
     private static readonly Color Orange = Color.FromArgb(255, 255, 150, 28);
     private static readonly Color Amber = Color.FromArgb(255, 255, 206, 60);
@@ -133,7 +134,7 @@ public static class HudPrefabs
         track.raycastTarget = false;
         var fill = slider.fillRect!.sceneObject.GetComponent<Image>()!;
         fill.color = Orange;
-        HudWidgets.Highlight(slider.fillRect.transform, 18f, 90);
+        HudWidgets.Highlight(slider.fillRect.transform, 14f, 18f, 90);
         slider.maxValue = 1f;
         slider.value = 0f;
 
@@ -154,7 +155,7 @@ public static class HudPrefabs
         shadow.raycastTarget = false;
         HudWidgets.Disc(disc.transform, "Ring", Color.White, Centre, Vector2.Zero, 112f);
         var face = HudWidgets.Disc(disc.transform, "Face", color, Centre, Vector2.Zero, 96f);
-        HudWidgets.Highlight(face.transform, 48f, 60);
+        HudWidgets.DiscHighlight(face.transform, 96f, 60);
         return HudWidgets.Outlined(disc.transform, "Number", "1", 54f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 2f), new Vector2(96f, 70f));
     }
 
@@ -205,7 +206,7 @@ public static class HudPrefabs
     private static UnltimateIndicator Ultimate(Transform parent, HudConfig config)
     {
         const float size = 210f;
-        var root = DefaultControls.CreateRect("Ultimate", parent, BottomRight, new Vector2(-150f, 820f), new Vector2(size, size));
+        var root = DefaultControls.CreateRect("Ultimate", parent, BottomRight, new Vector2(-150f, 900f), new Vector2(size, size));
         var complete = DefaultControls.CreateStretched("ChargeComplete", root.transform);
         HudWidgets.Disc(complete.transform, "Glow", Glow, Centre, Vector2.Zero, size * 1.7f, HudSprites.Glow);
         var back = HudWidgets.Disc(root.transform, "Back", Color.FromArgb(200, 14, 18, 36), Centre, Vector2.Zero, size);
@@ -214,7 +215,7 @@ public static class HudPrefabs
         var charge = HudWidgets.Disc(root.transform, "Indicator", DeepCyan, Centre, Vector2.Zero, size);
         HudWidgets.Disc(charge.transform, "Core", Cyan, Centre, new Vector2(0f, 6f), size - 24f);
         var full = HudWidgets.Disc(complete.transform, "Full", Cyan, Centre, Vector2.Zero, size - 22f);
-        HudWidgets.Highlight(full.transform, (size - 22f) * 0.5f, 70);
+        HudWidgets.DiscHighlight(full.transform, size - 22f, 70);
         // The sparks draw over the full disc, the icon over everything.
         var sparks = complete.sceneObject.AddComponent<UiSparkles>(s =>
         {
@@ -244,7 +245,7 @@ public static class HudPrefabs
         // The dim takes presses, so nothing under the question can be pressed or steered.
         var dim = HudWidgets.Fill(t, "Dim", Dim);
         dim.raycastTarget = true;
-        var panel = HudWidgets.Panel(t, "Panel", Navy, Centre, new Vector2(0f, 40f), new Vector2(860f, 560f), 48f, 12f);
+        var panel = HudWidgets.Panel(t, "Panel", PopupPanel, Centre, new Vector2(0f, 40f), new Vector2(860f, 560f), 48f, 12f);
         HudWidgets.Localize(HudWidgets.Outlined(panel.transform, "Title", "", 70f, Amber, TextAnchor.MiddleCenter, Top, new Vector2(0f, -100f), new Vector2(780f, 100f), 5f), "exit_question");
         var body = HudWidgets.Label(panel.transform, "Body", "", 40f, Caption, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 10f), new Vector2(760f, 140f));
         body.wrap = true;
