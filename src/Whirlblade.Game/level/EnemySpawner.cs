@@ -75,11 +75,10 @@ public sealed class EnemySpawner : Component
     private void GetSpawnPos(Platform platform)
     {
         if (platform.Enemies.Count == 0) return;
-        SpawnSpots.Find(platform, _onSurface ?? OnNavMesh, _spawnPositions);
+        var surface = platform.GetComponent<WalkableSurface>();
+        // Only the platform's own surface: a spot on a neighbour would put an enemy outside its dead area.
+        SpawnSpots.Find(platform, _onSurface ?? (p => surface is not null && surface.SamplePosition(p, SampleDistance, out _)), _spawnPositions);
     }
-
-    // Spots are the walk's own points, not the surface points found near them.
-    private static bool OnNavMesh(Vector3 p) => WalkableSurface.SampleAny(p, SampleDistance, out _);
 
     private void Spawn(Platform platform)
     {

@@ -14,8 +14,6 @@ public sealed class WalkableSurface : Component
 {
     public const float CellSize = 0.5f;
 
-    private static readonly List<WalkableSurface> Built = new();
-
     private readonly List<Collider> _colliders = new();
     private bool[] _cells = [];
     private float[] _heights = [];
@@ -68,7 +66,6 @@ public sealed class WalkableSurface : Component
         }
         foreach (var o in NavObstacle.Active) Fill(o.bounds, (i, j) => _cells[j * _nx + i] = false);
         foreach (bool w in _cells) WalkableCellCount += w ? 1 : 0;
-        if (!Built.Contains(this)) Built.Add(this);
     }
 
     /// <summary>The nearest walkable point within <paramref name="maxDistance"/> of <paramref name="point"/> on this surface.</summary>
@@ -97,26 +94,6 @@ public sealed class WalkableSurface : Component
         }
         return found;
     }
-
-    /// <summary>The nearest walkable point within <paramref name="maxDistance"/> on any built surface of the loaded scenes.</summary>
-    public static bool SampleAny(Vector3 point, float maxDistance, out Vector3 hit)
-    {
-        hit = default;
-        float best = float.PositiveInfinity;
-        bool found = false;
-        foreach (var s in Built)
-        {
-            if (!s.Exists() || !s.SamplePosition(point, maxDistance, out var h)) continue;
-            float d = Vector3.DistanceSquared(h, point);
-            if (d >= best) continue;
-            best = d;
-            hit = h;
-            found = true;
-        }
-        return found;
-    }
-
-    protected override void OnDestroy() => Built.Remove(this);
 
     private bool IsFloor(Collider c) => c.isActiveAndEnabled && !c.isTrigger && (layerMask & (1 << c.sceneObject.layer)) != 0;
 

@@ -85,6 +85,14 @@ internal sealed class LevelScene : IDisposable
     public static string Chain(params string[] platforms) =>
         "{ \"levels\": [ { \"platforms\": [" + string.Join(",", platforms) + "] } ] }";
 
+    /// <summary>A levels file of <paramref name="count"/> copies of the single level of <paramref name="chain"/>.</summary>
+    public static string Repeated(int count, string chain)
+    {
+        const string head = "{ \"levels\": [ ";
+        string level = chain[head.Length..^" ] }".Length];
+        return head + string.Join(",", Enumerable.Repeat(level, count)) + " ] }";
+    }
+
     public static string Floor(int width, int length, string position, string enemies = "", string traps = "") =>
         $"{{\"width\": {width}, \"length\": {length}, \"position\": \"{position}\", \"enemyProperty\": [{enemies}], \"trapProperties\": [{traps}]}}";
 
