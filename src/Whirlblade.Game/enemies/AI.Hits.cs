@@ -95,12 +95,14 @@ public sealed partial class AI
         // it meanwhile releases it with a push of its own, which recovers then.
         if (transform.position.Y <= FallenHeight || _currentCharacterState != State.Push) yield break;
         _currentCharacterState = State.None;
-        StartMove();
         if (_rigidbody is not null) _rigidbody.isKinematic = true;
         ChangeState(EnemyStateType.Idle);
         _characterAnim?.SetStandUp();
-        if (_aiPush is not null) _aiPush.enabled = true;
         if (_col is not null) _col.isTrigger = false;
+        // One that lands after the round has ended stays frozen with the rest.
+        if (_roundOver) yield break;
+        StartMove();
+        if (_aiPush is not null) _aiPush.enabled = true;
     }
 
     private bool Settled() =>

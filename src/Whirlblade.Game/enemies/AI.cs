@@ -46,6 +46,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     private AiSounds? _aiSounds;
     private IRangedAttackState? _attackState;
     private bool _started;
+    private bool _roundOver;
     private float _killReward;
 
     /// <summary>The platform's dead area, set when the platform shows its enemies; outside it the enemy has fallen off.</summary>
@@ -264,6 +265,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     /// <summary>Enemies freeze and stop shoving when the level is won or lost.</summary>
     public override void OnRoundEnd(bool win)
     {
+        _roundOver = true;
         StopMove();
         if (_aiPush is not null) _aiPush.enabled = false;
     }
@@ -272,6 +274,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     public override void OnContinue()
     {
         // A dead, thrown or not yet risen enemy must not walk off with its agent.
+        _roundOver = false;
         if (!sceneObject.activeInHierarchy || !_started || _currentCharacterState != State.None) return;
         StartMove();
         if (_aiPush is not null) _aiPush.enabled = true;

@@ -30,7 +30,8 @@ public sealed class EnemiesTuning
 
     public float AgentAcceleration { get; init; } = 40f;
 
-    public float StoppingDistance { get; init; } = 0.5f;
+    /// <summary>Gap a chaser leaves between its body's edge and the player's middle.</summary>
+    public float StoppingDistance { get; init; } = 0.55f;
 
     /// <summary>Mass of one flying piece of a broken enemy.</summary>
     public float PieceMass { get; init; } = 1f;

@@ -18,6 +18,7 @@ public static class EnemySkins
     private static readonly Color BigBossCrimson = ColorMath.Rgb(0.6f, 0.05f, 0.1f);
     private static readonly Color Gold = ColorMath.Rgb(0.98f, 0.78f, 0.2f);
     private static readonly Color Iron = ColorMath.Rgb(0.3f, 0.31f, 0.36f);
+    private static readonly Color EyeGlow = ColorMath.Rgb(1f, 0.93f, 0.55f);
 
     private static FigureSkin? _small;
     private static FigureSkin? _big;
@@ -29,12 +30,12 @@ public static class EnemySkins
         if (boss)
         {
             return size == FigureSize.Boss
-                ? _bigBoss ??= new FigureSkin("Big boss", BigBossCrimson, BigBossCrimson, Crown(), Horns())
-                : _smallBoss ??= new FigureSkin("Small boss", SmallBossOrange, SmallBossOrange, Crown());
+                ? _bigBoss ??= new FigureSkin("Big boss", BigBossCrimson, BigBossCrimson, Crown(), Horns(), FigureAccessories.Eyes(EyeGlow))
+                : _smallBoss ??= new FigureSkin("Small boss", SmallBossOrange, SmallBossOrange, Crown(), FigureAccessories.Eyes(EyeGlow));
         }
         return size == FigureSize.Small
-            ? _small ??= new FigureSkin("Small enemy", SmallRed, SmallRed)
-            : _big ??= new FigureSkin("Big enemy", BigPurple, BigPurple, Helmet());
+            ? _small ??= new FigureSkin("Small enemy", SmallRed, SmallRed, FigureAccessories.Eyes(EyeGlow))
+            : _big ??= new FigureSkin("Big enemy", BigPurple, BigPurple, FigureAccessories.Helmet(Iron, Gold));
     }
 
     // Head accessories are measured in head radii around the head's centre.
@@ -58,11 +59,5 @@ public static class EnemySkins
     [
         FigurePart.Make(PrimitiveShape.Cone, new Vector3(0.78f, 0.55f, 0f), new Vector3(0.3f, 0.75f, 0.3f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, -35f)),
         FigurePart.Make(PrimitiveShape.Cone, new Vector3(-0.78f, 0.55f, 0f), new Vector3(0.3f, 0.75f, 0.3f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, 35f)),
-    ], headUnits: true);
-
-    private static FigureAccessory Helmet() => new("Helmet", StickJoint.Head,
-    [
-        FigurePart.Make(PrimitiveShape.Sphere, new Vector3(0f, 0.28f, -0.04f), new Vector3(2.12f, 1.6f, 2.16f), Iron),
-        FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.1f, 0.98f), new Vector3(0.22f, 0.9f, 0.16f), Iron),
     ], headUnits: true);
 }

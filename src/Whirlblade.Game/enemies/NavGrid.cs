@@ -128,7 +128,10 @@ internal sealed class NavGrid
         if (IsWalkable(own)) return own;
         int ci = (int)MathF.Floor((p.X - _min.X) / CellSize);
         int cj = (int)MathF.Floor((p.Z - _min.Y) / CellSize);
-        int reach = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
+        // An endless reach means the whole floor.
+        int reach = (int)MathF.Min(MathF.Ceiling(maxDistance / CellSize) + 1f, Math.Max(_nx, _nz) + 1f);
+        ci = Math.Clamp(ci, 0, _nx - 1);
+        cj = Math.Clamp(cj, 0, _nz - 1);
         float best = maxDistance * maxDistance;
         int found = -1;
         for (int j = Math.Max(0, cj - reach); j <= Math.Min(_nz - 1, cj + reach); j++)

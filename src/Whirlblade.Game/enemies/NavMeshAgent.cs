@@ -14,6 +14,9 @@ public sealed class NavMeshAgent : Component
     /// <summary>How far from a surface's floor an agent may be and still stand on it.</summary>
     public const float BindDistance = 1f;
 
+    // Closer than this to its destination an agent has arrived, whatever its stopping distance.
+    private const float ArriveDistance = 0.05f;
+
     private NavGrid? _grid;
     private Vector3 _destination;
     private int _goalCell = -1;
@@ -132,8 +135,8 @@ public sealed class NavMeshAgent : Component
         var desired = Vector3.Zero;
         if (_hasPath && !isStopped && grid.IsWalkable(_goalCell))
         {
-            var toGoal = Flat(_destination - pos);
-            if (toGoal.Length() > stoppingDistance)
+            float remaining = Flat(_destination - pos).Length() - stoppingDistance;
+            if (remaining > ArriveDistance)
             {
                 if (cell != _planFrom || _goalCell != _planGoal)
                 {
@@ -145,7 +148,8 @@ public sealed class NavMeshAgent : Component
                 // The plan holds while agent and goal stay in their cells; a direct way follows the goal exactly.
                 var target = _planDirect || cell == _goalCell ? _destination : _waypoint;
                 var dir = MathEx.NormalizedOrZero(Flat(target - pos));
-                if (_planOk) desired = dir * speed;
+                // Brake in time to stop at the goal instead of overshooting it.
+                if (_planOk) desired = dir * MathF.Min(speed, MathF.Sqrt(2f * acceleration * remaining));
             }
         }
         desiredVelocity = desired;
