@@ -6,7 +6,7 @@ namespace Whirlblade.Game.Combat;
 /// <summary>The camera rig's values from "fighter.json" (offsets are x, y, z from the fighter).</summary>
 public sealed class CameraTuning
 {
-    public float[] Offset { get; init; } = [0f, 16f, -12.5f];
+    public float[] Offset { get; init; } = [0f, 14f, -11f];
     public float SmoothSpeed { get; init; } = 6f;
     public float Pitch { get; init; } = 50f;
     public float FieldOfView { get; init; } = 60f;

@@ -30,6 +30,9 @@ public static class FighterPrefabs
 
     private const float StandingClearance = 0.02f;
 
+    // The whirl drawn around the fighter: about where caught enemies circle.
+    private const float TornadoLookRadius = 2.6f;
+
     private static GameSounds? _sounds;
     private static FigureSkin? _skin;
 
@@ -144,6 +147,7 @@ public static class FighterPrefabs
             p.PickupTrigger = pickupEvents;
         });
         tornado.RoutineHost = player;
+        Child(root, "TornadoWind", layer).AddComponent<TornadoWind>(w => w.Ultimate = tornado).Build(TornadoLookRadius);
     }
 
     private static PlayerMelee BuildMelee(SceneObject parent, WeaponType type, FighterTuning.WeaponReach reach, WeaponAnimationTrigger strike, int layer)
