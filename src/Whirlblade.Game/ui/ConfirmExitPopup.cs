@@ -11,7 +11,7 @@ public sealed class ConfirmExitPopup : Popup
 
     protected override void Start()
     {
-        _yesButton?.onClick.AddListener(static () => Loading.LoadScene("Game"));
+        _yesButton?.onClick.AddListener(static () => Loading.LoadScene(Loading.DEFAULT_SCENE));
         _noButton?.onClick.AddListener(Hide);
     }
 }

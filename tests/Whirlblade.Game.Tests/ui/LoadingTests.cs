@@ -3,16 +3,22 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
+using Whirlblade.Game.UI;
+using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.UI;
 
 public sealed class LoadingTests : IDisposable
 {
-    private sealed class Target(string name) : ISceneBuilder
+    private sealed class Target(string name, bool withHud = false) : ISceneBuilder
     {
         public string Name => name;
 
-        public void Build(Scene scene) => new SceneObject(name + " content");
+        public void Build(Scene scene)
+        {
+            new SceneObject(name + " content");
+            if (withHud) HudPrefabs.CreateHud(new HudConfig());
+        }
     }
 
     private readonly HeadlessHost _host = new(persistent: false);
@@ -22,7 +28,7 @@ public sealed class LoadingTests : IDisposable
     {
         Loading.ResetState();
         _host.World.RegisterScene(new LoadingScene());
-        _host.World.RegisterScene(new Target("Game"));
+        _host.World.RegisterScene(new Target("Game", withHud: true));
         _host.World.RegisterScene(new Target("Shop"));
     }
 
@@ -90,6 +96,24 @@ public sealed class LoadingTests : IDisposable
         // The load starts after a second and then needs a few frames of its own.
         float rest = SecondsUntil("Shop");
         Assert.InRange(0.5f + rest, 1.02f, 1.3f);
+    }
+
+    [Fact]
+    public void Leaving_a_level_from_the_hud_goes_through_the_loading_screen_to_a_fresh_game_scene()
+    {
+        SceneManager.LoadScene("Game");
+        _host.Step();
+        var first = _host.World.FindByName("Game content");
+        _host.Press("HomeButton");
+        _host.RunFor(0.4f);
+        _host.Press("YesButton");
+        Assert.Equal("Loading", ActiveScene);
+
+        SecondsUntil("Game");
+        var again = _host.World.FindByName("Game content");
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
+        Assert.True(first!.isDestroyed);
     }
 
     [Fact]

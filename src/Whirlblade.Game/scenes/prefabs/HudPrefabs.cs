@@ -79,7 +79,7 @@ public static class HudPrefabs
         return hud;
     }
 
-    private static T Screen<T>(Transform parent, string name, HudConfig config, bool shown) where T : GuiScreen, new()
+    private static T NewScreen<T>(Transform parent, string name, HudConfig config, bool shown) where T : GuiScreen, new()
     {
         var rt = DefaultControls.CreateStretched(name, parent);
         var group = rt.sceneObject.AddComponent<CanvasGroup>(g =>
@@ -97,7 +97,7 @@ public static class HudPrefabs
 
     private static GameplayScreen Gameplay(Transform parent, HudConfig config, bool shown, HudCanvas hud)
     {
-        var screen = Screen<GameplayScreen>(parent, "GameplayScreen", config, shown);
+        var screen = NewScreen<GameplayScreen>(parent, "GameplayScreen", config, shown);
         var t = screen.transform;
 
         screen._homeButton = HudWidgets.IconButton(t, "HomeButton", Navy, HudSprites.Home, TopLeft, new Vector2(100f, -100f), 124f);
@@ -239,7 +239,7 @@ public static class HudPrefabs
 
     private static ConfirmExitPopup ExitQuestion(Transform parent, HudConfig config)
     {
-        var popup = Screen<ConfirmExitPopup>(parent, "ConfirmExitPopup", config, shown: false);
+        var popup = NewScreen<ConfirmExitPopup>(parent, "ConfirmExitPopup", config, shown: false);
         popup._appearSound = HudSounds.Appear;
         var t = popup.transform;
         // The dim takes presses, so nothing under the question can be pressed or steered.
