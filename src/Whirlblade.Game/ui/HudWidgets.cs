@@ -48,7 +48,7 @@ public static class HudWidgets
     }
 
     /// <summary>
-    /// A rounded panel with a soft shadow under it and a gloss over its upper half; returns the panel's
+    /// A rounded panel with a soft shadow under it and a shine band along its top; returns the panel's
     /// rectangle, whose later children draw over the face.
     /// </summary>
     public static RectTransform Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 size, float cornerRadius, float shadowDrop = 8f) =>
