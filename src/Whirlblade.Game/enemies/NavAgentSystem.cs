@@ -14,6 +14,11 @@ public sealed class NavAgentSystem : IWorldSystem
     private readonly List<NavGrid> _grids = new();
     private readonly List<WalkableSurface> _surfaces = new();
 
+    // Looking the scene's surfaces up walks every object: an agent off every known surface (thrown,
+    // or standing in a hole) may ask for it at most this often.
+    private const int RefreshFrames = 30;
+    private long _lastRefresh = -RefreshFrames;
+
     /// <summary>After Update, routines and delayed calls; before animation (50) poses the moved figures.</summary>
     public int Order => 10;
 
@@ -48,7 +53,7 @@ public sealed class NavAgentSystem : IWorldSystem
         for (int pass = 0; pass < 2 && best is null; pass++)
         {
             // Known surfaces first; only when none fits are the scene's surfaces looked up again.
-            if (pass == 1 && !Refresh()) break;
+            if (pass == 1 && (Time.frameCount - _lastRefresh < RefreshFrames || !Refresh())) break;
             for (int i = 0; i < _grids.Count; i++)
             {
                 var g = _grids[i];
@@ -70,12 +75,13 @@ public sealed class NavAgentSystem : IWorldSystem
     {
         var world = World.Current;
         if (world is null) return false;
+        _lastRefresh = Time.frameCount;
         _surfaces.Clear();
         world.FindObjectsOfType(_surfaces, includeInactive: false);
         bool changed = _grids.RemoveAll(static g => g.Surface.isDestroyed) > 0;
         foreach (var s in _surfaces)
         {
-            int known = _grids.FindIndex(g => g.Surface == s);
+            int known = IndexOf(s);
             if (known >= 0 && _grids[known].BuiltCellCount == s.WalkableCellCount) continue;
             var grid = NavGrid.Read(s);
             if (known >= 0) _grids.RemoveAt(known);
@@ -88,6 +94,15 @@ public sealed class NavAgentSystem : IWorldSystem
         }
         _surfaces.Clear();
         return changed;
+    }
+
+    private int IndexOf(WalkableSurface s)
+    {
+        for (int i = 0; i < _grids.Count; i++)
+        {
+            if (_grids[i].Surface == s) return i;
+        }
+        return -1;
     }
 
     // Agents closer than their radii push each other apart, half each, within their floor.
