@@ -26,7 +26,7 @@ public sealed class LevelTuning
     public float WallHeight { get; init; } = 1.4f;
     public float WallThickness { get; init; } = 0.5f;
     public float BridgeLength { get; init; } = 12f;
-    public float BridgeWidth { get; init; } = 6f;
+    public float BridgeWidth { get; init; } = 10f;
     public float TrampolineForce { get; init; } = 1500f;
     public float TrampolineRadius { get; init; } = 2.6f;
     public float BlenderSpinSpeed { get; init; } = 420f;

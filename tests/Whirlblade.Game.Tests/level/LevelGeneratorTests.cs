@@ -20,6 +20,10 @@ public sealed class LevelGeneratorTests
 
     private static int RaisedWalls(Game.Level.Platform p) => RaisedPieces(p).Count();
 
+    // Two half pieces per rim side of a tile, and each rim tile's corner posts on its rim sides
+    // (three on a corner tile, two on the others): 4 (c + r) + 4 (c + r) − 4, for c and r of 2 or more.
+    private static int WallsAround(int columns, int rows) => 8 * (columns + rows) - 4;
+
     // A piece across a bridge loses its volume; the others keep theirs inside the merged floor.
     private static bool IsOpened(Transform piece) => piece.sceneObject.GetComponent<BoxCollider>() is { enabled: false };
 
@@ -83,19 +87,19 @@ public sealed class LevelGeneratorTests
         var finish = scene.Generator.Finish!;
         Near(new Vector3(0f, 0f, 30f), finish.transform.position);
         Assert.NotNull(finish.GetComponentsInChildren<Collider>().SingleOrDefault(c => c.CompareTag("Finish") && c.isTrigger));
-        // Two columns and three rows: 2 + 2 along the ends, 3 + 3 along the sides.
-        Assert.Equal(10, RaisedWalls(p));
+        Assert.Equal(WallsAround(2, 3), RaisedWalls(p));
     }
 
     [Theory]
-    [InlineData(1, new[] { 10, 10, 10 })]
-    [InlineData(2, new[] { 10, 0, 10 })]
-    public void Level_1_walls_every_platform_and_later_levels_only_the_first_and_the_last(int shownLevel, int[] walls)
+    [InlineData(1, new[] { true, true, true })]
+    [InlineData(2, new[] { true, false, true })]
+    public void Level_1_walls_every_platform_and_later_levels_only_the_first_and_the_last(int shownLevel, bool[] walled)
     {
+        int[] walls = walled.Select(w => w ? WallsAround(3, 2) : 0).ToArray();
         using var scene = new LevelScene(Chain(Floor(3, 2, "Forward"), Floor(3, 2, "Forward"), Floor(3, 2, "Forward")), fakeLevel: shownLevel).Build();
         Assert.Equal(walls, scene.Generator.Platforms.Select(RaisedWalls).ToArray());
-        // Where a bridge meets a wall, the piece across it is gone.
-        int[] opened = shownLevel == 1 ? [1, 2, 1] : [1, 0, 1];
+        // Where a bridge meets a wall, the two half pieces across it are gone, with the posts at their ends.
+        int[] opened = shownLevel == 1 ? [4, 8, 4] : [4, 0, 4];
         var open = scene.Generator.Platforms.Select(p => RaisedPieces(p).Count(IsOpened)).ToArray();
         Assert.Equal(opened, open);
     }
@@ -105,9 +109,11 @@ public sealed class LevelGeneratorTests
     {
         using var scene = new LevelScene(Chain(Floor(3, 3, "Forward"), Floor(3, 3, "Forward"))).Build();
         var first = scene.Generator.Platforms[0];
-        var gap = RaisedPieces(first).Single(IsOpened);
-        Assert.Equal("Border Up", gap.sceneObject.name);
-        Near(new Vector3(0f, gap.position.Y, 30.25f), gap.position);
+        // The gap is the bridge's width: the middle tile's two halves of its far side, and the posts at their ends.
+        var gap = RaisedPieces(first).Where(IsOpened).OrderBy(p => p.position.X).ToList();
+        Assert.Equal(["Border Corner", "Border Up", "Border Up", "Border Corner"], gap.Select(p => p.sceneObject.name));
+        Assert.All(gap, p => Assert.Equal(30.25f, p.position.Z, 3));
+        Assert.Equal([-4.75f, -2.5f, 2.5f, 4.75f], gap.Select(p => MathF.Round(p.position.X, 2)));
 
         Assert.All(first.Tiles, t => Assert.False(t.sceneObject.activeSelf));
         var merged = first.GetComponent<MeshFilter>()!.sharedMesh!;

@@ -19,9 +19,9 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public static class LevelPrefabs
 {
-    private static readonly Color Floor = ColorMath.Rgb(0.36f, 0.62f, 0.86f);
-    private static readonly Color FloorAlt = ColorMath.Rgb(0.3f, 0.55f, 0.8f);
-    private static readonly Color FloorSide = ColorMath.Rgb(0.2f, 0.3f, 0.52f);
+    private static readonly Color Floor = ColorMath.Rgb(0.32f, 0.66f, 0.96f);
+    private static readonly Color FloorAlt = ColorMath.Rgb(0.24f, 0.55f, 0.88f);
+    private static readonly Color FloorSide = ColorMath.Rgb(0.13f, 0.2f, 0.42f);
     private static readonly Color Wall = ColorMath.Rgb(0.98f, 0.55f, 0.25f);
     private static readonly Color Deck = ColorMath.Rgb(0.72f, 0.5f, 0.3f);
     private static readonly Color Rail = ColorMath.Rgb(0.45f, 0.3f, 0.2f);
@@ -91,20 +91,27 @@ public static class LevelPrefabs
             c.size = box;
         });
 
-        float h = t.WallHeight, w = t.WallThickness;
-        var side = new Vector3(w, h, s);
-        var end = new Vector3(s + 2f * w, h, w);
-        var pieces = new[]
+        // Each side in two halves, so the gap a bridge opens is a bridge wide whether it meets the middle
+        // of a tile or a seam between two; corner posts close the rim where two sides meet.
+        float h = t.WallHeight, w = t.WallThickness, half = s / 2f, rim = (s + w) / 2f;
+        var along = new Vector3(half, h, w);
+        var across = new Vector3(w, h, half);
+        var post = new Vector3(w, h, w);
+        var pieces = new List<SceneObject>();
+        for (int k = -1; k <= 1; k += 2)
         {
-            WallPiece(o, "Border Left", new Vector3(-(s + w) / 2f, h / 2f, 0f), side),
-            WallPiece(o, "Border Right", new Vector3((s + w) / 2f, h / 2f, 0f), side),
-            WallPiece(o, "Border Bottom", new Vector3(0f, h / 2f, -(s + w) / 2f), end),
-            WallPiece(o, "Border Up", new Vector3(0f, h / 2f, (s + w) / 2f), end),
-        };
+            float mid = k * half / 2f;
+            pieces.Add(WallPiece(o, "Border Left", new Vector3(-rim, h / 2f, mid), across));
+            pieces.Add(WallPiece(o, "Border Right", new Vector3(rim, h / 2f, mid), across));
+            pieces.Add(WallPiece(o, "Border Bottom", new Vector3(mid, h / 2f, -rim), along));
+            pieces.Add(WallPiece(o, "Border Up", new Vector3(mid, h / 2f, rim), along));
+            pieces.Add(WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, -rim), post));
+            pieces.Add(WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, rim), post));
+        }
         o.AddComponent<Tile>(c =>
         {
             c.MeshRenderer = renderer;
-            c.Borders = pieces;
+            c.Borders = [.. pieces];
         });
     }
 
@@ -150,11 +157,12 @@ public static class LevelPrefabs
             c.size = new Vector3(wid, 2f, len);
         });
         trigger.AddComponent<TriggerEventReceiver>();
+        float side = wid * 0.22f;
         var groups = new[]
         {
             CoinGroup(o, "Coins Line", t, [new(0f, len * 0.3f), new(0f, len * 0.5f), new(0f, len * 0.7f)]),
-            CoinGroup(o, "Coins Zigzag", t, [new(-1.2f, len * 0.2f), new(1.2f, len * 0.35f), new(-1.2f, len * 0.5f), new(1.2f, len * 0.65f), new(-1.2f, len * 0.8f)]),
-            CoinGroup(o, "Coins Pairs", t, [new(-1.2f, len * 0.35f), new(1.2f, len * 0.35f), new(-1.2f, len * 0.65f), new(1.2f, len * 0.65f)]),
+            CoinGroup(o, "Coins Zigzag", t, [new(-side, len * 0.2f), new(side, len * 0.35f), new(-side, len * 0.5f), new(side, len * 0.65f), new(-side, len * 0.8f)]),
+            CoinGroup(o, "Coins Pairs", t, [new(-side, len * 0.35f), new(side, len * 0.35f), new(-side, len * 0.65f), new(side, len * 0.65f)]),
         };
         o.AddComponent<Level.Bridge>(b =>
         {
@@ -346,20 +354,24 @@ public static class LevelPrefabs
 
     // ---- effects ----
 
+    // Hung from the camera: the emitter sits ahead of and above the lens, so the confetti falls across the view.
     private static void BuildWinConfetti(SceneObject o)
     {
-        o.AddComponent<ParticleSystem>(p =>
+        var emitter = new SceneObject("Confetti", o.transform);
+        emitter.transform.localPosition = new Vector3(0f, 5f, 14f);
+        emitter.AddComponent<ParticleSystem>(p =>
         {
             p.loop = true;
-            p.rateOverTime = 60f;
+            p.rateOverTime = 70f;
             p.shape = ParticleEmitShape.Box;
-            p.boxSize = new Vector3(16f, 0.5f, 6f);
-            p.startSpeed = new Vector2(-1f, -3f);
+            p.boxSize = new Vector3(18f, 0.5f, 6f);
+            p.startSpeed = new Vector2(-0.5f, -2f);
             p.startLifetime = new Vector2(2.5f, 4f);
-            p.startSize = new Vector2(0.25f, 0.45f);
+            p.startSize = new Vector2(0.2f, 0.35f);
             p.startSpin = new Vector2(-360f, 360f);
             p.randomHue = true;
-            p.gravityModifier = 0.15f;
+            p.gravityModifier = 0.12f;
+            p.drag = 0.6f;
             p.look = ParticleLook.Confetti;
             p.blend = ParticleBlend.Alpha;
             p.maxParticles = 400;
