@@ -63,9 +63,6 @@ public sealed class LevelTuning
         return tuning;
     }
 
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again (tests, content overrides).</summary>
-    public static void Reload() => _loaded = null;
-
     private void Check()
     {
         Positive(TileSize, "tileSize");

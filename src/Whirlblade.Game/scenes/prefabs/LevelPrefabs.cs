@@ -284,18 +284,13 @@ public static class LevelPrefabs
         pad.transform.localPosition = new Vector3(0f, 0.45f, 0f);
         float padRadius = r * 0.86f;
         var padLook = Draw(pad, LevelMeshes.Pad(padRadius, Spring, White), LevelMaterials.Plastic);
-        var area = KeepOut(o, new Vector3(2f * r + 1f, 2f, 2f * r + 1f));
-        var trigger = new SceneObject("Pad Trigger", o.transform) { layer = o.layer };
-        var col = trigger.AddComponent<BoxCollider>(c =>
+        var (area, obstacle) = KeepOut(o, r);
+        // Inside the catch box (0.9 of the pad's extents about the floor), so whatever sets the pad off is thrown too.
+        var col = TrapTrigger<BoxCollider>(o, "Pad Trigger", c =>
         {
-            c.isTrigger = true;
-            // Inside the catch box (0.9 of the pad's extents about the floor), so whatever sets the pad off is thrown too.
             c.center = new Vector3(0f, 0.06f, 0f);
             c.size = new Vector3(2f * padRadius * 0.85f, 0.12f, 2f * padRadius * 0.85f);
         });
-        trigger.AddComponent<TriggerEventReceiver>();
-        col.enabled = false;
-        var obstacle = o.AddComponent<NavObstacle>(n => n.size = new Vector3(2f * r + 1f, 2f, 2f * r + 1f));
         var anim = o.AddComponent<TrampolineAnimation>(a => a.Pad = pad.transform);
         o.AddComponent<Level.Trampoline>(c =>
         {
@@ -318,17 +313,12 @@ public static class LevelPrefabs
         var blades = new SceneObject("Blades", o.transform) { layer = o.layer };
         blades.transform.localPosition = new Vector3(0f, 0.9f, 0f);
         Draw(blades, LevelMeshes.Blades(r, Steel, Danger), LevelMaterials.Blades);
-        var area = KeepOut(o, new Vector3(2f * r + 1f, 2f, 2f * r + 1f));
-        var damage = new SceneObject("Damage", o.transform) { layer = o.layer };
-        var col = damage.AddComponent<SphereCollider>(c =>
+        var (area, obstacle) = KeepOut(o, r);
+        var col = TrapTrigger<SphereCollider>(o, "Damage", c =>
         {
-            c.isTrigger = true;
             c.center = new Vector3(0f, 0.9f, 0f);
             c.radius = r;
         });
-        damage.AddComponent<TriggerEventReceiver>();
-        col.enabled = false;
-        var obstacle = o.AddComponent<NavObstacle>(n => n.size = new Vector3(2f * r + 1f, 2f, 2f * r + 1f));
         o.AddComponent<Level.Blender>(c =>
         {
             c.Obstacle = obstacle;
@@ -340,16 +330,32 @@ public static class LevelPrefabs
         });
     }
 
-    // The keep-out area is a trigger: it marks ground, it never blocks.
-    private static BoxCollider KeepOut(SceneObject trap, Vector3 size)
+    // The keep-out area is a trigger: it marks ground, it never blocks. The navigation obstacle covers the same ground.
+    private static (BoxCollider Area, NavObstacle Obstacle) KeepOut(SceneObject trap, float radius)
     {
-        var area = new SceneObject("Keep Out", trap.transform) { layer = LayerMask.NameToLayer("Trap") };
-        return area.AddComponent<BoxCollider>(c =>
+        var size = new Vector3(2f * radius + 1f, 2f, 2f * radius + 1f);
+        var keep = new SceneObject("Keep Out", trap.transform) { layer = LayerMask.NameToLayer("Trap") };
+        var area = keep.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
             c.center = new Vector3(0f, size.Y / 2f, 0f);
             c.size = size;
         });
+        return (area, trap.AddComponent<NavObstacle>(n => n.size = size));
+    }
+
+    // The trap's working trigger on a child of its own, off until the generator initialises the trap.
+    private static T TrapTrigger<T>(SceneObject trap, string name, Action<T> shape) where T : Collider, new()
+    {
+        var child = new SceneObject(name, trap.transform) { layer = trap.layer };
+        var col = child.AddComponent<T>(c =>
+        {
+            c.isTrigger = true;
+            shape(c);
+        });
+        child.AddComponent<TriggerEventReceiver>();
+        col.enabled = false;
+        return col;
     }
 
     // ---- effects ----
