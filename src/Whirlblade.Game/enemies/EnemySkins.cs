@@ -57,7 +57,7 @@ public static class EnemySkins
 
     private static FigureAccessory Horns() => new("Horns", StickJoint.Head,
     [
-        FigurePart.Make(PrimitiveShape.Cone, new Vector3(0.78f, 0.55f, 0f), new Vector3(0.3f, 0.75f, 0.3f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, -35f)),
-        FigurePart.Make(PrimitiveShape.Cone, new Vector3(-0.78f, 0.55f, 0f), new Vector3(0.3f, 0.75f, 0.3f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, 35f)),
+        FigurePart.Make(PrimitiveShape.Cone, new Vector3(1.05f, 0.7f, 0f), new Vector3(0.5f, 1.2f, 0.5f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, -40f)),
+        FigurePart.Make(PrimitiveShape.Cone, new Vector3(-1.05f, 0.7f, 0f), new Vector3(0.5f, 1.2f, 0.5f), ColorMath.Rgb(0.93f, 0.9f, 0.82f), new Vector3(0f, 0f, 40f)),
     ], headUnits: true);
 }

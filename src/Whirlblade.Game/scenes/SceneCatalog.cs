@@ -12,5 +12,6 @@ public static class SceneCatalog
         new UiGalleryScene(),
         new LoadingScene(),
         new HudGalleryScene(),
+        new EnemyGalleryScene(),
     ];
 }
