@@ -82,8 +82,8 @@ public static class FighterWeaponModels
         WeaponType.Machetes => new WeaponModel("Machete",
         [
             Rod(-0.08f, 0.12f, 0.055f, Olive),
-            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0.46f), new Vector3(0.018f, 0.13f, 0.66f), Steel),
-            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.06f, 0.76f), new Vector3(0.018f, 0.1f, 0.1f), Steel, new Vector3(45f, 0f, 0f)),
+            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.01f, 0.45f), new Vector3(0.016f, 0.09f, 0.64f), Steel),
+            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, -0.04f, 0.42f), new Vector3(0.022f, 0.014f, 0.58f), DarkSteel),
         ]),
         _ => new WeaponModel("Katana",
         [
