@@ -7,10 +7,11 @@ public static class SceneCatalog
 {
     public static IReadOnlyList<ISceneBuilder> Create() =>
     [
+        new LoadingScene(),
+        new GameScene(),
         new EngineDemoScene(),
         new GalleryScene(),
         new UiGalleryScene(),
-        new LoadingScene(),
         new HudGalleryScene(),
         new EnemyGalleryScene(),
     ];
