@@ -18,8 +18,9 @@ using Platform = Whirlblade.Game.Level.Platform;
 public sealed class AutoplayBot : IWorldSystem
 {
     private const float EdgeMargin = 3f;
-    private const float TrapClearance = 6.5f;
+    private const float TrapClearance = 5f;
     private const float LookAhead = 3.5f;
+    private const float BlenderMargin = 2.4f;
 
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
@@ -29,6 +30,7 @@ public sealed class AutoplayBot : IWorldSystem
     private Vector3 _lastPosition;
     private float _stuckTime;
     private float _wiggle;
+    private float _side = 1f;
 
     /// <summary>Before the interface reads the stick, so the joystick sees the bot's input this frame.</summary>
     public int Order => -1000;
@@ -70,6 +72,8 @@ public sealed class AutoplayBot : IWorldSystem
         }
 
         var dir = MathEx.Flat(target - pos);
+        if (System.Environment.GetEnvironmentVariable("WB_BOTLOG") is not null && world.Clock.frameCount % int.Parse(System.Environment.GetEnvironmentVariable("WB_BOTLOG")!) == 0)
+            Log.Info($"BOT f{world.Clock.frameCount} pos {pos} plat {(platform is null ? -1 : _platforms.IndexOf(platform))}/{_platforms.Count} target {target} enemies {nearbyEnemies} state {state}");
         dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir));
         dir = Unstick(world, pos, dir);
         Stick(input, ToStick(dir));
@@ -85,10 +89,14 @@ public sealed class AutoplayBot : IWorldSystem
             _traps.Clear();
             _player = SceneObject.FindObjectOfType<Player>();
             if (_player is null) return false;
-            world.FindObjectsOfType(_platforms, includeInactive: false);
-            world.FindObjectsOfType(_traps, includeInactive: false);
             _lastPosition = _player.transform.position;
             _stuckTime = 0f;
+        }
+        if (_platforms.Count == 0 && GameManager.Instance is { } manager)
+        {
+            // The generator builds the level in its first step, after the fighter exists.
+            _platforms.AddRange(manager.Platforms);
+            if (manager.LevelGenerator is { } generator) _traps.AddRange(generator.Traps);
         }
         return true;
     }
@@ -97,7 +105,7 @@ public sealed class AutoplayBot : IWorldSystem
     {
         foreach (var p in _platforms)
         {
-            var b = p.PlatformBounds;
+            var b = Footprint(p);
             if (b.Contains(new Vector3(pos.X, b.center.Y, pos.Z))) return p;
         }
         return null;
@@ -116,6 +124,8 @@ public sealed class AutoplayBot : IWorldSystem
             if (!IsFightable(enemy, platform)) continue;
             float d = Vector3.DistanceSquared(MathEx.Flat(enemy.transform.position), MathEx.Flat(pos));
             if (d < 64f) nearby++;
+            // An enemy beside a blender is left until it wanders off (or is the last one left).
+            if (NearBlender(enemy.transform.position)) d += 400f;
             if (d < best)
             {
                 best = d;
@@ -144,8 +154,21 @@ public sealed class AutoplayBot : IWorldSystem
         var p = enemy.transform.position;
         // Enemies that have not risen out of the floor yet, or that were thrown off, are not worth chasing.
         if (p.Y < -1.5f || p.Y > 6f) return false;
-        var b = platform.PlatformBounds;
+        var b = Footprint(platform);
         return b.Contains(new Vector3(p.X, b.center.Y, p.Z));
+    }
+
+    /// <summary>The floor's extent in world axes (the stored bounds keep the unturned axes).</summary>
+    private static Bounds Footprint(Platform platform) => platform.DeadAreaBounds();
+
+    private bool NearBlender(Vector3 p)
+    {
+        float keep = LevelTuning.Current.BlenderRadius + BlenderMargin + 1f;
+        foreach (var trap in _traps)
+        {
+            if (trap is Blender && !trap.isDestroyed && Vector3.DistanceSquared(MathEx.Flat(trap.transform.position), MathEx.Flat(p)) < keep * keep) return true;
+        }
+        return false;
     }
 
     /// <summary>A point a few units ahead along the line from one centre to the next: straight over the bridge.</summary>
@@ -162,7 +185,7 @@ public sealed class AutoplayBot : IWorldSystem
 
     private static Vector3 ClampInside(Platform platform, Vector3 p)
     {
-        var b = platform.PlatformBounds;
+        var b = Footprint(platform);
         var lo = b.min + new Vector3(EdgeMargin, 0, EdgeMargin);
         var hi = b.max - new Vector3(EdgeMargin, 0, EdgeMargin);
         if (lo.X > hi.X) lo.X = hi.X = b.center.X;
@@ -178,21 +201,33 @@ public sealed class AutoplayBot : IWorldSystem
         return charge >= PlayerUltimateAttack.MaxCharge || (charge >= PlayerUltimateAttack.MinCharge && nearbyEnemies >= 3);
     }
 
-    /// <summary>Bends the wanted direction away from traps that lie close ahead.</summary>
+    /// <summary>
+    /// Steers round traps ahead: inside the danger ring it heads straight out; closer than the look-out
+    /// ring and heading in, it turns along the ring on the side nearer the wanted direction.
+    /// </summary>
     private Vector3 AvoidTraps(Vector3 pos, Vector3 dir)
     {
-        var push = Vector3.Zero;
+        if (dir == Vector3.Zero) return dir;
         foreach (var trap in _traps)
         {
             if (trap.isDestroyed) continue;
+            // Crowds shove the fighter about, so the blender gets a wide berth.
+            float danger = trap is Blender ? LevelTuning.Current.BlenderRadius + BlenderMargin : 3f;
             var away = MathEx.Flat(pos - trap.transform.position);
             float d = away.Length();
-            if (d > TrapClearance || d < 1e-3f) continue;
-            // Only traps in front matter; one behind is being left already.
-            if (Vector3.Dot(-away / d, dir) < -0.2f) continue;
-            push += away / d * ((TrapClearance - d) / TrapClearance) * 2f;
+            if (d > danger + TrapClearance || d < 1e-3f) continue;
+            var outward = away / d;
+            if (d < danger) return outward;
+            if (Vector3.Dot(dir, -outward) <= 0f) continue;
+            var tangent = new Vector3(outward.Z, 0, -outward.X);
+            // Keep to one side while the trap is dead ahead, or the fighter dithers in front of it.
+            float side = Vector3.Dot(tangent, dir);
+            if (MathF.Abs(side) > 0.25f) _side = MathF.Sign(side);
+            tangent *= _side;
+            float t = 1f - (d - danger) / TrapClearance;
+            dir = MathEx.NormalizedOrZero(Vector3.Lerp(dir, tangent + outward * 0.3f, MathEx.Clamp01(t * 1.5f)));
         }
-        return MathEx.NormalizedOrZero(dir + push);
+        return dir;
     }
 
     /// <summary>When the fighter has not moved for a while (against a wall, a crowd), wander sideways for a moment.</summary>
