@@ -242,11 +242,36 @@ public sealed class PhysicsWorld : IWorldSystem
                 _broad.MarkDirty();
             }
         }
-        c.BuildShape(t, ref c.Shape);
+        c.BuildShape(t);
         c.ShapeVersion = t.version;
-        ref var d = ref Slots[c.Slot];
-        c.Shape.GetAabb(out d.Min, out d.Max);
-        if (c.Body is null && !c.isTrigger) WakeAll();
+        c.Shape.GetAabb(out Slots[c.Slot].Min, out Slots[c.Slot].Max);
+        var b = c.Body;
+        if (b is null)
+        {
+            if (!c.isTrigger) WakeAll();
+        }
+        else if (b.CachedTransform == t)
+        {
+            c.RelativePosition = Vector3.Zero;
+            c.RelativeRotation = Quaternion.Identity;
+        }
+        else
+        {
+            var bt = b.CachedTransform!;
+            var inverse = Quaternion.Conjugate(bt.rotation);
+            c.RelativeRotation = Quaternion.Normalize(inverse * t.rotation);
+            c.RelativePosition = Vector3.Transform(t.position - bt.position, inverse);
+        }
+    }
+
+    /// <summary>Re-places a body's collider after the step moved the body, without reading matrices.</summary>
+    private void FollowBody(Collider c, Rigidbody b)
+    {
+        var t = c.CachedTransform!;
+        if (c.RelativePosition == Vector3.Zero && c.RelativeRotation == Quaternion.Identity) c.Place(b.Position, b.Rotation);
+        else c.Place(b.Position + Vector3.Transform(c.RelativePosition, b.Rotation), b.Rotation * c.RelativeRotation);
+        c.ShapeVersion = t.version;
+        c.Shape.GetAabb(out Slots[c.Slot].Min, out Slots[c.Slot].Max);
     }
 
     private void RefreshAll()
@@ -295,6 +320,7 @@ public sealed class PhysicsWorld : IWorldSystem
             }
             b.SupportDistance = float.MaxValue;
             b.Correction = Vector3.Zero;
+            b.Moved = false;
 
             if (b.isKinematic)
             {
@@ -332,6 +358,7 @@ public sealed class PhysicsWorld : IWorldSystem
             var c = Colliders[s];
             if (c is null) continue;
             Refresh(c);
+            c.VersionBeforeStep = c.CachedTransform!.version;
             ref var d = ref slots[s];
             int layer = c.sceneObject.layer;
             d.Layer = (uint)layer < LayerMask.Count ? layer : 0;
@@ -374,7 +401,7 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void BuildContacts(float dt)
     {
-        _solver.Clear();
+        _solver.Begin(_bodies);
         var pairs = _solidPairs.Items;
         for (int i = 0; i < _solidPairs.Count; i++)
         {
@@ -424,12 +451,17 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int s = 0; s < SlotCount; s++)
         {
             var c = Colliders[s];
-            if (c?.Body is not null) Refresh(c);
+            var b = c?.Body;
+            if (b is null) continue;
+            // Only this step wrote to the transform since the volume was built: follow the body.
+            if (b.Moved && c!.ShapeVersion == c.VersionBeforeStep) FollowBody(c, b);
+            else Refresh(c!);
         }
     }
 
     private static void WriteBack(Rigidbody b, bool rotation)
     {
+        b.Moved = true;
         var t = b.CachedTransform!;
         if (rotation) t.SetPositionAndRotation(b.Position, b.Rotation);
         else t.position = b.Position;
