@@ -162,26 +162,23 @@ internal sealed class ContactSolver
                 var n = c.Normal;
                 var rel = va - vb;
                 float vn = Vector3.Dot(rel, n);
+                // The normal impulse changes velocity along the normal only, so friction can work
+                // from the same relative velocity and both run side by side.
+                var vt = rel - n * vn;
                 float total = MathF.Max(c.Impulse + (c.Target - vn) * c.InvK, 0f);
-                float lambda = total - c.Impulse;
+                var impulse = n * (total - c.Impulse);
                 c.Impulse = total;
-                var ma = move[c.A];
-                var mb = move[c.B];
-                var dv = n * lambda;
-                va += ma * dv;
-                if (c.OtherMoves) vb -= mb * dv;
 
-                if (total <= 0f) continue;
-                rel = va - vb;
-                var vt = rel - n * Vector3.Dot(rel, n);
                 var tangentTotal = c.TangentImpulse - vt * c.InvKt;
                 float limit = c.Friction * total;
                 float len2 = tangentTotal.LengthSquared();
-                if (len2 > limit * limit) tangentTotal *= limit / MathF.Sqrt(len2);
-                var dj = tangentTotal - c.TangentImpulse;
+                // An estimate of 1/sqrt is plenty for clamping friction, and much quicker.
+                if (len2 > limit * limit) tangentTotal *= limit * MathF.ReciprocalSqrtEstimate(len2);
+                impulse += tangentTotal - c.TangentImpulse;
                 c.TangentImpulse = tangentTotal;
-                va += ma * dj;
-                if (c.OtherMoves) vb -= mb * dj;
+
+                va += move[c.A] * impulse;
+                if (c.OtherMoves) vb -= move[c.B] * impulse;
             }
         }
 

@@ -497,10 +497,13 @@ public sealed class PhysicsWorld : IWorldSystem
         for (int i = 0; i < _triggerPairs.Count; i++)
         {
             int sa = pairs[i].A, sb = pairs[i].B;
+            ref var da = ref Slots[sa];
+            ref var db = ref Slots[sb];
             var ca = Colliders[sa]!;
             var cb = Colliders[sb]!;
-            if (ShapeDistance.Overlaps(ca.Shape, cb.Shape)) _triggers.Seen(ca, cb, step);
-            else if (!_triggers.Has(ca, cb) && CrossedDuringStep(ca, Slots[sa], cb, Slots[sb])) _triggers.Crossed(ca, cb);
+            bool near = da.Min.X <= db.Max.X && db.Min.X <= da.Max.X && da.Min.Y <= db.Max.Y && db.Min.Y <= da.Max.Y && da.Min.Z <= db.Max.Z && db.Min.Z <= da.Max.Z;
+            if (near && ShapeDistance.Overlaps(ca.Shape, cb.Shape)) _triggers.Seen(ca, cb, step);
+            else if (CrossedDuringStep(ca, da, cb, db) && !_triggers.Has(ca, cb)) _triggers.Crossed(ca, cb);
         }
         _triggers.EndStep(this, step);
     }

@@ -22,6 +22,29 @@ internal static class ShapeDistance
             return false;
         }
         if (b.Kind == ShapeKind.Compound) return Overlaps(b, a);
+        // Round volumes against each other need no direction: compare squared distances.
+        if (a.Kind != ShapeKind.Box && b.Kind != ShapeKind.Box)
+        {
+            float r = a.Radius + b.Radius;
+            Vector3 pa, pb;
+            if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
+            {
+                pa = a.P0;
+                pb = b.P0;
+            }
+            else if (a.Kind == ShapeKind.Sphere)
+            {
+                pa = a.P0;
+                pb = ClosestOnSegment(a.P0, b.P0, b.P1);
+            }
+            else if (b.Kind == ShapeKind.Sphere)
+            {
+                pa = ClosestOnSegment(b.P0, a.P0, a.P1);
+                pb = b.P0;
+            }
+            else SegmentSegment(a.P0, a.P1, b.P0, b.P1, out pa, out pb);
+            return (pa - pb).LengthSquared() <= r * r;
+        }
         return Between(a, b, out _, out _) <= 0f;
     }
 
