@@ -86,22 +86,26 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Owner is not null) Owner.Refresh(this);
-            else BuildShape(transform);
-            Shape.GetAabb(out var min, out var max);
+            CurrentShape().GetAabb(out var min, out var max);
             var b = new Bounds();
             b.SetMinMax(min, max);
             return b;
         }
     }
 
+    /// <summary>The world volume as the transform stands now, in or out of a physics world.</summary>
+    internal ref readonly WorldShape CurrentShape()
+    {
+        if (Owner is not null) Owner.Refresh(this);
+        else BuildShape(transform);
+        return ref Shape;
+    }
+
     /// <summary>Whether <paramref name="point"/> lies inside or on the volume.</summary>
     public bool Contains(Vector3 point)
     {
         Check.Finite(point, nameof(point));
-        if (Owner is not null) Owner.Refresh(this);
-        else BuildShape(transform);
-        return ShapeDistance.Overlaps(WorldShape.Sphere(point, 0f), Shape);
+        return ShapeDistance.Overlaps(WorldShape.Sphere(point, 0f), CurrentShape());
     }
 
     /// <summary>Joins the physics world of the object's world (each time enabled).</summary>
