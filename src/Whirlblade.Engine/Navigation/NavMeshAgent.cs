@@ -33,11 +33,12 @@ public sealed class NavMeshAgent : Component
     private float _radius = 0.5f;
     private float _height = 2f;
     private float _baseOffset;
-    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _corners = new(16);
     private int _cornerIndex;
     private bool _hasPath;
     private Vector3 _destination;
     private Vector3 _plannedGoal;
+    private bool _reachesGoal = true;
     private int _pathVersion;
     private Vector3 _position;
     private Vector3 _velocity;
@@ -247,10 +248,17 @@ public sealed class NavMeshAgent : Component
             _corners.Clear();
             _corners.Add(goal);
             _plannedGoal = goal;
+            _reachesGoal = true;
+        }
+        else if (!_reachesGoal && SamePlan(grid, goal))
+        {
+            // The goal is out of reach (cut off by obstacles): searching again for a goal that barely
+            // moved would only cover the same ground, so the way to the nearest reachable cell stands.
+            return true;
         }
         else if (!StillServes(grid, goal))
         {
-            Owner.FinderFor(grid).Find(start, _position, grid.CellAt(goal.X, goal.Z), goal, _corners);
+            _reachesGoal = Owner.FinderFor(grid).Find(start, _position, grid.CellAt(goal.X, goal.Z), goal, _corners);
             _plannedGoal = goal;
         }
         else _corners[^1] = goal;
@@ -260,10 +268,12 @@ public sealed class NavMeshAgent : Component
         return true;
     }
 
+    private bool SamePlan(NavGrid grid, Vector3 goal) =>
+        _hasPath && _pathVersion == grid.Version && Flat(goal - _plannedGoal).LengthSquared() < ReuseDistance * ReuseDistance;
+
     /// <summary>Whether the last plan, re-aimed at a goal that moved a little, is still a valid way.</summary>
     private bool StillServes(NavGrid grid, Vector3 goal) =>
-        _hasPath && _pathVersion == grid.Version && _corners.Count >= 2 && _cornerIndex <= _corners.Count - 2
-        && Flat(goal - _plannedGoal).LengthSquared() < ReuseDistance * ReuseDistance
+        SamePlan(grid, goal) && _corners.Count >= 2 && _cornerIndex <= _corners.Count - 2
         && grid.LineClear(_corners[^2], goal) && grid.LineClear(_position, _corners[_cornerIndex]);
 
     /// <summary>Steers for one frame; the transform is written later by <see cref="Commit"/>.</summary>

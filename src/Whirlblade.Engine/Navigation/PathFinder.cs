@@ -17,11 +17,11 @@ internal sealed class PathFinder
     private readonly int[] _seen;
     private readonly int[] _closed;
     private int _stamp;
-    private int[] _heap = new int[256];
-    private float[] _keys = new float[256];
+    private int[] _heap;
+    private float[] _keys;
     private int _heapCount;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _points = new();
+    private readonly List<int> _cells;
+    private readonly List<Vector3> _points;
 
     public PathFinder(NavGrid grid)
     {
@@ -31,6 +31,12 @@ internal sealed class PathFinder
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        // Sized for long ways up front, so planning in the frame loop does not grow them.
+        int longest = 4 * (grid.Width + grid.Depth);
+        _cells = new List<int>(longest);
+        _points = new List<Vector3>(longest);
+        _heap = new int[Math.Max(256, n / 4)];
+        _keys = new float[_heap.Length];
     }
 
     /// <summary>Cells taken off the open list by the last search (for benchmarks and tests).</summary>

@@ -187,6 +187,26 @@ public class AgentTests
     }
 
     [Fact]
+    public void A_goal_cut_off_by_obstacles_leads_the_agent_as_near_as_it_can_get()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        Platform(20, 20);
+        // A wall from edge to edge: the far half cannot be reached.
+        Obstacle(new Vector3(0, 0.5f, 0), new Vector3(22, 1, 1));
+        var agent = Agent(new Vector3(4, 0, -6));
+        var goal = new Vector3(-2, 0, 6);
+        host.RunUntil(() =>
+        {
+            Assert.True(agent.SetDestination(goal));
+            return agent.velocity == Vector3.Zero && agent.remainingDistance < 1e-3f;
+        }, 900);
+        var p = agent.transform.position;
+        // At the wall's near side (its half-width 0.5 grown by the radius 0.5), opposite the goal.
+        Assert.InRange(p.Z, -1.5f, -1f);
+        Assert.InRange(p.X, -2.5f, -1.5f);
+    }
+
+    [Fact]
     public void Without_position_updates_only_the_agent_moves_and_turning_follows_its_speed()
     {
         using var host = new HeadlessHost(persistent: false);
