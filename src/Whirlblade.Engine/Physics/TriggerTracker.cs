@@ -30,10 +30,46 @@ internal sealed class TriggerTracker
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    public bool Has(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+    private bool Has(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+
+    /// <summary>Works out, at the end of a step, which candidate pairs overlap, met in passing, or parted.</summary>
+    public void Update(PhysicsWorld world, PairBuffer candidates, int step)
+    {
+        var pairs = candidates.Items;
+        var slots = world.Slots;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            int sa = pairs[i].A, sb = pairs[i].B;
+            ref var da = ref slots[sa];
+            ref var db = ref slots[sb];
+            var ca = world.Colliders[sa]!;
+            var cb = world.Colliders[sb]!;
+            bool near = da.Min.X <= db.Max.X && db.Min.X <= da.Max.X && da.Min.Y <= db.Max.Y && db.Min.Y <= da.Max.Y && da.Min.Z <= db.Max.Z && db.Min.Z <= da.Max.Z;
+            if (near && ShapeDistance.Overlaps(ca.Shape, cb.Shape)) Seen(ca, cb, step);
+            else if (CrossedDuringStep(ca, da, cb, db) && !Has(ca, cb)) Crossed(ca, cb);
+        }
+        EndStep(world, step);
+    }
+
+    /// <summary>Whether two volumes that are apart now met somewhere along the step's straight-line motion.</summary>
+    private static bool CrossedDuringStep(Collider a, in SlotData da, Collider b, in SlotData db)
+    {
+        var moveA = a.Shape.P0 - da.StartCentre;
+        var moveB = b.Shape.P0 - db.StartCentre;
+        float travel = (moveA - moveB).Length();
+        float step = 0.5f * MathF.Max(1e-3f, MathF.Min(a.Shape.MinHalfExtent, b.Shape.MinHalfExtent));
+        if (travel < step) return false;
+        int samples = Math.Min(32, (int)MathF.Ceiling(travel / step));
+        for (int i = 0; i < samples; i++)
+        {
+            float back = 1f - (float)i / samples;
+            if (ShapeDistance.Overlaps(a.Shape.Translated(-moveA * back), b.Shape.Translated(-moveB * back))) return true;
+        }
+        return false;
+    }
 
     /// <summary>The pair overlaps at the end of step <paramref name="step"/>.</summary>
-    public void Seen(Collider a, Collider b, int step)
+    private void Seen(Collider a, Collider b, int step)
     {
         ref var r = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool existed);
         if (!existed)
@@ -48,14 +84,14 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>The pair met and parted within one step.</summary>
-    public void Crossed(Collider a, Collider b)
+    private void Crossed(Collider a, Collider b)
     {
         Push(new Event(a, b, a.PhysicsSerial, b.PhysicsSerial, true));
         Push(new Event(a, b, a.PhysicsSerial, b.PhysicsSerial, false));
     }
 
     /// <summary>Pairs not seen in <paramref name="step"/> end: with an exit if both colliders are still in.</summary>
-    public void EndStep(PhysicsWorld world, int step)
+    private void EndStep(PhysicsWorld world, int step)
     {
         foreach (var (key, r) in _pairs)
         {
