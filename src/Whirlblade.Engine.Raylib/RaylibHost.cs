@@ -23,14 +23,26 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     {
         _world = world;
         _options = options;
-        _layers = layers.OrderBy(l => l.Order).ToList();
+        _layers = layers.ToList();
+        Overlay = new OverlayLayer(this);
+        _layers.Add(Overlay);
+        _layers.Sort((a, b) => a.Order.CompareTo(b.Order));
         world.Backend = this;
     }
+
+    /// <summary>The performance overlay, toggled with F3.</summary>
+    public OverlayLayer Overlay { get; }
 
     public RaylibContext Context => _context;
 
     /// <summary>Time of the last frame's simulation and drawing, in milliseconds.</summary>
     public double LastFrameMs { get; private set; }
+
+    /// <summary>The last frame's time spent outside drawing (input, physics, game logic), in milliseconds.</summary>
+    public double LastSimulationMs { get; private set; }
+
+    /// <summary>The last frame's drawing time, in milliseconds.</summary>
+    public double LastRenderMs { get; private set; }
 
     /// <summary>Raised after every frame with its simulation and drawing time in milliseconds.</summary>
     public event Action<double>? FrameDone;
@@ -52,7 +64,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 270);
-        if (_options.TargetFps > 0) Rl.SetTargetFPS(_options.TargetFps);
+        // Frames are paced here rather than inside raylib's EndDrawing, so the measured frame time is work, not waiting.
+        Rl.SetTargetFPS(0);
         if (_options.FullScreen) ToggleFullScreen();
         UpdateSize();
         _world.Screen.SetDpi(96f * Rl.GetWindowScaleDPI().X);
@@ -77,13 +90,24 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             long t0 = Stopwatch.GetTimestamp();
             _world.RunFrame(dt);
             LastFrameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            LastSimulationMs = Math.Max(0, LastFrameMs - LastRenderMs);
             FrameDone?.Invoke(LastFrameMs);
             if (last) break;
+            Pace(t0);
         }
         if (screenshotPath is not null && _screenshotPath is null && frames < maxFrames)
         {
             Log.Warning("The window closed before the last frame: no screenshot was taken.");
         }
+    }
+
+    private void Pace(long frameStart)
+    {
+        if (_options.TargetFps <= 0) return;
+        double budget = 1000.0 / _options.TargetFps;
+        double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        if (left > 1.5) Thread.Sleep(TimeSpan.FromMilliseconds(left - 1.0));
+        while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < budget) Thread.SpinWait(64);
     }
 
     /// <summary>Saves the next drawn frame as PNG.</summary>
@@ -108,6 +132,13 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
 
     public void Render(World world)
     {
+        long t0 = Stopwatch.GetTimestamp();
+        DrawFrame(world);
+        LastRenderMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void DrawFrame(World world)
+    {
         _context.DrawCalls = 0;
         _context.FrameIndex = world.Clock.frameCount;
         Rl.BeginDrawing();
@@ -123,7 +154,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
 
     private static void SaveScreen(string path)
     {
-        // Read the frame before it is presented: after the swap the back buffer is undefined.
+        // Read the frame before it is presented (after the swap the back buffer is undefined), once
+        // the batched draws have reached it.
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         var image = Rl.LoadImageFromScreen();
         try
         {

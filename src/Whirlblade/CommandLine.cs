@@ -10,7 +10,7 @@ internal sealed record CommandLine
 {
     public const string Usage =
         "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
-        "[--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--report FILE|-] [--help]";
+        "[--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -25,6 +25,7 @@ internal sealed record CommandLine
     public long Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
+    public bool Overlay { get; init; }
     public bool Help { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -54,6 +55,7 @@ internal sealed record CommandLine
                 "--frames" => o with { Frames = Int(a, Value(), 1) },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--report" => o with { Report = Value() },
+                "--overlay" => o with { Overlay = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option {a}"),
             };

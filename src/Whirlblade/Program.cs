@@ -72,6 +72,7 @@ internal static class App
     {
         GameRandom.Seed(options.Seed);
         ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
+        Whirlblade.Game.Localization.DeviceLanguage.Override = options.Lang;
         var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
         using var world = new World(prefs) { DataPath = dataPath };
         world.Screen.SetSize(options.Width, options.Height);
@@ -122,6 +123,7 @@ internal static class App
             FullScreen = options.FullScreen,
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
         try
         {

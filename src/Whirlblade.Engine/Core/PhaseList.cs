@@ -20,14 +20,41 @@ internal sealed class PhaseList
     /// <summary>Marks an entry stale; the component's stamp has already moved on.</summary>
     public void Remove() => _stale++;
 
-    public void Run(Action<Component> call)
+    public enum Phase
+    {
+        Update,
+        LateUpdate,
+        FixedUpdate,
+    }
+
+    /// <summary>Calls the phase's callback on every live entry; an exception is reported and the walk goes on.</summary>
+    public void Run(World world, Phase phase)
     {
         Flush();
         var items = _items;
-        for (int i = 0; i < items.Count; i++)
+        int i = 0;
+        while (i < items.Count)
         {
-            var e = items[i];
-            if (e.Component.IsRegistered && e.Component.RegistrationStamp == e.Stamp) call(e.Component);
+            try
+            {
+                for (; i < items.Count; i++)
+                {
+                    var e = items[i];
+                    var c = e.Component;
+                    if (!c.IsRegistered || c.RegistrationStamp != e.Stamp) continue;
+                    switch (phase)
+                    {
+                        case Phase.Update: c.Update(); break;
+                        case Phase.LateUpdate: c.LateUpdate(); break;
+                        default: c.FixedUpdate(); break;
+                    }
+                }
+            }
+            catch (Exception ex)
+            {
+                world.ReportException(ex, items[i].Component);
+                i++;
+            }
         }
         Flush();
     }

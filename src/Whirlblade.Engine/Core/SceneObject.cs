@@ -209,6 +209,9 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>First active object with this tag in the loaded scenes.</summary>
+    public static SceneObject? FindWithTag(string tag) => World.Current?.FindByTag(tag);
+
     /// <summary>First active object with this name in the loaded scenes.</summary>
     public static SceneObject? Find(string name) => World.Current?.FindByName(name);
 

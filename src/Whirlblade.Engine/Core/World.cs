@@ -23,10 +23,6 @@ public sealed class World : IDisposable
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<string> _exceptionMessages = new();
 
-    private static readonly Action<Component> CallUpdate = static c => c.World().Guard(c, static x => x.Update());
-    private static readonly Action<Component> CallLate = static c => c.World().Guard(c, static x => x.LateUpdate());
-    private static readonly Action<Component> CallFixed = static c => c.World().Guard(c, static x => x.FixedUpdate());
-
     public World(PreferenceStore? prefs = null)
     {
         Clock = new Clock();
@@ -133,7 +129,7 @@ public sealed class World : IDisposable
         ProcessStarts();
         while (Clock.TryBeginFixedStep())
         {
-            _fixed.Run(CallFixed);
+            _fixed.Run(this, PhaseList.Phase.FixedUpdate);
             float dt = Clock.fixedDeltaTime;
             FixedStepSystems(dt);
             Routines.RunFixed();
@@ -141,13 +137,13 @@ public sealed class World : IDisposable
         }
         ProcessStarts();
 
-        _update.Run(CallUpdate);
+        _update.Run(this, PhaseList.Phase.Update);
         Routines.RunFrame();
         Invokes.Run();
         RunTimedDestroys();
         foreach (var s in _systems) GuardSystem(s, static x => x.PostUpdate());
 
-        _late.Run(CallLate);
+        _late.Run(this, PhaseList.Phase.LateUpdate);
         foreach (var s in _systems) GuardSystem(s, static x => x.LateFrame());
 
         if (Backend is not null)
@@ -226,6 +222,31 @@ public sealed class World : IDisposable
                 var found = FindNamed(root, name);
                 if (found is not null) return found;
             }
+        }
+        return null;
+    }
+
+    public SceneObject? FindByTag(string tag)
+    {
+        foreach (var scene in LoadedScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                var found = FindTagged(root, tag);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindTagged(SceneObject o, string tag)
+    {
+        if (o.Dormant || !o.activeInHierarchy) return null;
+        if (o.CompareTag(tag)) return o;
+        foreach (var c in o.transform.children)
+        {
+            var f = FindTagged(c.sceneObject, tag);
+            if (f is not null) return f;
         }
         return null;
     }
@@ -554,9 +575,4 @@ public sealed class World : IDisposable
         Prefs.Flush();
         if (Current == this) Current = null;
     }
-}
-
-internal static class ComponentWorld
-{
-    public static World World(this Component c) => c.sceneObject.World;
 }

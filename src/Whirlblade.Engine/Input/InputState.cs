@@ -12,7 +12,9 @@ public sealed class InputState
     private readonly bool[] _prevKeys = new bool[(int)KeyCode.Count];
     private readonly bool[] _pads = new bool[(int)GamepadButton.Count];
     private readonly bool[] _prevPads = new bool[(int)GamepadButton.Count];
-    private bool _pointer, _prevPointer;
+    private readonly bool[] _seenKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _seenPads = new bool[(int)GamepadButton.Count];
+    private bool _pointer, _prevPointer, _seenPointer;
     private float _pendingWheel;
 
     /// <summary>Pointer (mouse or touch) position in window pixels, origin top left.</summary>
@@ -72,17 +74,23 @@ public sealed class InputState
         leftStick = Vector2.Zero;
     }
 
-    /// <summary>Start of a frame: this frame's held state becomes last frame's.</summary>
+    /// <summary>
+    /// Start of a frame: the state the previous frame saw becomes "last frame's". What was set since
+    /// (by a test between steps, or by the backend's poll after this) is this frame's, so its edges show.
+    /// </summary>
     internal void BeginFrame()
     {
-        Array.Copy(_keys, _prevKeys, _keys.Length);
-        Array.Copy(_pads, _prevPads, _pads.Length);
-        _prevPointer = _pointer;
+        Array.Copy(_seenKeys, _prevKeys, _keys.Length);
+        Array.Copy(_seenPads, _prevPads, _pads.Length);
+        _prevPointer = _seenPointer;
     }
 
     internal void EndPoll()
     {
         wheel = _pendingWheel;
         _pendingWheel = 0f;
+        Array.Copy(_keys, _seenKeys, _keys.Length);
+        Array.Copy(_pads, _seenPads, _pads.Length);
+        _seenPointer = _pointer;
     }
 }

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Input;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlblade.Engine.Raylib;
+
+/// <summary>
+/// The performance overlay (F3): frames per second, frame time, simulation time, draw calls and bytes
+/// allocated per frame, averaged over half a second so the numbers can be read.
+/// </summary>
+public sealed class OverlayLayer : IRaylibLayer
+{
+    private readonly RaylibHost _host;
+    private readonly char[] _buffer = new char[256];
+    private bool _visible;
+    private double _accFrame, _accSim, _accAlloc;
+    private int _accCount;
+    private double _shownFps, _shownFrame, _shownSim, _shownAlloc;
+    private int _shownDraws;
+    private long _lastAlloc;
+    private double _windowStart;
+    private string _text = "";
+
+    public OverlayLayer(RaylibHost host) => _host = host;
+
+    public int Order => 200;
+
+    public bool Visible
+    {
+        get => _visible;
+        set => _visible = value;
+    }
+
+    public void Load(RaylibContext context) => _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+
+    public void Draw(World world, RaylibContext context)
+    {
+        if (world.Input.GetKeyDown(KeyCode.F3)) _visible = !_visible;
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        _accAlloc += alloc - _lastAlloc;
+        _lastAlloc = alloc;
+        _accFrame += _host.LastFrameMs;
+        _accSim += _host.LastSimulationMs;
+        _accCount++;
+        double now = world.Clock.unscaledTime;
+        if (now - _windowStart >= 0.5 && _accCount > 0)
+        {
+            _shownFps = _accCount / Math.Max(1e-6, now - _windowStart);
+            _shownFrame = _accFrame / _accCount;
+            _shownSim = _accSim / _accCount;
+            _shownAlloc = _accAlloc / _accCount;
+            _shownDraws = context.DrawCalls;
+            _accFrame = _accSim = _accAlloc = 0;
+            _accCount = 0;
+            _windowStart = now;
+            if (_visible) _text = Format();
+        }
+        if (!_visible) return;
+        if (_text.Length == 0) _text = Format();
+
+        int size = Math.Max(14, context.Height / 48);
+        int w = Rl.MeasureText(_text, size) + size;
+        Rl.DrawRectangle(8, 8, w, size * 6 + size / 2, new Raylib_cs.Color(0, 0, 0, 170));
+        Rl.DrawText(_text, 8 + size / 2, 8 + size / 3, size, new Raylib_cs.Color(180, 255, 180, 255));
+    }
+
+    private string Format()
+    {
+        // Built twice a second only, so the overlay does not add to the allocation it reports.
+        var ci = CultureInfo.InvariantCulture;
+        return string.Create(ci,
+            $"FPS   {_shownFps:0}\nframe {_shownFrame:0.00} ms\nsim   {_shownSim:0.00} ms\ndraws {_shownDraws}\nalloc {_shownAlloc:0} B/frame");
+    }
+
+    public void Dispose()
+    {
+    }
+}

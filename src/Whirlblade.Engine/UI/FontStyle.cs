@@ -1,0 +1,7 @@
+namespace Whirlblade.Engine.UI;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

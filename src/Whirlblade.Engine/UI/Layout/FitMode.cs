@@ -1,0 +1,7 @@
+namespace Whirlblade.Engine.UI.Layout;
+
+public enum FitMode
+{
+    Unconstrained,
+    PreferredSize,
+}

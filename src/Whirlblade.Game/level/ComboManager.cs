@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Game.Level;
+
+/// <summary>
+/// Turns kills into score: each kill is worth its reward times the combo count, and a kill within
+/// one second of game time after the previous one raises the count. One second without a kill
+/// drops it back to 1. Slow motion stretches the window along with game time.
+/// </summary>
+public sealed class ComboManager : Component
+{
+    /// <summary>Text key of the word shown before the count.</summary>
+    public const string COMBO_KEY = "COMBO";
+
+    /// <summary>Longest gap between two kills of one combo, in seconds of game time.</summary>
+    public const float ComboWindow = 1f;
+
+    private float _lastKillTime = float.NegativeInfinity;
+    private int _comboCounter = 1;
+    private Routine? _comboCor;
+
+    /// <summary>Score earned by one kill; the game manager adds it to the level's score.</summary>
+    public event Action<float>? OnScoreChanged;
+
+    /// <summary>The combo label of the HUD; set by the scene builder.</summary>
+    public IComboLabel? Label { get; set; }
+
+    /// <summary>Localized text by key; set by the scene builder. Without it the word is empty.</summary>
+    public Func<string, string>? LocalText { get; set; }
+
+    public int ComboCounter => _comboCounter;
+
+    /// <summary>An enemy died, worth <paramref name="killReward"/>.</summary>
+    public void OnEnemyDeath(float killReward)
+    {
+        if (_comboCor is null || _comboCor.isDone) _comboCor = StartRoutine(WatchCombo());
+        float now = Time.time;
+        if (now - _lastKillTime <= ComboWindow)
+        {
+            _comboCounter += 1;
+            Label?.Show();
+        }
+        OnScoreChanged?.Invoke(_comboCounter * killReward);
+        _lastKillTime = now;
+        if (Label is { } label) label.Text = ComposeText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
+    }
+
+    /// <summary>The label's text: the word, " X" and the count, with no space before the digits.</summary>
+    public static string ComposeText(string word, int count) => word + " X" + count.ToString(CultureInfo.InvariantCulture);
+
+    // Runs from the first kill after a quiet spell until the combo lapses, checking after each frame.
+    private IEnumerator WatchCombo()
+    {
+        while (true)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (Time.time - _lastKillTime <= ComboWindow) continue;
+            _comboCounter = 1;
+            _comboCor = null;
+            Label?.Hide();
+            yield break;
+        }
+    }
+}

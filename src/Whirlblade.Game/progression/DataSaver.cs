@@ -1,0 +1,148 @@
+using System.Text;
+using System.Text.Json;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Storage;
+
+namespace Whirlblade.Game.Progression;
+
+/// <summary>
+/// Keeps one object per data name as an indented JSON file in the "data" folder of the persistent
+/// data folder. File faults never escape: they are logged and the caller gets nothing back.
+/// </summary>
+public static class DataSaver
+{
+    public const string FolderName = "data";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        IncludeFields = true,
+        // Non-ASCII text is written as itself so the ASCII encoding turns it into "?", as saved files always have.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Writes <paramref name="dataToSave"/> under <paramref name="dataFileName"/>, replacing the file in one step.</summary>
+    public static void SaveData<T>(T dataToSave, string dataFileName) where T : class
+    {
+        string? path = PathOf(dataFileName);
+        if (path is null)
+        {
+            Log.Warning("Failed To PlayerInfo Data to: " + Shown(dataFileName + ".json"));
+            Log.Warning("Error: " + Unavailable(dataFileName));
+            return;
+        }
+        try
+        {
+            string json = JsonSerializer.Serialize(dataToSave, Options);
+            byte[] bytes = Encoding.ASCII.GetBytes(json);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllBytes(path, bytes);
+            Log.Info("Saved Data to: " + Shown(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
+        {
+            Log.Warning("Failed To PlayerInfo Data to: " + Shown(path));
+            Log.Warning("Error: " + ex.Message);
+        }
+    }
+
+    /// <summary>
+    /// The object saved under <paramref name="dataFileName"/>, or null when there is none. A file
+    /// that cannot be read back is set aside under a time-stamped name and reported once; the
+    /// caller then starts from defaults.
+    /// </summary>
+    public static T? LoadData<T>(string dataFileName) where T : class
+    {
+        string? path = PathOf(dataFileName);
+        if (path is null || !Directory.Exists(Path.GetDirectoryName(path)))
+        {
+            Log.Warning("Directory does not exist");
+            return null;
+        }
+        if (!File.Exists(path))
+        {
+            Log.Info("File does not exist");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+            Log.Info("Loaded Data from: " + Shown(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Failed To Load Data from: " + Shown(path));
+            Log.Warning("Error: " + ex.Message);
+            return null;
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(Encoding.ASCII.GetString(bytes), Options);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            SetAside(path, ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes the file of <paramref name="dataFileName"/>; true when there was one and it is gone.</summary>
+    public static bool DeleteData(string dataFileName)
+    {
+        string? path = PathOf(dataFileName);
+        if (path is null || !Directory.Exists(Path.GetDirectoryName(path)))
+        {
+            Log.Warning("Directory does not exist");
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            Log.Info("File does not exist");
+            return false;
+        }
+        try
+        {
+            File.Delete(path);
+            Log.Info("Data deleted from: " + Shown(path));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Failed To Delete Data: " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The file of a data name, or null without a data folder or for a name that is not a plain file name.</summary>
+    public static string? PathOf(string dataFileName)
+    {
+        string? root = World.Current?.DataPath;
+        if (root is null || !IsPlainName(dataFileName)) return null;
+        return Path.Combine(root, FolderName, dataFileName + ".json");
+    }
+
+    // Data names are the game's own constants, but a name must still never become a path.
+    private static bool IsPlainName(string name) => !string.IsNullOrWhiteSpace(name) && ContentFiles.IsPlainName(name + ".json");
+
+    private static string Unavailable(string dataFileName) =>
+        IsPlainName(dataFileName) ? "there is no data folder" : $"'{dataFileName}' is not a plain file name";
+
+    private static void SetAside(string path, string problem)
+    {
+        var now = World.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
+        string aside;
+        try
+        {
+            aside = AtomicFile.SetAside(path, now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            aside = $"(could not be moved: {ex.Message})";
+        }
+        Log.Warning($"Data file '{Shown(path)}' is damaged ({problem}); it is kept as '{Shown(aside)}' and defaults are used.");
+    }
+
+    // Saved-data paths are always shown with back-slashes, whatever the platform.
+    private static string Shown(string path) => path.Replace('/', '\\');
+}
