@@ -114,8 +114,11 @@ public abstract class Collider : Component
     /// <summary>Leaves the physics world (each time disabled); overlaps end without an exit call.</summary>
     protected internal override void OnDisable() => Owner?.RemoveCollider(this);
 
-    /// <summary>Builds the volume in the object's own frame for an absolute world scale of <paramref name="scale"/>.</summary>
-    internal abstract void BuildLocal(Vector3 scale, ref WorldShape local);
+    /// <summary>
+    /// Builds the volume in the object's own frame for an absolute world scale of <paramref name="scale"/>.
+    /// Volumes come from the engine's colliders; a type derived elsewhere is a point at the object's origin.
+    /// </summary>
+    internal virtual void BuildLocal(Vector3 scale, ref WorldShape local) => local = WorldShape.Sphere(Vector3.Zero, 0f);
 
     /// <summary>Builds both volumes from <paramref name="t"/>'s placement.</summary>
     internal void BuildShape(Transform t)
