@@ -75,6 +75,15 @@ internal static class BodyMotion
     {
         if (b.isKinematic || !b.IsAwake) return;
         b.Position += b.Correction;
+        if (!Core.MathEx.IsFinite(b.Position) || !Core.MathEx.IsFinite(b.Velocity) || !Core.MathEx.IsFinite(b.AngularVelocity) || !Core.MathEx.IsFinite(b.Rotation))
+        {
+            // A numerical failure must not spread: the body stops where its transform last was.
+            Core.Log.Error($"Physics: '{b.name}' lost a finite state and was stopped.");
+            var t = b.CachedTransform!;
+            b.Position = t.position;
+            b.Rotation = t.rotation;
+            b.Velocity = b.AngularVelocity = Vector3.Zero;
+        }
         WriteBack(b, b.AngularVelocity != Vector3.Zero);
         UpdateSleep(b);
     }

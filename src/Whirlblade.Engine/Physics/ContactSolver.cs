@@ -172,8 +172,9 @@ internal sealed class ContactSolver
                 var tangentTotal = c.TangentImpulse - vt * c.InvKt;
                 float limit = c.Friction * total;
                 float len2 = tangentTotal.LengthSquared();
-                // An estimate of 1/sqrt is plenty for clamping friction, and much quicker.
-                if (len2 > limit * limit) tangentTotal *= limit * MathF.ReciprocalSqrtEstimate(len2);
+                // An estimate of 1/sqrt is plenty for clamping friction, and much quicker; it is
+                // infinite for tiny (denormal) lengths, whose impulse is nothing anyway.
+                if (len2 > limit * limit) tangentTotal = len2 > 1e-30f ? tangentTotal * (limit * MathF.ReciprocalSqrtEstimate(len2)) : Vector3.Zero;
                 impulse += tangentTotal - c.TangentImpulse;
                 c.TangentImpulse = tangentTotal;
 

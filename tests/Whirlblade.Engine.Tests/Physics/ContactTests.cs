@@ -28,4 +28,20 @@ public class ContactTests
         Assert.All(heights.Skip(150), h => Assert.Equal(1f, h, 3));
         Assert.True(body.velocity.Length() < 1e-3f);
     }
+
+    [Fact]
+    public void A_vanishing_sideways_speed_over_a_floor_stays_finite()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        int errors = Log.ErrorCount;
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var body = Body(Sphere("ball", new Vector3(0, 0.500001f, 0), 0.5f));
+        body.useGravity = false;
+        // A touching contact that presses with no force, and a sideways speed whose square is denormal.
+        body.velocity = new Vector3(1e-20f, 0, 0);
+        host.Steps(5, Step);
+        Assert.True(MathEx.IsFinite(body.velocity) && MathEx.IsFinite(body.position), $"{body.velocity} {body.position}");
+        // Solved without the safety net that stops a body gone non-finite (it would log an error).
+        Assert.Equal(errors, Log.ErrorCount);
+    }
 }
