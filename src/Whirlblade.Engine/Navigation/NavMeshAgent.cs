@@ -287,6 +287,13 @@ public sealed class NavMeshAgent : Component
             return;
         }
         if (_hasPath && _pathVersion != grid.Version) Plan();
+        int here = grid.CellAt(_position.X, _position.Z);
+        if ((here < 0 || !grid.Walkable(here)) && grid.Sample(_position, float.PositiveInfinity, out var free, out _))
+        {
+            // An obstacle was switched on where the agent stands: it steps out to the nearest free cell.
+            _position = free;
+            _moved = true;
+        }
 
         _desired = Vector3.Zero;
         float toEnd = 0f;

@@ -54,6 +54,22 @@ public class AgentTests
         Assert.True(host.RunUntil(() => Flat(agent.transform.position, new Vector3(0, 0, 6)) < 0.05f, 900));
     }
 
+    [Fact]
+    public void An_obstacle_switched_on_under_an_agent_moves_it_out_and_it_walks_on()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        Platform(20, 20);
+        var agent = Agent(new Vector3(0, 0, 0));
+        host.Step();
+        Obstacle(new Vector3(0.2f, 0.5f, 0), new Vector3(2, 1, 2));
+        host.Step();
+        var p = agent.transform.position;
+        // Out of the box grown by the radius, to within the half cell that carving works in.
+        Assert.True(MathF.Abs(p.X - 0.2f) >= 1.25f || MathF.Abs(p.Z) >= 1.25f, $"still under the obstacle at {p}");
+        Assert.True(agent.SetDestination(new Vector3(6, 0, 6)));
+        Assert.True(host.RunUntil(() => Flat(agent.transform.position, new Vector3(6, 0, 6)) < 0.05f, 600));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(1.5f)]
