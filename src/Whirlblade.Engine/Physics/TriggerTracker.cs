@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Physics;
@@ -18,7 +17,8 @@ internal sealed class TriggerTracker
 
     private readonly record struct Event(Collider A, Collider B, int SerialA, int SerialB, bool Enter);
 
-    private readonly Dictionary<ulong, Record> _pairs = new();
+    private readonly PairTable<Record> _pairs = new();
+    private ulong[] _stale = new ulong[64];
     private Event[] _events = new Event[64];
     private int _eventCount;
 
@@ -30,7 +30,7 @@ internal sealed class TriggerTracker
         return x < y ? ((ulong)x << 32) | y : ((ulong)y << 32) | x;
     }
 
-    private bool Has(Collider a, Collider b) => _pairs.ContainsKey(Key(a, b));
+    private bool Has(Collider a, Collider b) => _pairs.Contains(Key(a, b));
 
     /// <summary>Works out, at the end of a step, which candidate pairs overlap, met in passing, or parted.</summary>
     public void Update(PhysicsWorld world, PairBuffer candidates, int step)
@@ -71,7 +71,7 @@ internal sealed class TriggerTracker
     /// <summary>The pair overlaps at the end of step <paramref name="step"/>.</summary>
     private void Seen(Collider a, Collider b, int step)
     {
-        ref var r = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, Key(a, b), out bool existed);
+        ref var r = ref _pairs.GetOrAdd(Key(a, b), out bool existed);
         if (!existed)
         {
             r.A = a;
@@ -93,21 +93,35 @@ internal sealed class TriggerTracker
     /// <summary>Pairs not seen in <paramref name="step"/> end: with an exit if both colliders are still in.</summary>
     private void EndStep(PhysicsWorld world, int step)
     {
-        foreach (var (key, r) in _pairs)
+        int stale = 0;
+        for (int i = 0; i < _pairs.Capacity; i++)
         {
+            if (_pairs.KeyAt(i) == 0) continue;
+            ref var r = ref _pairs.ValueAt(i);
             if (r.Step == step) continue;
             if (Live(world, r.A, r.SerialA) && Live(world, r.B, r.SerialB)) Push(new Event(r.A, r.B, r.SerialA, r.SerialB, false));
-            _pairs.Remove(key);
+            Mark(ref stale, _pairs.KeyAt(i));
         }
+        for (int i = 0; i < stale; i++) _pairs.Remove(_stale[i]);
     }
 
     /// <summary>Forgets every pair with a collider of <paramref name="scene"/>, silently.</summary>
     public void Forget(Scene scene)
     {
-        foreach (var (key, r) in _pairs)
+        int stale = 0;
+        for (int i = 0; i < _pairs.Capacity; i++)
         {
-            if (r.A.sceneObject.scene == scene || r.B.sceneObject.scene == scene) _pairs.Remove(key);
+            if (_pairs.KeyAt(i) == 0) continue;
+            ref var r = ref _pairs.ValueAt(i);
+            if (r.A.sceneObject.scene == scene || r.B.sceneObject.scene == scene) Mark(ref stale, _pairs.KeyAt(i));
         }
+        for (int i = 0; i < stale; i++) _pairs.Remove(_stale[i]);
+    }
+
+    private void Mark(ref int count, ulong key)
+    {
+        if (count == _stale.Length) Array.Resize(ref _stale, count * 2);
+        _stale[count++] = key;
     }
 
     /// <summary>Sends the step's events to every component of both objects.</summary>
