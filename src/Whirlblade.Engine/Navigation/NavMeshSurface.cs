@@ -118,7 +118,9 @@ public sealed class NavMeshSurface : Component
         var found = new List<Collider>();
         if (collectObjects == CollectObjects.Children) sceneObject.GetComponentsInChildren(found);
         else sceneObject.World.FindObjectsOfType(found, includeInactive: false);
-        found.RemoveAll(c => !c.isActiveAndEnabled || c.isTrigger || !((LayerMask)layerMask).Contains(c.sceneObject.layer));
+        // Enabled on an active object is enough: a surface baked while its scene is being built sees
+        // colliders that are not awake yet.
+        found.RemoveAll(c => !c.enabled || c.isDestroyed || !c.sceneObject.activeInHierarchy || c.isTrigger || !((LayerMask)layerMask).Contains(c.sceneObject.layer));
         return found;
     }
 

@@ -60,6 +60,18 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void A_surface_baked_while_its_scene_is_built_sees_the_colliders_of_that_scene()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        NavMeshSurface? surface = null;
+        host.World.RegisterScene(new SceneBuilder("Level", _ => surface = Platform(10, 10)));
+        SceneManager.LoadScene("Level");
+        host.Step();
+        Assert.Equal(18 * 18, surface!.walkableCellCount);
+        Assert.True(NavMesh.SamplePosition(Vector3.Zero, out _, 0.1f, NavMesh.AllAreas));
+    }
+
+    [Fact]
     public void Obstacles_carve_while_enabled_and_give_cells_back_when_switched_off_or_moved()
     {
         using var host = new HeadlessHost(persistent: false);
