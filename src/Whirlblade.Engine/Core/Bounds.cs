@@ -3,59 +3,73 @@ using System.Numerics;
 
 namespace Whirlblade.Engine.Core;
 
-/// <summary>An axis-aligned box in world space: a centre and a size (collider and renderer bounds, level areas).</summary>
+/// <summary>An axis-aligned box given by its centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
+    public Vector3 center;
+    public Vector3 size;
+
     public Bounds(Vector3 center, Vector3 size)
     {
         this.center = center;
-        extents = size * 0.5f;
+        this.size = size;
     }
 
-    public Vector3 center;
-
-    /// <summary>Half the size on each axis.</summary>
-    public Vector3 extents;
-
-    public Vector3 size
+    /// <summary>Half the size.</summary>
+    public Vector3 extents
     {
-        readonly get => extents * 2f;
-        set => extents = value * 0.5f;
+        readonly get => size * 0.5f;
+        set => size = value * 2f;
     }
 
-    public readonly Vector3 min => center - extents;
-    public readonly Vector3 max => center + extents;
-
-    public void SetMinMax(Vector3 min, Vector3 max)
+    public Vector3 min
     {
-        extents = (max - min) * 0.5f;
-        center = min + extents;
+        readonly get => center - extents;
+        set => SetMinMax(value, max);
     }
 
-    /// <summary>True when <paramref name="point"/> lies inside or on the box.</summary>
-    public readonly bool Contains(Vector3 point)
+    public Vector3 max
     {
-        var d = Vector3.Abs(point - center);
-        return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
+        readonly get => center + extents;
+        set => SetMinMax(min, value);
     }
 
-    /// <summary>True when the two boxes overlap or touch.</summary>
-    public readonly bool Intersects(Bounds other)
+    public void SetMinMax(Vector3 newMin, Vector3 newMax)
     {
-        var d = Vector3.Abs(other.center - center);
-        var e = extents + other.extents;
-        return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
+        center = (newMin + newMax) * 0.5f;
+        size = newMax - newMin;
     }
 
     /// <summary>Grows the box to take in <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
-    public void Encapsulate(Bounds other) => SetMinMax(Vector3.Min(min, other.min), Vector3.Max(max, other.max));
+    public void Encapsulate(Bounds other)
+    {
+        Encapsulate(other.min);
+        Encapsulate(other.max);
+    }
 
     /// <summary>Grows the size by <paramref name="amount"/> on every axis.</summary>
-    public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
+    public void Expand(float amount) => size += new Vector3(amount);
 
-    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
+    /// <summary>Inside or on the faces.</summary>
+    public readonly bool Contains(Vector3 p)
+    {
+        var lo = min;
+        var hi = max;
+        return p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z;
+    }
+
+    public readonly bool Intersects(Bounds other)
+    {
+        var lo = min;
+        var hi = max;
+        var olo = other.min;
+        var ohi = other.max;
+        return lo.X <= ohi.X && hi.X >= olo.X && lo.Y <= ohi.Y && hi.Y >= olo.Y && lo.Z <= ohi.Z && hi.Z >= olo.Z;
+    }
+
+    public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
     /// <summary>The axis-aligned box around this box after <paramref name="m"/> (row vectors: p * m).</summary>
     public readonly Bounds Transformed(Matrix4x4 m)
@@ -70,11 +84,13 @@ public struct Bounds : IEquatable<Bounds>
         return new Bounds(c, ex * 2f);
     }
 
-    public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
+    public static bool operator ==(Bounds x, Bounds y) => x.Equals(y);
+    public static bool operator !=(Bounds x, Bounds y) => !x.Equals(y);
+
+    public readonly bool Equals(Bounds other) => center == other.center && size == other.size;
     public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(center, extents);
-    public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
-    public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(center, size);
+
     public override readonly string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"Center: {center}, Extents: {extents}");
 }

@@ -33,9 +33,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void BuildShape(Transform t, ref WorldShape shape)
-    {
-        var m = t.localToWorldMatrix;
-        shape = WorldShape.Box(Vector3.Transform(_center, m), _size * 0.5f * AbsScale(t), t.rotation);
-    }
+    internal override void BuildLocal(Vector3 scale, ref WorldShape local) =>
+        local = WorldShape.Box(_center * scale, _size * 0.5f * scale, Quaternion.Identity);
 }

@@ -62,9 +62,8 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override void BuildShape(Transform t, ref WorldShape shape)
+    internal override void BuildLocal(Vector3 s, ref WorldShape local)
     {
-        var s = AbsScale(t);
         float along, across;
         Vector3 axis;
         switch (_direction)
@@ -87,8 +86,8 @@ public sealed class CapsuleCollider : Collider
         }
         float r = _radius * across;
         float half = MathF.Max(0f, _height * along * 0.5f - r);
-        var c = Vector3.Transform(_center, t.localToWorldMatrix);
-        var w = Vector3.Transform(axis, t.rotation) * half;
-        shape = WorldShape.Capsule(c - w, c + w, r);
+        var c = _center * s;
+        var w = axis * half;
+        local = WorldShape.Capsule(c - w, c + w, r);
     }
 }

@@ -58,9 +58,9 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
-    internal override void BuildShape(Transform t, ref WorldShape shape)
+    internal override void BuildLocal(Vector3 scale, ref WorldShape local)
     {
-        shape = new WorldShape { Kind = ShapeKind.Compound, P0 = t.localToWorldMatrix.Translation, Half = AbsScale(t), Boxes = _boxes };
-        shape.SetAxes(t.rotation);
+        local = new WorldShape { Kind = ShapeKind.Compound, Half = scale, Boxes = _boxes };
+        local.SetAxes(Quaternion.Identity);
     }
 }

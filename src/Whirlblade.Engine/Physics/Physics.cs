@@ -43,7 +43,7 @@ public static class Physics
         Check.Finite(origin, nameof(origin));
         var dir = Check.Direction(direction, nameof(direction));
         Check.Distance(maxDistance, nameof(maxDistance));
-        return W.Raycast(origin, dir, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
+        return W.Queries.Raycast(origin, dir, maxDistance, layerMask, queryTriggerInteraction, out hitInfo);
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -57,14 +57,14 @@ public static class Physics
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.OverlapToArray(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction);
+        W.Queries.OverlapToArray(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction);
 
     /// <summary>Fills <paramref name="results"/> with colliders overlapping the box; returns how many (at most its length).</summary>
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return W.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, results, null);
+        return W.Queries.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, results, null);
     }
 
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results) =>
@@ -73,24 +73,24 @@ public static class Physics
     /// <summary>Whether any collider overlaps or touches the box.</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
+        W.Queries.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
 
     /// <summary>Every collider overlapping or touching the sphere (a new array; the non-allocating form fills a buffer).</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.OverlapToArray(SphereShape(position, radius), layerMask, queryTriggerInteraction);
+        W.Queries.OverlapToArray(SphereShape(position, radius), layerMask, queryTriggerInteraction);
 
     /// <summary>Fills <paramref name="results"/> with colliders overlapping the sphere; returns how many (at most its length).</summary>
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         ArgumentNullException.ThrowIfNull(results);
-        return W.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, results, null);
+        return W.Queries.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, results, null);
     }
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
+        W.Queries.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
 
     [ThreadStatic] private static Collider[]? _one;
 

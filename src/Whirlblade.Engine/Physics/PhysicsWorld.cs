@@ -19,12 +19,16 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly TriggerTracker _triggers = new();
     private readonly PairBuffer _solidPairs = new();
     private readonly PairBuffer _triggerPairs = new();
-    private readonly List<Collider> _queryResults = new();
     private int[] _free = new int[16];
     private int _freeCount;
     private int _serial;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private World? _host;
+
+    /// <summary>Overlap and ray queries (the <see cref="Physics"/> facade's).</summary>
+    internal PhysicsQueries Queries { get; }
+
+    public PhysicsWorld() => Queries = new PhysicsQueries(this);
 
     internal Collider?[] Colliders = new Collider?[64];
     internal SlotData[] Slots = new SlotData[64];
@@ -242,14 +246,39 @@ public sealed class PhysicsWorld : IWorldSystem
                 _broad.MarkDirty();
             }
         }
-        c.BuildShape(t, ref c.Shape);
+        c.BuildShape(t);
         c.ShapeVersion = t.version;
-        ref var d = ref Slots[c.Slot];
-        c.Shape.GetAabb(out d.Min, out d.Max);
-        if (c.Body is null && !c.isTrigger) WakeAll();
+        c.Shape.GetAabb(out Slots[c.Slot].Min, out Slots[c.Slot].Max);
+        var b = c.Body;
+        if (b is null)
+        {
+            if (!c.isTrigger) WakeAll();
+        }
+        else if (b.CachedTransform == t)
+        {
+            c.RelativePosition = Vector3.Zero;
+            c.RelativeRotation = Quaternion.Identity;
+        }
+        else
+        {
+            var bt = b.CachedTransform!;
+            var inverse = Quaternion.Conjugate(bt.rotation);
+            c.RelativeRotation = Quaternion.Normalize(inverse * t.rotation);
+            c.RelativePosition = Vector3.Transform(t.position - bt.position, inverse);
+        }
     }
 
-    private void RefreshAll()
+    /// <summary>Re-places a body's collider after the step moved the body, without reading matrices.</summary>
+    private void FollowBody(Collider c, Rigidbody b)
+    {
+        var t = c.CachedTransform!;
+        if (c.RelativePosition == Vector3.Zero && c.RelativeRotation == Quaternion.Identity) c.Place(b.Position, b.Rotation);
+        else c.Place(b.Position + Vector3.Transform(c.RelativePosition, b.Rotation), b.Rotation * c.RelativeRotation);
+        c.ShapeVersion = t.version;
+        c.Shape.GetAabb(out Slots[c.Slot].Min, out Slots[c.Slot].Max);
+    }
+
+    internal void RefreshAll()
     {
         for (int s = 0; s < SlotCount; s++)
         {
@@ -264,7 +293,7 @@ public sealed class PhysicsWorld : IWorldSystem
     public void FixedStep(float dt)
     {
         stepCount++;
-        PrepareBodies(dt);
+        foreach (var b in _bodies) BodyMotion.Prepare(b, _gravity, dt);
         PrepareColliders(dt);
 
         _broad.Update(this);
@@ -275,53 +304,8 @@ public sealed class PhysicsWorld : IWorldSystem
         BuildContacts(dt);
         _solver.Solve(dt);
         MoveBodies(dt);
-        UpdateTriggers();
+        _triggers.Update(this, _triggerPairs, stepCount);
         _triggers.Deliver(this, _host);
-    }
-
-    private void PrepareBodies(float dt)
-    {
-        var g = _gravity;
-        foreach (var b in _bodies)
-        {
-            var t = b.CachedTransform!;
-            if (t.version != b.WrittenVersion)
-            {
-                // Moved by game code (or a moving parent): the body continues from there.
-                b.Position = t.position;
-                b.Rotation = t.rotation;
-                b.WrittenVersion = t.version;
-                if (!b.isKinematic) b.WakeUp();
-            }
-            b.SupportDistance = float.MaxValue;
-            b.Correction = Vector3.Zero;
-
-            if (b.isKinematic)
-            {
-                b.StepVelocity = b.HasMoveTarget ? (b.MoveTarget - b.Position) / dt : Vector3.Zero;
-                continue;
-            }
-            if (b.HasMoveTarget || b.HasRotationTarget)
-            {
-                if (b.HasMoveTarget) b.Position = b.MoveTarget;
-                if (b.HasRotationTarget) b.Rotation = b.RotationTarget;
-                b.HasMoveTarget = b.HasRotationTarget = false;
-                t.SetPositionAndRotation(b.Position, b.Rotation);
-                b.WrittenVersion = t.version;
-            }
-            if (!b.IsAwake) continue;
-
-            var v = b.Velocity + ((b.useGravity ? g : Vector3.Zero) + b.Acceleration) * dt;
-            if (b.drag > 0f) v *= 1f / (1f + b.drag * dt);
-            var w = b.AngularVelocity + b.AngularAcceleration * dt;
-            if (b.angularDrag > 0f) w *= 1f / (1f + b.angularDrag * dt);
-            float wl = w.Length();
-            if (wl > b.maxAngularVelocity) w *= b.maxAngularVelocity / wl;
-            b.Velocity = v * ContactSolver.LinearMask(b);
-            b.AngularVelocity = w * AngularMask(b);
-            b.Acceleration = Vector3.Zero;
-            b.AngularAcceleration = Vector3.Zero;
-        }
     }
 
     private void PrepareColliders(float dt)
@@ -332,6 +316,7 @@ public sealed class PhysicsWorld : IWorldSystem
             var c = Colliders[s];
             if (c is null) continue;
             Refresh(c);
+            c.VersionBeforeStep = c.CachedTransform!.version;
             ref var d = ref slots[s];
             int layer = c.sceneObject.layer;
             d.Layer = (uint)layer < LayerMask.Count ? layer : 0;
@@ -374,7 +359,7 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void BuildContacts(float dt)
     {
-        _solver.Clear();
+        _solver.Begin(_bodies);
         var pairs = _solidPairs.Items;
         for (int i = 0; i < _solidPairs.Count; i++)
         {
@@ -389,197 +374,18 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void MoveBodies(float dt)
     {
-        foreach (var b in _bodies)
-        {
-            if (b.isKinematic)
-            {
-                bool moved = b.HasMoveTarget || b.HasRotationTarget;
-                if (b.HasMoveTarget) b.Position = b.MoveTarget;
-                if (b.HasRotationTarget) b.Rotation = b.RotationTarget;
-                b.HasMoveTarget = b.HasRotationTarget = false;
-                if (moved) WriteBack(b, true);
-                continue;
-            }
-            if (!b.IsAwake) continue;
-            b.Position += b.Velocity * dt;
-            var w = b.AngularVelocity;
-            bool turned = w != Vector3.Zero;
-            if (turned)
-            {
-                var spin = new Quaternion(w * (0.5f * dt), 0f) * b.Rotation;
-                b.Rotation = Quaternion.Normalize(new Quaternion(b.Rotation.X + spin.X, b.Rotation.Y + spin.Y, b.Rotation.Z + spin.Z, b.Rotation.W + spin.W));
-            }
-        }
-
+        foreach (var b in _bodies) BodyMotion.Integrate(b, dt);
         _solver.CorrectPositions(dt);
-
-        foreach (var b in _bodies)
-        {
-            if (b.isKinematic || !b.IsAwake) continue;
-            b.Position += b.Correction;
-            WriteBack(b, b.AngularVelocity != Vector3.Zero);
-            UpdateSleep(b);
-        }
+        foreach (var b in _bodies) BodyMotion.Settle(b);
 
         for (int s = 0; s < SlotCount; s++)
         {
             var c = Colliders[s];
-            if (c?.Body is not null) Refresh(c);
+            var b = c?.Body;
+            if (b is null) continue;
+            // Only this step wrote to the transform since the volume was built: follow the body.
+            if (b.Moved && c!.ShapeVersion == c.VersionBeforeStep) FollowBody(c, b);
+            else Refresh(c!);
         }
-    }
-
-    private static void WriteBack(Rigidbody b, bool rotation)
-    {
-        var t = b.CachedTransform!;
-        if (rotation) t.SetPositionAndRotation(b.Position, b.Rotation);
-        else t.position = b.Position;
-        b.WrittenVersion = t.version;
-    }
-
-    private static void UpdateSleep(Rigidbody b)
-    {
-        float energy = 0.5f * (b.Velocity.LengthSquared() + b.AngularVelocity.LengthSquared());
-        if (energy >= b.sleepThreshold)
-        {
-            b.StillSteps = 0;
-            return;
-        }
-        // Half a second at the usual step with nothing moving it.
-        if (++b.StillSteps >= 25) b.Sleep();
-    }
-
-    private static Vector3 AngularMask(Rigidbody b)
-    {
-        var k = b.constraints;
-        if ((k & RigidbodyConstraints.FreezeRotation) == 0) return Vector3.One;
-        return new Vector3(
-            (k & RigidbodyConstraints.FreezeRotationX) != 0 ? 0f : 1f,
-            (k & RigidbodyConstraints.FreezeRotationY) != 0 ? 0f : 1f,
-            (k & RigidbodyConstraints.FreezeRotationZ) != 0 ? 0f : 1f);
-    }
-
-    private void UpdateTriggers()
-    {
-        int step = stepCount;
-        var pairs = _triggerPairs.Items;
-        for (int i = 0; i < _triggerPairs.Count; i++)
-        {
-            int sa = pairs[i].A, sb = pairs[i].B;
-            var ca = Colliders[sa]!;
-            var cb = Colliders[sb]!;
-            if (ShapeDistance.Overlaps(ca.Shape, cb.Shape)) _triggers.Seen(ca, cb, step);
-            else if (!_triggers.Has(ca, cb) && CrossedDuringStep(ca, Slots[sa], cb, Slots[sb])) _triggers.Crossed(ca, cb);
-        }
-        _triggers.EndStep(this, step);
-    }
-
-    /// <summary>Whether two volumes that are apart now met somewhere along the step's straight-line motion.</summary>
-    private static bool CrossedDuringStep(Collider a, in SlotData da, Collider b, in SlotData db)
-    {
-        var moveA = a.Shape.P0 - da.StartCentre;
-        var moveB = b.Shape.P0 - db.StartCentre;
-        float travel = (moveA - moveB).Length();
-        float step = 0.5f * MathF.Max(1e-3f, MathF.Min(a.Shape.MinHalfExtent, b.Shape.MinHalfExtent));
-        if (travel < step) return false;
-        int samples = Math.Min(32, (int)MathF.Ceiling(travel / step));
-        for (int i = 0; i < samples; i++)
-        {
-            float back = 1f - (float)i / samples;
-            if (ShapeDistance.Overlaps(a.Shape.Translated(-moveA * back), b.Shape.Translated(-moveB * back))) return true;
-        }
-        return false;
-    }
-
-    // ---- queries ----
-
-    /// <summary>Colliders overlapping or touching <paramref name="shape"/>, into <paramref name="buffer"/> or <paramref name="list"/>.</summary>
-    internal int Overlap(in WorldShape shape, int layerMask, QueryTriggerInteraction triggers, Collider[]? buffer, List<Collider>? list)
-    {
-        RefreshAll();
-        bool withTriggers = HitsTriggers(triggers);
-        shape.GetAabb(out var min, out var max);
-        int found = 0;
-        for (int s = 0; s < SlotCount; s++)
-        {
-            var c = Colliders[s];
-            if (c is null || !Sees(c, layerMask, withTriggers)) continue;
-            ref var d = ref Slots[s];
-            if (d.Min.X > max.X || d.Max.X < min.X || d.Min.Y > max.Y || d.Max.Y < min.Y || d.Min.Z > max.Z || d.Max.Z < min.Z) continue;
-            if (!ShapeDistance.Overlaps(c.Shape, shape)) continue;
-            if (buffer is not null)
-            {
-                buffer[found++] = c;
-                if (found == buffer.Length) break;
-            }
-            else
-            {
-                list!.Add(c);
-                found++;
-            }
-        }
-        return found;
-    }
-
-    internal Collider[] OverlapToArray(in WorldShape shape, int layerMask, QueryTriggerInteraction triggers)
-    {
-        _queryResults.Clear();
-        Overlap(shape, layerMask, triggers, null, _queryResults);
-        var result = _queryResults.ToArray();
-        _queryResults.Clear();
-        return result;
-    }
-
-    /// <summary>The nearest collider along a ray from <paramref name="origin"/> along unit <paramref name="dir"/>.</summary>
-    internal bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, QueryTriggerInteraction triggers, out RaycastHit hit)
-    {
-        RefreshAll();
-        bool withTriggers = HitsTriggers(triggers);
-        hit = default;
-        float best = maxDistance;
-        bool any = false;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
-        for (int s = 0; s < SlotCount; s++)
-        {
-            var c = Colliders[s];
-            if (c is null || !Sees(c, layerMask, withTriggers)) continue;
-            ref var d = ref Slots[s];
-            if (!RayMeetsBox(origin, inv, d.Min, d.Max, best)) continue;
-            if (!ShapeRaycast.Cast(c.Shape, origin, dir, best, out float t, out var n)) continue;
-            if (any && t >= best) continue;
-            any = true;
-            best = t;
-            hit = new RaycastHit { point = origin + dir * t, normal = n, distance = t, collider = c };
-        }
-        return any;
-    }
-
-    private bool HitsTriggers(QueryTriggerInteraction q) =>
-        q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
-
-    private static bool Sees(Collider c, int layerMask, bool withTriggers)
-    {
-        if (!withTriggers && c.isTrigger) return false;
-        int layer = c.sceneObject.layer;
-        return (uint)layer < LayerMask.Count ? (layerMask & (1 << layer)) != 0 : (layerMask & 1) != 0;
-    }
-
-    private static bool RayMeetsBox(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT)
-    {
-        float t0 = 0f, t1 = maxT;
-        for (int i = 0; i < 3; i++)
-        {
-            float a = (min[i] - o[i]) * inv[i], b = (max[i] - o[i]) * inv[i];
-            if (float.IsNaN(a) || float.IsNaN(b))
-            {
-                // Parallel to this slab: inside it or never.
-                if (o[i] < min[i] || o[i] > max[i]) return false;
-                continue;
-            }
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 }

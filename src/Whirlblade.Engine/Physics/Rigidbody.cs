@@ -38,6 +38,7 @@ public sealed class Rigidbody : Component
     internal Quaternion RotationTarget;
     internal Vector3 StepVelocity;
     internal bool IsAwake = true;
+    internal bool Moved;
     internal int StillSteps;
     internal Vector3 Correction;
     internal Vector3 SupportNormal;
@@ -156,14 +157,15 @@ public sealed class Rigidbody : Component
     /// <summary>The body's place: its transform's world position. Setting it teleports the body.</summary>
     public Vector3 position
     {
-        get => transform.position;
+        // The physics wrote the transform last: its own copy saves rebuilding the matrix.
+        get => Owner is not null && CachedTransform!.version == WrittenVersion ? Position : transform.position;
         set => transform.position = value;
     }
 
     /// <summary>The body's turn: its transform's world rotation. Setting it teleports the body.</summary>
     public Quaternion rotation
     {
-        get => transform.rotation;
+        get => Owner is not null && CachedTransform!.version == WrittenVersion ? Rotation : transform.rotation;
         set => transform.rotation = value;
     }
 

@@ -22,6 +22,29 @@ internal static class ShapeDistance
             return false;
         }
         if (b.Kind == ShapeKind.Compound) return Overlaps(b, a);
+        // Round volumes against each other need no direction: compare squared distances.
+        if (a.Kind != ShapeKind.Box && b.Kind != ShapeKind.Box)
+        {
+            float r = a.Radius + b.Radius;
+            Vector3 pa, pb;
+            if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
+            {
+                pa = a.P0;
+                pb = b.P0;
+            }
+            else if (a.Kind == ShapeKind.Sphere)
+            {
+                pa = a.P0;
+                pb = ClosestOnSegment(a.P0, b.P0, b.P1);
+            }
+            else if (b.Kind == ShapeKind.Sphere)
+            {
+                pa = ClosestOnSegment(b.P0, a.P0, a.P1);
+                pb = b.P0;
+            }
+            else SegmentSegment(a.P0, a.P1, b.P0, b.P1, out pa, out pb);
+            return (pa - pb).LengthSquared() <= r * r;
+        }
         return Between(a, b, out _, out _) <= 0f;
     }
 
@@ -175,8 +198,22 @@ internal static class ShapeDistance
     private static float SegmentBox(Vector3 a, Vector3 b, in WorldShape box, out Vector3 normal, out bool edge)
     {
         var s0 = ToLocal(a, box);
-        var d = ToLocal(b, box) - s0;
+        var s1 = ToLocal(b, box);
+        var d = s1 - s0;
         var h = box.Half;
+
+        // Most often the segment stands over one face (a capsule on a floor): the gap is plain.
+        for (int i = 0; i < 3; i++)
+        {
+            float lo = MathF.Min(s0[i], s1[i]), hi = MathF.Max(s0[i], s1[i]);
+            bool above = lo > h[i], below = hi < -h[i];
+            if (!above && !below) continue;
+            int j = (i + 1) % 3, k = (i + 2) % 3;
+            if (MathF.Abs(s0[j]) > h[j] || MathF.Abs(s1[j]) > h[j] || MathF.Abs(s0[k]) > h[k] || MathF.Abs(s1[k]) > h[k]) break;
+            normal = above ? Axis(box, i) : -Axis(box, i);
+            edge = false;
+            return above ? lo - h[i] : -h[i] - hi;
+        }
 
         // The squared distance to the box is convex and piecewise quadratic along the segment, with
         // pieces ending where the segment crosses a face plane: minimise each piece exactly.
@@ -192,7 +229,17 @@ internal static class ShapeDistance
             if (t0 > 0f && t0 < 1f) ts[n++] = t0;
             if (t1 > 0f && t1 < 1f) ts[n++] = t1;
         }
-        ts[..n].Sort();
+        for (int i = 1; i < n; i++)
+        {
+            float t = ts[i];
+            int j = i - 1;
+            while (j >= 0 && ts[j] > t)
+            {
+                ts[j + 1] = ts[j];
+                j--;
+            }
+            ts[j + 1] = t;
+        }
 
         float bestF = float.MaxValue, bestT = 0f;
         for (int k = 0; k + 1 < n; k++)

@@ -43,6 +43,8 @@ internal static class ShapeRaycast
     {
         t = 0f;
         normal = default;
+        // A point has no surface to report.
+        if (r <= 0f) return false;
         var oc = o - c;
         float cc = oc.LengthSquared() - r * r;
         if (cc < 0f) return false;
@@ -59,7 +61,7 @@ internal static class ShapeRaycast
     {
         t = 0f;
         normal = default;
-        if ((o - ShapeDistance.ClosestOnSegment(o, pa, pb)).LengthSquared() < r * r) return false;
+        if (r <= 0f || (o - ShapeDistance.ClosestOnSegment(o, pa, pb)).LengthSquared() < r * r) return false;
         var ba = pb - pa;
         float baba = ba.LengthSquared();
         if (baba < 1e-12f) return Sphere(pa, r, o, d, max, out t, out normal);

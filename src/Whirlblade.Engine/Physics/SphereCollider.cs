@@ -33,9 +33,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void BuildShape(Transform t, ref WorldShape shape)
-    {
-        var s = AbsScale(t);
-        shape = WorldShape.Sphere(Vector3.Transform(_center, t.localToWorldMatrix), _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-    }
+    internal override void BuildLocal(Vector3 scale, ref WorldShape local) =>
+        local = WorldShape.Sphere(_center * scale, _radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 }
