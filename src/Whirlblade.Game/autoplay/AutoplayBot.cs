@@ -31,6 +31,7 @@ public sealed class AutoplayBot : IWorldSystem
     private float _stuckTime;
     private float _wiggle;
     private float _side = 1f;
+    private bool _tightMargin;
 
     /// <summary>Before the interface reads the stick, so the joystick sees the bot's input this frame.</summary>
     public int Order => -1000;
@@ -132,10 +133,19 @@ public sealed class AutoplayBot : IWorldSystem
                 nearest = enemy;
             }
         }
+        _tightMargin = false;
         if (nearest is not null)
         {
-            // Aim a little past the enemy so the fighter keeps running (and so keeps swinging) through it.
             var e = nearest.transform.position;
+            if (NearestBlender(e) is { } blender)
+            {
+                // Only enemies beside blenders are left: come at them from the side away from the blades.
+                _tightMargin = true;
+                var off = MathEx.NormalizedOrZero(MathEx.Flat(e - blender.transform.position));
+                if (off == Vector3.Zero) off = Vector3.UnitX;
+                return ClampInside(platform, e + off * 1.2f);
+            }
+            // Aim a little past the enemy so the fighter keeps running (and so keeps swinging) through it.
             var through = e + MathEx.NormalizedOrZero(MathEx.Flat(e - pos)) * 2f;
             return ClampInside(platform, through);
         }
@@ -161,14 +171,24 @@ public sealed class AutoplayBot : IWorldSystem
     /// <summary>The floor's extent in world axes (the stored bounds keep the unturned axes).</summary>
     private static Bounds Footprint(Platform platform) => platform.DeadAreaBounds();
 
-    private bool NearBlender(Vector3 p)
+    private bool NearBlender(Vector3 p) => NearestBlender(p) is not null;
+
+    private Trap? NearestBlender(Vector3 p)
     {
         float keep = LevelTuning.Current.BlenderRadius + BlenderMargin + 1f;
+        Trap? found = null;
+        float best = keep * keep;
         foreach (var trap in _traps)
         {
-            if (trap is Blender && !trap.isDestroyed && Vector3.DistanceSquared(MathEx.Flat(trap.transform.position), MathEx.Flat(p)) < keep * keep) return true;
+            if (trap is not Blender || trap.isDestroyed) continue;
+            float d = Vector3.DistanceSquared(MathEx.Flat(trap.transform.position), MathEx.Flat(p));
+            if (d < best)
+            {
+                best = d;
+                found = trap;
+            }
         }
-        return false;
+        return found;
     }
 
     /// <summary>A point a few units ahead along the line from one centre to the next: straight over the bridge.</summary>
@@ -198,7 +218,8 @@ public sealed class AutoplayBot : IWorldSystem
         var ultimate = _player!.PlayerUltimate;
         if (ultimate is null || _player.Ultimate || _player.CurrentCharacterState != Character.State.None) return false;
         float charge = ultimate.Charge;
-        return charge >= PlayerUltimateAttack.MaxCharge || (charge >= PlayerUltimateAttack.MinCharge && nearbyEnemies >= 3);
+        return charge >= PlayerUltimateAttack.MaxCharge
+            || (charge >= PlayerUltimateAttack.MinCharge && (nearbyEnemies >= 3 || (_tightMargin && nearbyEnemies >= 1)));
     }
 
     /// <summary>
@@ -212,7 +233,7 @@ public sealed class AutoplayBot : IWorldSystem
         {
             if (trap.isDestroyed) continue;
             // Crowds shove the fighter about, so the blender gets a wide berth.
-            float danger = trap is Blender ? LevelTuning.Current.BlenderRadius + BlenderMargin : 3f;
+            float danger = trap is Blender ? LevelTuning.Current.BlenderRadius + (_tightMargin ? 0.9f : BlenderMargin) : 3f;
             var away = MathEx.Flat(pos - trap.transform.position);
             float d = away.Length();
             if (d > danger + TrapClearance || d < 1e-3f) continue;
