@@ -11,7 +11,8 @@ namespace Whirlblade.Bench.Enemies;
 
 /// <summary>
 /// A platform's worth of real enemies (60, every build) awake and chasing a target that circles
-/// round two traps, against an empty scene of the same host: frame time and allocation per frame.
+/// round two traps, against an empty scene of the same host: frame time and allocation per frame;
+/// and the time to build one enemy against a bare body.
 /// </summary>
 public sealed class EnemyCrowdBenchmark : IBenchmark
 {
@@ -23,14 +24,15 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        var (crowdNs, crowdAlloc, chasing) = Crowd();
+        var (crowdNs, crowdAlloc, chasing, spawnUs) = Crowd();
         var (emptyNs, emptyAlloc) = Empty();
+        yield return new BenchResult("enemies.crowd.spawn_us_per_enemy", spawnUs, "us", BareSpawnMicroseconds());
         yield return new BenchResult("enemies.crowd.frame_ns", crowdNs, "ns", emptyNs);
         yield return new BenchResult("enemies.crowd.alloc_bytes_per_frame", crowdAlloc, "bytes", emptyAlloc);
         yield return new BenchResult("enemies.crowd.chasing", chasing, "enemies", Enemies);
     }
 
-    private static (double Ns, double Alloc, int Chasing) Crowd()
+    private static (double Ns, double Alloc, int Chasing, double SpawnUs) Crowd()
     {
         using var host = new HeadlessHost(persistent: false);
         new SceneObject("UpdaterManager").AddComponent<UpdaterManager>();
@@ -55,6 +57,10 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
         var kinds = EnemyPrefabs.Templates;
         var all = new List<AI>();
         var dead = new Bounds(Vector3.Zero, new Vector3(FloorSize, 100f, FloorSize));
+        // A first batch warms the code and the shared meshes and animation sets up.
+        for (int i = 0; i < Enemies; i++) SceneObject.Destroy(SceneObject.Instantiate(kinds[i % kinds.Count].Prefab, new Vector3(0f, -50f, 0f), Quaternion.Identity));
+        host.Step();
+        long built = Stopwatch.GetTimestamp();
         for (int i = 0; i < Enemies; i++)
         {
             var spot = new Vector3(-24f + i % 10 * 5f, -5f, -20f + i / 10 * 4f);
@@ -64,6 +70,7 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
             o.GetComponent<VisibilityChecker>()!.VisibilityType = VisibilityChecker.TypeVisibilityCheking.Camera;
             all.Add(ai);
         }
+        double spawnUs = Stopwatch.GetElapsedTime(built).TotalMicroseconds / Enemies;
         host.Steps(3);
         foreach (var ai in all) ai.sceneObject.SetActive(true);
         host.Step();
@@ -82,17 +89,32 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
             target.position = new Vector3(MathF.Cos(angle) * 18f, 0f, MathF.Sin(angle) * 18f);
             host.Step();
         }
-        for (int i = 0; i < 120; i++) Frame();
+        // Long enough for the runtime to have compiled the hot code fully.
+        for (int i = 0; i < 1500; i++) Frame();
         double alloc = Measure.AllocatedBytesPerCall(Frame, warmup: 30, calls: Frames);
         double ns = MeanFrame(Frame);
         int chasing = all.Count(a => a.CurrentState?.StateType == EnemyStateType.Chase);
-        return (ns, alloc, chasing);
+        return (ns, alloc, chasing, spawnUs);
+    }
+
+    // The same number of plain objects with one body and one collider each: the floor of any spawn.
+    private static double BareSpawnMicroseconds()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var bare = new Prefab("Bare", o =>
+        {
+            o.AddComponent<Rigidbody>(b => b.isKinematic = true);
+            o.AddComponent<CapsuleCollider>();
+        });
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Enemies; i++) SceneObject.Instantiate(bare, new Vector3(i, 0f, 0f), Quaternion.Identity);
+        return Stopwatch.GetElapsedTime(t0).TotalMicroseconds / Enemies;
     }
 
     private static (double Ns, double Alloc) Empty()
     {
         using var host = new HeadlessHost(persistent: false);
-        host.Steps(60);
+        host.Steps(1500);
         void Frame() => host.Step();
         return (MeanFrame(Frame), Measure.AllocatedBytesPerCall(Frame, warmup: 30, calls: Frames));
     }

@@ -4,7 +4,7 @@ using Whirlblade.Game.Combat;
 namespace Whirlblade.Game.Enemies;
 
 /// <summary>Walks to the player: the agent's destination follows the player's place every frame.</summary>
-public sealed class ChaseState : EnemyState
+public class ChaseState : EnemyState
 {
     private NavMeshAgent? _agent;
     private Transform? _target;
@@ -16,20 +16,21 @@ public sealed class ChaseState : EnemyState
 
     public Transform? Target => _target;
 
-    /// <summary>When created: the agent on the same object, and the player of the scene as the first target.</summary>
-    protected override void Awake()
-    {
-        _agent ??= GetComponent<NavMeshAgent>();
-        _target ??= SceneObject.FindObjectOfType<Player>()?.transform;
-    }
+    /// <summary>When created: the agent on the same object.</summary>
+    protected override void Awake() => _agent ??= GetComponent<NavMeshAgent>();
 
     public void Init(Transform? target) => _target = target;
 
-    public void SetTarget(Transform? target) => _target = target;
+    public virtual void SetTarget(Transform? target) => _target = target;
 
+    /// <summary>
+    /// Starts walking. Without a target given, the scene's player is looked up now rather than when
+    /// created: a level creates hundreds of enemies, and each lookup walks the whole scene.
+    /// </summary>
     public override void OnStart()
     {
         _agent ??= GetComponent<NavMeshAgent>();
+        _target ??= SceneObject.FindObjectOfType<Player>()?.transform;
         if (_agent is { isOnNavMesh: true }) _agent.isStopped = false;
     }
 

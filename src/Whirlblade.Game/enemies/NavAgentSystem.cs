@@ -13,6 +13,7 @@ public sealed class NavAgentSystem : IWorldSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<NavGrid> _grids = new();
     private readonly List<WalkableSurface> _surfaces = new();
+    private readonly List<Vector3> _places = new();
 
     // Looking the scene's surfaces up walks every object: an agent off every known surface (thrown,
     // or standing in a hole) may ask for it at most this often.
@@ -105,19 +106,22 @@ public sealed class NavAgentSystem : IWorldSystem
         return -1;
     }
 
-    // Agents closer than their radii push each other apart, half each, within their floor.
+    // Agents closer than their radii push each other apart, half each, within their floor. Places
+    // are read once into a scratch list, since a transform's world position is not free to read.
     private void Separate()
     {
+        _places.Clear();
+        for (int i = 0; i < _agents.Count; i++) _places.Add(_agents[i].transform.position);
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
             if (a.Grid is null) continue;
-            var pa = a.transform.position;
             for (int j = i + 1; j < _agents.Count; j++)
             {
                 var b = _agents[j];
                 if (b.Grid != a.Grid) continue;
-                var pb = b.transform.position;
+                var pa = _places[i];
+                var pb = _places[j];
                 float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
                 float min = a.radius + b.radius;
                 float d2 = dx * dx + dz * dz;
@@ -126,9 +130,8 @@ public sealed class NavAgentSystem : IWorldSystem
                 // Two agents on one spot part along a fixed direction rather than not at all.
                 var dir = d > 1e-4f ? new Vector3(dx / d, 0f, dz / d) : Vector3.UnitX;
                 var half = dir * ((min - d) * 0.5f);
-                a.Nudge(-half);
-                b.Nudge(half);
-                pa = a.transform.position;
+                if (a.Nudge(-half)) _places[i] = a.transform.position;
+                if (b.Nudge(half)) _places[j] = b.transform.position;
             }
         }
     }

@@ -18,6 +18,7 @@ internal sealed class NavGrid
     private const float SampleReach = CellSize * 0.72f;
 
     private const int LookAhead = 32;
+    private const int FieldSlack = 2;
 
     private static readonly List<Collider> Colliders = new();
 
@@ -28,6 +29,7 @@ internal sealed class NavGrid
     private readonly float[] _height;
     private readonly int[] _dist;
     private readonly int[] _queue;
+    private readonly int[] _chain = new int[LookAhead];
     private int _fieldGoal = -1;
 
     private NavGrid(WalkableSurface surface, Vector2 min, int nx, int nz)
@@ -193,28 +195,37 @@ internal sealed class NavGrid
         waypoint = from;
         int cur = CellOf(from);
         if (!IsWalkable(cur) || !IsWalkable(goal)) return false;
-        if (_fieldGoal != goal) BuildField(goal);
+        // A field towards a cell a step or two from the goal still leads the way there: a running
+        // player moves the goal every few frames, and the search is the costly part.
+        if (_fieldGoal < 0 || Apart(_fieldGoal, goal) > FieldSlack) BuildField(goal);
         if (_dist[cur] < 0) return false;
         waypoint = Center(cur);
-        for (int step = 0; step < LookAhead && cur != goal; step++)
+        int n = 0;
+        while (n < LookAhead && _dist[cur] > 0 && (cur = Downhill(cur)) >= 0) _chain[n++] = cur;
+        // The farthest cell of the chain in a straight line: the walkable stretch from the agent is
+        // nearly always a prefix of the chain, so halving finds it with a handful of line tests.
+        int lo = -1, hi = n - 1;
+        while (lo < hi)
         {
-            int next = Downhill(cur);
-            if (next < 0) break;
-            cur = next;
-            var c = Center(cur);
-            if (!LineWalkable(from, c)) break;
-            waypoint = c;
+            int mid = (lo + hi + 1) / 2;
+            if (LineWalkable(from, Center(_chain[mid]))) lo = mid;
+            else hi = mid - 1;
         }
+        if (lo >= 0) waypoint = Center(_chain[lo]);
         return true;
     }
 
+    private int Apart(int a, int b) => Math.Max(Math.Abs(a % _nx - b % _nx), Math.Abs(a / _nx - b / _nx));
+
+    // Walkable cells never lie on the grid's border (they need all eight neighbours), so a walkable
+    // cell's four neighbours are always inside the grid and need no bounds tests.
     private int Downhill(int cell)
     {
-        int i = cell % _nx, j = cell / _nx, d = _dist[cell];
-        if (i > 0 && _dist[cell - 1] == d - 1) return cell - 1;
-        if (i < _nx - 1 && _dist[cell + 1] == d - 1) return cell + 1;
-        if (j > 0 && _dist[cell - _nx] == d - 1) return cell - _nx;
-        if (j < _nz - 1 && _dist[cell + _nx] == d - 1) return cell + _nx;
+        int d = _dist[cell] - 1;
+        if (_dist[cell - 1] == d) return cell - 1;
+        if (_dist[cell + 1] == d) return cell + 1;
+        if (_dist[cell - _nx] == d) return cell - _nx;
+        if (_dist[cell + _nx] == d) return cell + _nx;
         return -1;
     }
 
@@ -228,11 +239,11 @@ internal sealed class NavGrid
         while (head < tail)
         {
             int c = _queue[head++];
-            int i = c % _nx, j = c / _nx, d = _dist[c] + 1;
-            if (i > 0) Visit(c - 1, d, ref tail);
-            if (i < _nx - 1) Visit(c + 1, d, ref tail);
-            if (j > 0) Visit(c - _nx, d, ref tail);
-            if (j < _nz - 1) Visit(c + _nx, d, ref tail);
+            int d = _dist[c] + 1;
+            Visit(c - 1, d, ref tail);
+            Visit(c + 1, d, ref tail);
+            Visit(c - _nx, d, ref tail);
+            Visit(c + _nx, d, ref tail);
         }
         _fieldGoal = goal;
     }

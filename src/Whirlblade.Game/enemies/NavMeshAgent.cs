@@ -17,6 +17,13 @@ public sealed class NavMeshAgent : Component
     // Closer than this to its destination an agent has arrived, whatever its stopping distance.
     private const float ArriveDistance = 0.05f;
 
+    // A plan is redone at most every this many frames, agents taking turns: between, a straight way
+    // follows the goal exactly and a waypoint stays good for the few tenths of a unit walked.
+    private const int ReplanFrames = 4;
+
+    private static int _agentCount;
+    private readonly int _turn = _agentCount++ % ReplanFrames;
+
     private NavGrid? _grid;
     private Vector3 _destination;
     private int _goalCell = -1;
@@ -74,6 +81,8 @@ public sealed class NavMeshAgent : Component
         var c = _grid.Center(goal);
         // Inside the goal cell the exact point is kept, so the agent walks right up to it.
         _destination = _grid.CellOf(target) == goal ? new Vector3(target.X, c.Y, target.Z) : c;
+        // A fresh destination is planned at once, not at the agent's next turn.
+        if (!_hasPath) _planFrom = -1;
         _hasPath = true;
         return true;
     }
@@ -82,6 +91,7 @@ public sealed class NavMeshAgent : Component
     {
         _hasPath = false;
         _goalCell = -1;
+        _planFrom = -1;
         desiredVelocity = Vector3.Zero;
     }
 
@@ -138,7 +148,8 @@ public sealed class NavMeshAgent : Component
             float remaining = Flat(_destination - pos).Length() - stoppingDistance;
             if (remaining > ArriveDistance)
             {
-                if (cell != _planFrom || _goalCell != _planGoal)
+                bool stale = cell != _planFrom || _goalCell != _planGoal;
+                if (_planFrom < 0 || (stale && (Time.frameCount + _turn) % ReplanFrames == 0))
                 {
                     _planFrom = cell;
                     _planGoal = _goalCell;
@@ -182,14 +193,15 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>Moves the agent by <paramref name="offset"/> across the floor when that keeps it on walkable cells.</summary>
-    internal void Nudge(Vector3 offset)
+    internal bool Nudge(Vector3 offset)
     {
-        if (_grid is null) return;
+        if (_grid is null) return false;
         var p = transform.position + offset;
         int cell = _grid.CellOf(p);
-        if (!_grid.IsWalkable(cell)) return;
+        if (!_grid.IsWalkable(cell)) return false;
         p.Y = _grid.HeightOf(cell);
         transform.position = p;
+        return true;
     }
 
     /// <summary>The surface was re-baked: read it again next step.</summary>
