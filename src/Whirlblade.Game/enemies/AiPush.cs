@@ -13,7 +13,12 @@ namespace Whirlblade.Game.Enemies;
 /// </summary>
 public sealed class AiPush : Component, IUpdatable
 {
+    /// <summary>Seconds between two swings of the weapon while shoving.</summary>
+    public const float SWING_INTERVAL = 1f;
+
     private float _pushForce = 250f;
+    private CharacterAnim? _anim;
+    private float _nextSwing;
     private TriggerEventReceiver? _pushTrigger;
     private IPushable? _target;
     private bool _subscribed;
@@ -30,6 +35,7 @@ public sealed class AiPush : Component, IUpdatable
 
     protected override void Start()
     {
+        _anim = GetComponent<CharacterAnim>();
         if (_pushTrigger is not null && !_subscribed)
         {
             _pushTrigger.OnTriggerEnterAction += OnEnter;
@@ -59,6 +65,12 @@ public sealed class AiPush : Component, IUpdatable
         }
         var direction = MathEx.NormalizedOrZero(_target.Transform.position - transform.position);
         _target.StartPush(direction, _pushForce, false);
+        // The shove shows as a swing of the weapon, one per swing's length however often it shoves.
+        if (Time.time >= _nextSwing)
+        {
+            _nextSwing = Time.time + SWING_INTERVAL;
+            _anim?.SetAttack();
+        }
     }
 
     private void OnEnter(Collider other)

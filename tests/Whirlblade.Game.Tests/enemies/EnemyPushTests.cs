@@ -99,7 +99,16 @@ public sealed class EnemyPushTests
         using var arena = new EnemyArena(fighter: true, playerAt: new Vector3(0f, 0f, 0.8f));
         var ai = arena.Wake(EnemyType.SmallSpear, Vector3.Zero);
         var player = arena.Player!;
-        Assert.True(arena.Host.RunUntil(() => player.CurrentCharacterState == Character.State.Push, 30), "the fighter was never shoved");
+        var animator = ai.GetComponentInChildren<Whirlblade.Engine.Animation.Animator>(true)!;
+        bool swung = false;
+        Assert.True(arena.Host.RunUntil(() =>
+        {
+            swung |= animator.GetCurrentAnimatorStateInfo(1).IsName("Attack") || animator.GetNextAnimatorStateInfo(1).IsName("Attack");
+            return player.CurrentCharacterState == Character.State.Push;
+        }, 30), "the fighter was never shoved");
+        arena.Host.Step();
+        swung |= animator.GetCurrentAnimatorStateInfo(1).IsName("Attack") || animator.GetNextAnimatorStateInfo(1).IsName("Attack");
+        Assert.True(swung, "the shove showed no swing");
         Assert.True(arena.Host.RunUntil(() => player.CurrentCharacterState == Character.State.None, 240));
         Assert.True(player.transform.position.Z > 1.5f, "the shove did not move the fighter away from the enemy");
 
