@@ -6,6 +6,7 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Bench.Enemies;
 
@@ -44,9 +45,9 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
         {
             var trap = new SceneObject("Trap", platform.transform);
             trap.transform.position = new Vector3(x, 0f, 0f);
-            trap.AddComponent<NavObstacle>(o => o.size = new Vector3(6f, 2f, 6f));
+            trap.AddComponent<NavMeshObstacle>(o => o.size = new Vector3(6f, 2f, 6f));
         }
-        platform.AddComponent<WalkableSurface>().BuildNavMesh();
+        LevelGenerator.AddNavigationSurface(platform).BuildNavMesh();
         var target = new SceneObject("Player target").transform;
         // A camera over the whole floor, and every enemy seeing by it: all of them chase.
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };

@@ -51,7 +51,7 @@ internal sealed class NavGrid
     public float MaxY { get; }
 
     /// <summary>Cells with a floor left after the edge was eroded (before obstacles).</summary>
-    public int WalkableCount { get; }
+    public int WalkableCount { get; private set; }
 
     /// <summary>Grows whenever obstacles carve or release cells, so plans made before are redone.</summary>
     public int Version { get; private set; }
@@ -71,6 +71,21 @@ internal sealed class NavGrid
     }
 
     public Vector3 Center(int i) => new(OriginX + (X(i) + 0.5f) * Cell, _height[i], OriginZ + (Z(i) + 0.5f) * Cell);
+
+    /// <summary>Takes a rectangle of cells out of the floor for good (only while the surface is baked).</summary>
+    public void RemoveFloor(int x0, int z0, int x1, int z1)
+    {
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = z * Width + x;
+                if (_floor[i]) WalkableCount--;
+                _floor[i] = false;
+            }
+        }
+        Version++;
+    }
 
     /// <summary>Covers (<paramref name="delta"/> = 1) or uncovers (-1) a rectangle of cells.</summary>
     public void Carve(int x0, int z0, int x1, int z1, int delta)

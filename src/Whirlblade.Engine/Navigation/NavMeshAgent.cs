@@ -249,6 +249,7 @@ public sealed class NavMeshAgent : Component
             _corners.Add(goal);
             _plannedGoal = goal;
             _reachesGoal = true;
+            _cornerIndex = 0;
         }
         else if (!_reachesGoal && SamePlan(grid, goal))
         {
@@ -260,9 +261,10 @@ public sealed class NavMeshAgent : Component
         {
             _reachesGoal = Owner.FinderFor(grid).Find(start, _position, grid.CellAt(goal.X, goal.Z), goal, _corners);
             _plannedGoal = goal;
+            _cornerIndex = 0;
         }
+        // A re-aimed plan keeps its place along the way: the corners already passed stay behind.
         else _corners[^1] = goal;
-        _cornerIndex = 0;
         _hasPath = _corners.Count > 0;
         _pathVersion = grid.Version;
         return true;

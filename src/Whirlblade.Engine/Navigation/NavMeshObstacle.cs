@@ -61,18 +61,30 @@ public sealed class NavMeshObstacle : Component
     /// <summary>Cuts the obstacle's cells out of <paramref name="grid"/>.</summary>
     internal void CarveInto(NavGrid grid)
     {
-        if (!_carving) return;
-        var (min, max) = WorldBox();
-        if (max.Y < grid.MinY - grid.StepHeight || min.Y > grid.MaxY + grid.AgentHeight) return;
-        float r = grid.AgentRadius, c = grid.Cell;
-        // Cells whose centre lies inside the box grown by the agent radius.
-        int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - r - grid.OriginX) / c - 0.5f));
-        int x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((max.X + r - grid.OriginX) / c - 0.5f));
-        int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - r - grid.OriginZ) / c - 0.5f));
-        int z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((max.Z + r - grid.OriginZ) / c - 0.5f));
-        if (x0 > x1 || z0 > z1) return;
+        if (!_carving || !CellsOn(grid, out int x0, out int z0, out int x1, out int z1)) return;
         grid.Carve(x0, z0, x1, z1, 1);
         _carved.Add((grid, x0, z0, x1, z1));
+    }
+
+    /// <summary>Takes the obstacle's cells out of <paramref name="grid"/>'s floor for good, as a bake does.</summary>
+    internal void CutFloor(NavGrid grid)
+    {
+        if (_carving && CellsOn(grid, out int x0, out int z0, out int x1, out int z1)) grid.RemoveFloor(x0, z0, x1, z1);
+    }
+
+    private bool CellsOn(NavGrid grid, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = z0 = 0;
+        x1 = z1 = -1;
+        var (min, max) = WorldBox();
+        if (max.Y < grid.MinY - grid.StepHeight || min.Y > grid.MaxY + grid.AgentHeight) return false;
+        float r = grid.AgentRadius, c = grid.Cell;
+        // Cells whose centre lies inside the box grown by the agent radius.
+        x0 = Math.Max(0, (int)MathF.Ceiling((min.X - r - grid.OriginX) / c - 0.5f));
+        x1 = Math.Min(grid.Width - 1, (int)MathF.Floor((max.X + r - grid.OriginX) / c - 0.5f));
+        z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - r - grid.OriginZ) / c - 0.5f));
+        z1 = Math.Min(grid.Depth - 1, (int)MathF.Floor((max.Z + r - grid.OriginZ) / c - 0.5f));
+        return x0 <= x1 && z0 <= z1;
     }
 
     /// <summary>Gives back every cell this obstacle carved, on grids still in use.</summary>

@@ -82,9 +82,16 @@ public sealed class NavMeshSurface : Component
         }
     }
 
+    /// <summary>
+    /// Whether obstacles enabled at bake time are also cut out of the bake itself, so that their
+    /// ground stays out of the surface after they are switched off (obstacles that only mark the
+    /// ground while a level is laid out). Off by default: obstacles then carve only while enabled.
+    /// </summary>
+    public bool bakeObstacles { get; set; }
+
     public bool hasData => _grid is not null;
 
-    /// <summary>Walkable cells of the baked surface, before obstacles.</summary>
+    /// <summary>Walkable cells of the baked surface, before obstacles carve (after those baked in, with <see cref="bakeObstacles"/>).</summary>
     public int walkableCellCount => _grid?.WalkableCount ?? 0;
 
     internal NavGrid? Grid => _grid;
@@ -94,6 +101,7 @@ public sealed class NavMeshSurface : Component
     {
         var colliders = Collect();
         _grid = Bake(colliders);
+        if (bakeObstacles) CutObstacles(_grid);
         if (enabled && sceneObject.activeInHierarchy) sceneObject.World.GetSystem<NavMeshWorld>().SetGrid(this, _grid);
     }
 
@@ -112,6 +120,35 @@ public sealed class NavMeshSurface : Component
 
     /// <summary>Takes the surface out of use, each time disabled; the bake is kept.</summary>
     protected internal override void OnDisable() => sceneObject.World.FindSystem<NavMeshWorld>()?.SetGrid(this, null);
+
+    /// <summary>
+    /// The nearest walkable point of this surface alone within <paramref name="maxDistance"/> of
+    /// <paramref name="sourcePosition"/>, enabled obstacles counting as carved out; false while it is
+    /// not baked or not in use.
+    /// </summary>
+    public bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance)
+    {
+        Check.Finite(sourcePosition, nameof(sourcePosition));
+        Check.Distance(maxDistance, nameof(maxDistance));
+        hit = default;
+        var world = sceneObject.World.FindSystem<NavMeshWorld>();
+        if (_grid is null || world is null || !world.InUse(_grid)) return false;
+        world.SyncObstacles();
+        if (!_grid.Sample(sourcePosition, maxDistance, out var point, out float distance)) return false;
+        hit = new NavMeshHit { position = point, normal = Vector3.UnitY, distance = distance, mask = 1, hit = true };
+        return true;
+    }
+
+    // Cells under the obstacles enabled now become no floor at all, as if the ground were not there.
+    private void CutObstacles(NavGrid grid)
+    {
+        var obstacles = new List<NavMeshObstacle>();
+        sceneObject.World.FindObjectsOfType(obstacles, includeInactive: false);
+        foreach (var o in obstacles)
+        {
+            if (o.enabled && !o.isDestroyed) o.CutFloor(grid);
+        }
+    }
 
     private List<Collider> Collect()
     {

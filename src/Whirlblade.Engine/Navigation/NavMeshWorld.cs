@@ -46,6 +46,8 @@ public sealed class NavMeshWorld : IWorldSystem
         SurfacesVersion++;
     }
 
+    internal bool InUse(NavGrid grid) => _grids.Contains(grid);
+
     private void Dropped(NavGrid grid)
     {
         foreach (var o in _obstacles) o.Forget(grid);

@@ -1,6 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Enemies;
 

@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Enemies;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Level;
 
@@ -75,9 +76,9 @@ public sealed class EnemySpawner : Component
     private void GetSpawnPos(Platform platform)
     {
         if (platform.Enemies.Count == 0) return;
-        var surface = platform.GetComponent<WalkableSurface>();
+        var surface = platform.GetComponent<NavMeshSurface>();
         // Only the platform's own surface: a spot on a neighbour would put an enemy outside its dead area.
-        SpawnSpots.Find(platform, _onSurface ?? (p => surface is not null && surface.SamplePosition(p, SampleDistance, out _)), _spawnPositions);
+        SpawnSpots.Find(platform, _onSurface ?? (p => surface is not null && surface.SamplePosition(p, out _, SampleDistance)), _spawnPositions);
     }
 
     private void Spawn(Platform platform)

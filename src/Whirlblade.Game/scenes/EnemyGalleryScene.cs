@@ -39,7 +39,7 @@ public sealed class EnemyGalleryScene : ISceneBuilder
         floor.sceneObject.layer = LayerMask.NameToLayer("Walkable");
         floor.transform.localPosition = new Vector3(0f, -0.5f, 4f);
         floor.sceneObject.AddComponent<BoxCollider>(c => c.size = new Vector3(30f, 1f, 24f));
-        platform.AddComponent<WalkableSurface>().BuildNavMesh();
+        LevelGenerator.AddNavigationSurface(platform).BuildNavMesh();
 
         // The player stands far behind the camera, out of every enemy's sight: they wait in place.
         var target = new SceneObject("Player target").transform;

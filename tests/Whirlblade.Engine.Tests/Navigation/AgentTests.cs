@@ -26,6 +26,8 @@ public class AgentTests
 
         bool arrived = host.RunUntil(() =>
         {
+            // Chasing: the destination is given again every frame, and the plan is re-aimed, not redone.
+            agent.SetDestination(goal);
             var p = agent.transform.position;
             // The wall grown by the agent's radius stays empty.
             Assert.False(MathF.Abs(p.X) < 7.4f && MathF.Abs(p.Z) < 0.9f, $"agent inside the wall at {p}");

@@ -96,6 +96,43 @@ public class SurfaceTests
         Assert.True(NavMesh.SamplePosition(new Vector3(-3, 0, -3), out _, 0.01f, NavMesh.AllAreas));
     }
 
+    [Fact]
+    public void Obstacles_baked_in_keep_their_ground_cut_after_switched_off_and_a_surface_samples_only_itself()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var trap = Obstacle(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        var plain = Platform(10, 10);
+        var root = new SceneObject("baked");
+        root.transform.position = new Vector3(20, 0, 0);
+        var floor = new SceneObject("floor", root.transform) { layer = LayerMask.NameToLayer("Walkable") };
+        floor.transform.localPosition = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>(c => c.size = new Vector3(10, 1, 10));
+        var bakedTrap = Obstacle(new Vector3(20, 0.5f, 0), new Vector3(2, 1, 2));
+        var baked = root.AddComponent<NavMeshSurface>(s =>
+        {
+            s.collectObjects = CollectObjects.Children;
+            s.layerMask = LayerMask.GetMask("Walkable");
+            s.agentRadius = 0f;
+            s.bakeObstacles = true;
+        });
+        baked.BuildNavMesh();
+        // Cells whose centre lies in the 2 x 2 box: 4 x 4 of the 20 x 20.
+        Assert.Equal(20 * 20 - 4 * 4, baked.walkableCellCount);
+
+        trap.enabled = false;
+        bakedTrap.enabled = false;
+        Assert.True(plain.SamplePosition(Vector3.Zero, out _, 0.01f));
+        Assert.False(baked.SamplePosition(new Vector3(20, 0, 0), out _, 0.9f));
+        Assert.True(baked.SamplePosition(new Vector3(20, 0, 0), out var hit, 1.5f));
+        Assert.InRange(NavRig.Flat(hit.position, new Vector3(20, 0, 0)), 0.99f, 1.3f);
+
+        // Each surface answers for itself alone, and only while in use.
+        Assert.False(plain.SamplePosition(new Vector3(20, 0, 4), out _, 1f));
+        Assert.True(NavMesh.SamplePosition(new Vector3(20, 0, 4), out _, 1f, NavMesh.AllAreas));
+        baked.enabled = false;
+        Assert.False(baked.SamplePosition(new Vector3(20, 0, 4), out _, 1f));
+    }
+
     public static TheoryData<string, Action> BadCalls => new()
     {
         { "sample at NaN", () => NavMesh.SamplePosition(new Vector3(float.NaN, 0, 0), out _, 1f, NavMesh.AllAreas) },

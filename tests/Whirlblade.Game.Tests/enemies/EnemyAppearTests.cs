@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 

@@ -9,6 +9,7 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Tests.Enemies;
 
@@ -21,9 +22,6 @@ internal sealed class EnemyArena : IDisposable
 {
     public EnemyArena(float floorSize = 30f, bool fighter = false, Vector3? playerAt = null)
     {
-        // Obstacles list themselves process-wide and a disposed world never disables them: those left
-        // by earlier tests would cut holes into this floor.
-        foreach (var stale in NavObstacle.Active.ToArray()) stale.enabled = false;
         Host = new HeadlessHost(persistent: false);
         Log.AddSink(Logs);
         Vibration.Vibrator = Vibrator;
@@ -34,7 +32,7 @@ internal sealed class EnemyArena : IDisposable
         var floor = new SceneObject("Floor", PlatformObject.transform) { layer = LayerMask.NameToLayer("Walkable") };
         floor.transform.localPosition = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>(c => c.size = new Vector3(floorSize, 1f, floorSize));
-        Surface = PlatformObject.AddComponent<WalkableSurface>();
+        Surface = LevelGenerator.AddNavigationSurface(PlatformObject);
         Surface.BuildNavMesh();
 
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
@@ -63,7 +61,7 @@ internal sealed class EnemyArena : IDisposable
     public DesktopVibrator Vibrator { get; } = new();
     public float FloorSize { get; }
     public SceneObject PlatformObject { get; }
-    public WalkableSurface Surface { get; }
+    public NavMeshSurface Surface { get; }
     public Transform Camera { get; }
     public Transform Target { get; }
     public Player? Player { get; }

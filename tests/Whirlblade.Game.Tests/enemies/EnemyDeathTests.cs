@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;

@@ -7,6 +7,7 @@ using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -81,6 +82,7 @@ public static class EnemyPrefabs
         root.AddComponent<NavMeshAgent>(a =>
         {
             a.acceleration = tuning.AgentAcceleration;
+            a.angularSpeed = 360f;
             // Chasers stop with the player still inside their push area.
             a.stoppingDistance = body.Radius + tuning.StoppingDistance;
             a.radius = body.Radius;

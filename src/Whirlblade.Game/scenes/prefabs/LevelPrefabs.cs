@@ -4,6 +4,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Level;
+using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -331,7 +332,7 @@ public static class LevelPrefabs
     }
 
     // The keep-out area is a trigger: it marks ground, it never blocks. The navigation obstacle covers the same ground.
-    private static (BoxCollider Area, NavObstacle Obstacle) KeepOut(SceneObject trap, float radius)
+    private static (BoxCollider Area, NavMeshObstacle Obstacle) KeepOut(SceneObject trap, float radius)
     {
         var size = new Vector3(2f * radius + 1f, 2f, 2f * radius + 1f);
         var keep = new SceneObject("Keep Out", trap.transform) { layer = LayerMask.NameToLayer("Trap") };
@@ -341,7 +342,7 @@ public static class LevelPrefabs
             c.center = new Vector3(0f, size.Y / 2f, 0f);
             c.size = size;
         });
-        return (area, trap.AddComponent<NavObstacle>(n => n.size = size));
+        return (area, trap.AddComponent<NavMeshObstacle>(n => n.size = size));
     }
 
     // The trap's working trigger on a child of its own, off until the generator initialises the trap.
