@@ -73,8 +73,6 @@ public sealed class AutoplayBot : IWorldSystem
         }
 
         var dir = MathEx.Flat(target - pos);
-        if (System.Environment.GetEnvironmentVariable("WB_BOTLOG") is not null && world.Clock.frameCount % int.Parse(System.Environment.GetEnvironmentVariable("WB_BOTLOG")!) == 0)
-            Log.Info($"BOT f{world.Clock.frameCount} pos {pos} plat {(platform is null ? -1 : _platforms.IndexOf(platform))}/{_platforms.Count} target {target} enemies {nearbyEnemies} state {state}");
         dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir));
         dir = Unstick(world, pos, dir);
         Stick(input, ToStick(dir));
