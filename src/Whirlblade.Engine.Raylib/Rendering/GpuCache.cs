@@ -171,7 +171,9 @@ internal sealed class GpuCache : IDisposable
         if (t.filterMode == Engine.Rendering.FilterMode.Trilinear)
         {
             Rl.GenTextureMipmaps(ref tex);
-            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: no shimmer far off, and much cheaper than
+            // blending two levels on software GL.
+            Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         else
         {

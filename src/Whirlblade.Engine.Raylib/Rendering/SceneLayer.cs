@@ -25,18 +25,22 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private const int CullGlBack = 1;
 
     private readonly GpuCache _gpu = new();
-    private readonly FigureParts _parts = new();
-    private readonly InstanceList _shadows = new();
+    private readonly DynamicMesh _shadows = new();
     private readonly InstanceList[] _sprites = [new(), new(), new(), new(), new(), new()];
     private readonly List<(float Distance, MeshRenderer Renderer)> _blended = new();
     private SceneShaders? _shaders;
     private UnitMeshes? _units;
+    private FigureMeshBuilder[] _builders = [];
+    private WorkerGroup? _workers;
+    private readonly List<FigureJob> _jobs = new();
+    private int _pieces = 1;
     private Texture2D _white;
-    private Engine.Rendering.Texture2D? _softShadow, _hardShadow;
     private Engine.Rendering.Texture2D[] _spriteTextures = [];
     private RaylibContext? _context;
     private Frustum _frustum;
-    private Vector3 _camRight, _camUp, _camForward;
+    private Vector3 _camRight, _camUp, _camForward, _eye;
+    private float _tanHalfFov;
+    private float _fogStart, _fogScale;
     private int _quality;
 
     public int Order => 0;
@@ -47,6 +51,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     /// </summary>
     public bool Naive { get; set; }
 
+    /// <summary>A sky fading into the fog behind the scene (one more full-screen fill; off by default for software GL).</summary>
+    public bool DrawSkyGradient { get; set; }
+
     /// <summary>Figures drawn in the last frame (after culling).</summary>
     public int FiguresDrawn { get; private set; }
 
@@ -56,9 +63,12 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         _shaders = new SceneShaders();
         if (!_shaders.AllValid) Log.Error("The scene shaders did not compile; the 3D scene may not show.");
         _units = new UnitMeshes();
+        // One builder per share of the figures: software GL keeps a core busy already, so a few helpers at most.
+        int pieces = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        _builders = new FigureMeshBuilder[pieces];
+        for (int i = 0; i < pieces; i++) _builders[i] = new FigureMeshBuilder(_units);
+        _workers = pieces > 1 ? new WorkerGroup(pieces, BuildPiece) : null;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _softShadow = TextureGenerator.SoftDisc(64, 0.05f);
-        _hardShadow = TextureGenerator.SoftDisc(16, 0.75f);
         var glow = TextureGenerator.SoftDisc(32, 0.1f);
         var sparkle = TextureGenerator.Sparkle(64);
         var square = TextureGenerator.Square(16);
@@ -75,13 +85,21 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         var cam = EngineCamera.main;
         if (cam is null) return;
 
-        _gpu.Frame = context.FrameIndex;
+        _gpu.Frame++;
+        // A context made outside the window host has no size yet: take the window's.
+        if (context.Width <= 0 || context.Height <= 0)
+        {
+            context.Width = Rl.GetScreenWidth();
+            context.Height = Rl.GetScreenHeight();
+        }
         float aspect = context.Width / (float)Math.Max(1, context.Height);
         var env = registry.Environment;
         DrawBackground(cam, env, context);
         Begin3D(cam, aspect);
         SetFrameUniforms(registry, env);
         _frustum = Frustum.From(cam, aspect);
+        _eye = cam.transform.position;
+        _tanHalfFov = MathF.Tan(cam.fieldOfView * MathEx.Deg2Rad * 0.5f);
         _camRight = cam.transform.right;
         _camUp = cam.transform.up;
         _camForward = cam.transform.forward;
@@ -101,7 +119,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     {
         var top = RlMath.ToRl(cam.backgroundColor);
         Rl.ClearBackground(top);
-        if (env.fog && _quality > 0)
+        if (env.fog && _quality > 0 && DrawSkyGradient)
         {
             // The void under the platforms fades from the sky into the fog.
             Rl.DrawRectangleGradientV(0, 0, context.Width, context.Height, top, RlMath.ToRl(env.fogColor));
@@ -161,6 +179,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         var fog = env.fog && env.fogEndDistance > env.fogStartDistance
             ? new Vector2(env.fogStartDistance, 1f / (env.fogEndDistance - env.fogStartDistance))
             : new Vector2(1e9f, 0f);
+        _fogStart = fog.X;
+        _fogScale = fog.Y;
         _shaders!.SetFrame(Vector3.Normalize(dir), RlMath.Rgb(color) * intensity, RlMath.Rgb(env.ambientSkyColor), RlMath.Rgb(env.ambientGroundColor), RlMath.Rgb(env.fogColor), fog);
     }
 
@@ -222,11 +242,8 @@ public sealed unsafe class SceneLayer : IRaylibLayer
 
     private void DrawFigures(RenderRegistry registry)
     {
-        _parts.Clear();
-        _shadows.Clear();
-        int drawn = 0;
-        var sink = new InstancingSink { Parts = _parts };
-        var naive = new NaiveSink { Layer = this };
+        _shadows.Begin();
+        _jobs.Clear();
         foreach (var batch in registry.Batches)
         {
             batch.Prune();
@@ -234,36 +251,97 @@ public sealed unsafe class SceneLayer : IRaylibLayer
             for (int i = 0; i < members.Count; i++)
             {
                 var f = members[i];
-                if (batch.IsDrawn(f) && AddFigure(f, ref sink, ref naive)) drawn++;
+                if (batch.IsDrawn(f)) Prepare(f);
             }
         }
         var loose = registry.Figures;
         for (int i = 0; i < loose.Count; i++)
         {
             var f = loose[i];
-            if (!f.isCombined && AddFigure(f, ref sink, ref naive)) drawn++;
+            if (!f.isCombined) Prepare(f);
         }
-        FiguresDrawn = drawn;
-        if (Naive) return;
-        var u = _units!;
-        DrawInstanced(_quality > 0 ? u.CapsuleHigh : u.CapsuleLow, _shaders!.Capsules, _parts.Capsules);
-        DrawInstanced(_quality > 0 ? u.HeadHigh : u.HeadLow, _shaders.Capsules, _parts.Heads);
-        for (int i = 0; i < _parts.Shapes.Length; i++) DrawInstanced(u.Shapes[i], _shaders.Rigids, _parts.Shapes[i]);
+        FiguresDrawn = _jobs.Count;
+        if (Naive)
+        {
+            var naive = new NaiveSink { Layer = this };
+            foreach (var job in _jobs)
+            {
+                naive.Level = job.Level;
+                job.Figure.Emit(ref naive);
+            }
+            return;
+        }
+        float pixelsPerUnit = _context!.Height / (2f * _tanHalfFov);
+        foreach (var b in _builders) b.Begin(_eye, _camRight, _camUp, pixelsPerUnit);
+        // Few figures are not worth waking the helpers for.
+        _pieces = _jobs.Count >= 48 ? _builders.Length : 1;
+        if (_pieces > 1) _workers!.Run();
+        else BuildPiece(0);
+        for (int i = 0; i < _pieces; i++) _context.DrawCalls += _builders[i].Draw(_shaders!.Figures.Material);
     }
 
-    private bool AddFigure(StickFigureRenderer f, ref InstancingSink sink, ref NaiveSink naive)
+    /// <summary>Builds one share of the frame's figures into its own builder (on a helper thread, or the caller's).</summary>
+    private void BuildPiece(int piece)
     {
+        int n = _jobs.Count, from = n * piece / _pieces, to = n * (piece + 1) / _pieces;
+        var builder = _builders[piece];
+        var sink = new MeshSink { Builder = builder };
+        for (int i = from; i < to; i++)
+        {
+            var job = _jobs[i];
+            builder.Fog = job.Fog;
+            builder.ToEye = job.ToEye;
+            sink.Level = job.Level;
+            job.Figure.Emit(ref sink);
+        }
+    }
+
+    /// <summary>Culls a figure, picks its detail and fog, and lays its shadow; visible ones join this frame's jobs.</summary>
+    private void Prepare(StickFigureRenderer f)
+    {
+        // Reading the placement here also refreshes the cached matrices, so helpers only ever read them.
         var root = f.transform.position;
         float h = f.height;
-        if (!_frustum.Intersects(root + new Vector3(0f, h * 0.5f, 0f), h)) return false;
-        if (Naive) f.Emit(ref naive);
-        else f.Emit(ref sink);
-        if (f.castShadows)
+        var centre = root + new Vector3(0f, h * 0.5f, 0f);
+        if (!_frustum.Intersects(centre, h)) return;
+        float distance = Vector3.Distance(centre, _eye);
+        float fog = FogAt(distance);
+        _jobs.Add(new FigureJob(f, DetailFor(h, distance), fog, (_eye - centre) / MathF.Max(1e-4f, distance)));
+        if (f.castShadows) AddShadow(root + new Vector3(0f, 0.025f, 0f), f.shadowRadius, 1f - fog);
+    }
+
+    private readonly record struct FigureJob(StickFigureRenderer Figure, int Level, float Fog, Vector3 ToEye);
+
+    private float FogAt(float distance) => Math.Clamp((distance - _fogStart) * _fogScale, 0f, 1f);
+
+    /// <summary>Level of detail for a figure <paramref name="height"/> tall at <paramref name="distance"/>: by its height in pixels.</summary>
+    private int DetailFor(float height, float distance)
+    {
+        float pixels = height / MathF.Max(0.01f, distance * _tanHalfFov * 2f) * _context!.Height;
+        int level = pixels > 220f ? 0 : pixels > 70f ? 1 : FigureMeshBuilder.Far;
+        return _quality > 0 ? level : Math.Max(level, 1);
+    }
+
+    /// <summary>
+    /// A blob shadow: a fan darkest in the middle and fading towards the rim. High quality fades it
+    /// to nothing over a wider disc; low quality keeps a smaller, harder edge.
+    /// </summary>
+    private void AddShadow(Vector3 centre, float radius, float opacity)
+    {
+        bool soft = _quality > 0;
+        int sides = soft ? 10 : 7;
+        float r = radius * (soft ? 1.15f : 0.9f);
+        var c = _shadows.Reserve(1 + sides, sides * 3, out int v0);
+        c.Pos[v0] = centre;
+        c.Col[v0] = new Color32(0, 0, 0, (byte)((soft ? 215 : 150) * opacity));
+        var rim = new Color32(0, 0, 0, (byte)((soft ? 0 : 70) * opacity));
+        for (int i = 0; i < sides; i++)
         {
-            float r = f.shadowRadius * (_quality > 0 ? 1.15f : 0.9f);
-            _shadows.Add(RlMath.Pack(new Vector3(2f * r, 0f, 0f), Vector3.UnitY, new Vector3(0f, 0f, 2f * r), root + new Vector3(0f, 0.025f, 0f), new Vector4(0f, 0f, 0f, _quality > 0 ? 0.62f : 0.5f)));
+            float a = i * MathF.Tau / sides;
+            c.Pos[v0 + 1 + i] = centre + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            c.Col[v0 + 1 + i] = rim;
         }
-        return true;
+        for (int i = 0; i < sides; i++) c.Tri(v0, v0 + 1 + i, v0 + 1 + (i + 1) % sides);
     }
 
     private void DrawInstanced(EngineMesh unit, SceneShader shader, InstanceList list)
@@ -276,20 +354,51 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         }
     }
 
+    /// <summary>Writes a figure into the frame's figure mesh at one level of detail.</summary>
+    private struct MeshSink : IFigureSink
+    {
+        public FigureMeshBuilder Builder;
+        public int Level;
+
+        public readonly void Capsule(Vector3 a, Vector3 b, float radius, Color32 color, FigureLimb kind)
+        {
+            // A figure a few dozen pixels tall reads the same without fists, feet, neck and shoulder bars.
+            if (Level == FigureMeshBuilder.Far && kind is FigureLimb.Hand or FigureLimb.Bar or FigureLimb.Foot or FigureLimb.Neck) return;
+            Builder.Capsule(Level, a, b, radius, color, 0f, kind is FigureLimb.Head or FigureLimb.Hand);
+        }
+
+        public readonly void Part(PrimitiveShape shape, in Matrix4x4 world, Color32 color, float emission) =>
+            Builder.Part(Level, shape, world, color, emission);
+    }
+
     /// <summary>Draws a figure's limbs and parts one call each (the naive baseline).</summary>
     private struct NaiveSink : IFigureSink
     {
         public SceneLayer Layer;
+        public int Level;
 
-        public readonly void Capsule(Vector3 a, Vector3 b, float radius, Color32 color, bool isHead)
+        public readonly void Capsule(Vector3 a, Vector3 b, float radius, Color32 color, FigureLimb kind)
         {
+            if (Level == FigureMeshBuilder.Far && kind is FigureLimb.Hand or FigureLimb.Bar or FigureLimb.Foot or FigureLimb.Neck) return;
             var u = Layer._units!;
-            var mesh = isHead ? (Layer._quality > 0 ? u.HeadHigh : u.HeadLow) : (Layer._quality > 0 ? u.CapsuleHigh : u.CapsuleLow);
-            Layer.DrawSingle(mesh, Layer._shaders!.Capsule, FigureParts.PackCapsule(a, b, radius, color, 0f));
+            int l = Math.Min(Level, u.Capsules.Length - 1);
+            var mesh = kind is FigureLimb.Head or FigureLimb.Hand ? u.Heads[l] : u.Capsules[l];
+            Layer.DrawSingle(mesh, Layer._shaders!.Capsule, PackCapsule(a, b, radius, color));
         }
 
         public readonly void Part(PrimitiveShape shape, in Matrix4x4 world, Color32 color, float emission) =>
-            Layer.DrawSingle(Layer._units!.Shapes[(int)shape], Layer._shaders!.Rigid, FigureParts.PackPart(world, color, emission));
+            Layer.DrawSingle(Layer._units!.Shapes[Level][(int)shape], Layer._shaders!.Rigid, RlMath.Pack(world, new Vector4(color.r / 255f, color.g / 255f, color.b / 255f, emission)));
+    }
+
+    /// <summary>A limb's matrix for the one-call-per-limb shader: sideways axes scaled by the radius, then end to end.</summary>
+    private static Matrix4x4 PackCapsule(Vector3 a, Vector3 b, float radius, Color32 color)
+    {
+        var d = b - a;
+        float len = d.Length();
+        var dir = len > 1e-5f ? d / len : Vector3.UnitY;
+        var x = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        // z = x × dir keeps cross(z, x) along the limb, which the shader relies on.
+        return RlMath.Pack(x * radius, d, Vector3.Cross(x, dir) * radius, a, new Vector4(color.r / 255f, color.g / 255f, color.b / 255f, 0f));
     }
 
     private void DrawSingle(EngineMesh unit, SceneShader shader, in Matrix4x4 packed)
@@ -305,13 +414,10 @@ public sealed unsafe class SceneLayer : IRaylibLayer
 
     private void DrawShadows()
     {
-        if (_shadows.Count == 0) return;
-        var s = _shaders!.Sprites;
-        s.SetTexture(_gpu.Get(_quality > 0 ? _softShadow! : _hardShadow!), RlMath.ToRl(EngineColor.White));
-        s.SetAdditive(false);
+        if (_shadows.VertexCount == 0) return;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        DrawInstanced(_units!.Ground, s, _shadows);
+        _context!.DrawCalls += _shadows.Draw(_shaders!.Blobs.Material);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -366,6 +472,11 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     public void Dispose()
     {
         _gpu.Dispose();
+        _shadows.Dispose();
+        _workers?.Dispose();
+        _workers = null;
+        foreach (var b in _builders) b.Dispose();
+        _builders = [];
         _shaders?.Dispose();
         _shaders = null;
     }

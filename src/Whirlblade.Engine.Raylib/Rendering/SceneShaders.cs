@@ -8,22 +8,30 @@ internal sealed class SceneShaders : IDisposable
     public SceneShaders()
     {
         Mesh = new SceneShader(ShaderSources.MeshVertex, ShaderSources.LitFragment, instanced: false);
-        Capsules = new SceneShader(ShaderSources.Instanced(ShaderSources.CapsuleVertex), ShaderSources.LitFragment, instanced: true);
+        Figures = new SceneShader(ShaderSources.FigureVertex, ShaderSources.LitFragment, instanced: false);
         Capsule = new SceneShader(ShaderSources.CapsuleVertex, ShaderSources.LitFragment, instanced: false);
-        Rigids = new SceneShader(ShaderSources.Instanced(ShaderSources.RigidVertex), ShaderSources.LitFragment, instanced: true);
         Rigid = new SceneShader(ShaderSources.RigidVertex, ShaderSources.LitFragment, instanced: false);
         Sprites = new SceneShader(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, instanced: true);
-        _all = [Mesh, Capsules, Capsule, Rigids, Rigid, Sprites];
+        Blobs = new SceneShader(ShaderSources.BlobVertex, ShaderSources.BlobFragment, instanced: false);
+        _all = [Mesh, Figures, Capsule, Rigid, Sprites, Blobs];
     }
 
     private readonly SceneShader[] _all;
 
     public SceneShader Mesh { get; }
-    public SceneShader Capsules { get; }
+    /// <summary>Every figure of the frame as one big world-space mesh.</summary>
+    public SceneShader Figures { get; }
+
+    /// <summary>One limb per call (the naive baseline).</summary>
     public SceneShader Capsule { get; }
-    public SceneShader Rigids { get; }
+
+    /// <summary>One weapon or accessory part per call (the naive baseline).</summary>
     public SceneShader Rigid { get; }
+
     public SceneShader Sprites { get; }
+
+    /// <summary>Blob shadows, all in one world-space mesh.</summary>
+    public SceneShader Blobs { get; }
 
     public bool AllValid => Array.TrueForAll(_all, static s => s.IsValid);
 

@@ -34,13 +34,8 @@ internal static class ShaderSources
         """;
 
     private const string ModelInput = """
-        #ifdef INSTANCED
-        in mat4 instanceTransform;
-        #define MODEL instanceTransform
-        #else
         uniform mat4 matModel;
         #define MODEL matModel
-        #endif
 
         """;
 
@@ -93,6 +88,54 @@ internal static class ShaderSources
             vec3 n = normalize(mat3(m) * (vertexNormal / max(s2, vec3(1e-8))));
             fragTexCoord = vec2(0.0);
             finish((m * vec4(vertexPosition, 1.0)).xyz, n, tint, glow);
+        }
+        """;
+
+    /// <summary>
+    /// Stick figures built into one big mesh in world space: texture x carries the glow and texture y
+    /// the fog, worked out once per figure on the CPU, so each vertex costs one matrix product.
+    /// </summary>
+    public const string FigureVertex = Header + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out float fragFog;
+        out float fragEmission;
+        void main()
+        {
+            fragTexCoord = vec2(0.5);
+            fragColor = vertexColor;
+            fragNormal = vertexNormal;
+            fragEmission = vertexTexCoord.x;
+            fragFog = vertexTexCoord.y;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Blob shadows: dark discs whose opacity (vertex alpha, already faded by fog) falls off to the rim.</summary>
+    public const string BlobVertex = Header + """
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out float fragAlpha;
+        void main()
+        {
+            fragAlpha = vertexColor.a;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BlobFragment = Header + """
+        in float fragAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0, 0.0, 0.0, fragAlpha);
         }
         """;
 
@@ -162,6 +205,4 @@ internal static class ShaderSources
             finalColor = vec4(rgb, c.a);
         }
         """;
-
-    public static string Instanced(string source) => source.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal);
 }

@@ -3,33 +3,42 @@ using Whirlblade.Engine.Rendering;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 
-/// <summary>The unit shapes instanced for figures, particles and shadows, at two levels of detail.</summary>
+/// <summary>
+/// The unit shapes instanced for figures, particles and shadows. Figures have three levels of detail,
+/// 0 the finest, chosen by how tall they show on screen: software GL pays for every vertex.
+/// </summary>
 internal sealed class UnitMeshes
 {
-    public UnitMeshes()
+        public UnitMeshes()
     {
-        CapsuleLow = StretchCapsule(6, 2);
-        CapsuleHigh = StretchCapsule(10, 3);
-        HeadLow = Ball(10, 7);
-        HeadHigh = Ball(16, 11);
-        Shapes =
-        [
+        Capsules = [StretchCapsule(8, 2), StretchCapsule(6, 2)];
+        Heads = [Ball(12, 8), Ball(8, 6)];
+        var fine = new[]
+        {
             PrimitiveMeshes.Box(1f),
             PrimitiveMeshes.Cylinder(0.5f, 1f, 10),
             PrimitiveMeshes.Sphere(0.5f, 12, 8),
             PrimitiveMeshes.Cone(0.5f, 1f, 10),
-        ];
+        };
+        var coarse = new[]
+        {
+            CornerBox(),
+            PrimitiveMeshes.Cylinder(0.5f, 1f, 6),
+            PrimitiveMeshes.Sphere(0.5f, 6, 4),
+            PrimitiveMeshes.Cone(0.5f, 1f, 6),
+        };
+        Shapes = [fine, coarse, coarse];
         Sprite = Quad(flat: false);
         Ground = Quad(flat: true);
     }
 
-    public Mesh CapsuleLow { get; }
-    public Mesh CapsuleHigh { get; }
-    public Mesh HeadLow { get; }
-    public Mesh HeadHigh { get; }
+    /// <summary>Rounded limbs per level of detail.</summary>
+    public Mesh[] Capsules { get; }
 
-    /// <summary>Indexed by <see cref="PrimitiveShape"/>.</summary>
-    public Mesh[] Shapes { get; }
+    public Mesh[] Heads { get; }
+
+    /// <summary>Per level of detail, indexed by <see cref="PrimitiveShape"/>.</summary>
+    public Mesh[][] Shapes { get; }
 
     /// <summary>A unit square in the XY plane (camera-facing sprites).</summary>
     public Mesh Sprite { get; }
@@ -54,6 +63,25 @@ internal sealed class UnitMeshes
         }
         m.vertices = v;
         m.uv = uv;
+        return m;
+    }
+
+    /// <summary>A unit box of eight shared corners, for boxes a few pixels wide.</summary>
+    private static Mesh CornerBox()
+    {
+        var v = new Vector3[8];
+        for (int i = 0; i < 8; i++) v[i] = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+        // Corner normals point out of the corners; faces are wound clockwise seen from outside.
+        int[] t =
+        [
+            0, 2, 3, 0, 3, 1, 4, 5, 7, 4, 7, 6, 0, 1, 5, 0, 5, 4,
+            2, 6, 7, 2, 7, 3, 0, 4, 6, 0, 6, 2, 1, 3, 7, 1, 7, 5,
+        ];
+        var m = new Mesh("Corner box") { vertices = v, triangles = t, uv = new Vector2[8] };
+        var n = new Vector3[8];
+        for (int i = 0; i < 8; i++) n[i] = Vector3.Normalize(v[i]);
+        m.normals = n;
+        m.RecalculateBounds();
         return m;
     }
 

@@ -217,8 +217,10 @@ public sealed class Animator : Component
     {
         if (l.Current is null) return;
         // Any-state transitions may cut into a fade (a death must not wait for a swing to settle).
-        foreach (var t in layer.anyStateTransitions)
+        var any = layer.AnyList;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             var dest = t.destinationState;
             if (!t.canTransitionToSelf && (dest == l.Current || dest == l.Next)) continue;
             if (!Holds(t, l)) continue;
@@ -226,8 +228,10 @@ public sealed class Animator : Component
             return;
         }
         if (l.Next is not null) return;
-        foreach (var t in l.Current.transitions)
+        var own = l.Current.TransitionList;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (!Holds(t, l)) continue;
             Start(ref l, t);
             return;

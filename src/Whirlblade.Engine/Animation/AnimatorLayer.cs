@@ -35,6 +35,9 @@ public sealed class AnimatorLayer
     /// <summary>Transitions checked from whatever state the layer is in, before the state's own.</summary>
     public IReadOnlyList<AnimatorStateTransition> anyStateTransitions => _any;
 
+    // The list itself, so the per-frame walk needs no enumerator.
+    internal List<AnimatorStateTransition> AnyList => _any;
+
     /// <summary>Where the layer starts; the first state added unless set.</summary>
     public AnimatorState? defaultState { get; set; }
 

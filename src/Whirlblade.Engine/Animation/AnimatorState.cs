@@ -29,6 +29,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorStateTransition> transitions => _transitions;
 
+    internal List<AnimatorStateTransition> TransitionList => _transitions;
+
     internal int Index { get; }
     internal int SpeedSlot { get; set; } = -1;
 

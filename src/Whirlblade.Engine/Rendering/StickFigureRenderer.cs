@@ -188,24 +188,24 @@ public sealed class StickFigureRenderer : Renderer
         Color32 head = ColorMath.Multiply(skin.headColor, tint);
         float limb = _build.limbRadius * s, torso = _build.torsoRadius * s;
 
-        Seg(ref sink, world, StickJoint.Hips, StickJoint.Spine, torso, body);
-        Seg(ref sink, world, StickJoint.Spine, StickJoint.Neck, torso * 0.95f, body);
-        Seg(ref sink, world, StickJoint.Neck, StickJoint.Head, limb * 0.9f, body);
-        Seg(ref sink, world, StickJoint.ShoulderL, StickJoint.ShoulderR, torso * 0.8f, body);
-        Seg(ref sink, world, StickJoint.ThighL, StickJoint.ThighR, limb * 1.1f, body);
-        Seg(ref sink, world, StickJoint.ShoulderL, StickJoint.ElbowL, limb, body);
-        Seg(ref sink, world, StickJoint.ElbowL, StickJoint.HandL, limb * 0.95f, body);
-        Seg(ref sink, world, StickJoint.ShoulderR, StickJoint.ElbowR, limb, body);
-        Seg(ref sink, world, StickJoint.ElbowR, StickJoint.HandR, limb * 0.95f, body);
-        Seg(ref sink, world, StickJoint.ThighL, StickJoint.KneeL, limb * 1.1f, body);
-        Seg(ref sink, world, StickJoint.KneeL, StickJoint.FootL, limb, body);
-        Seg(ref sink, world, StickJoint.ThighR, StickJoint.KneeR, limb * 1.1f, body);
-        Seg(ref sink, world, StickJoint.KneeR, StickJoint.FootR, limb, body);
+        Seg(ref sink, world, StickJoint.Hips, StickJoint.Spine, torso, body, FigureLimb.Torso);
+        Seg(ref sink, world, StickJoint.Spine, StickJoint.Neck, torso * 0.95f, body, FigureLimb.Torso);
+        Seg(ref sink, world, StickJoint.Neck, StickJoint.Head, limb * 0.9f, body, FigureLimb.Neck);
+        Seg(ref sink, world, StickJoint.ShoulderL, StickJoint.ShoulderR, torso * 0.8f, body, FigureLimb.Bar);
+        Seg(ref sink, world, StickJoint.ThighL, StickJoint.ThighR, limb * 1.1f, body, FigureLimb.Bar);
+        Seg(ref sink, world, StickJoint.ShoulderL, StickJoint.ElbowL, limb, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.ElbowL, StickJoint.HandL, limb * 0.95f, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.ShoulderR, StickJoint.ElbowR, limb, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.ElbowR, StickJoint.HandR, limb * 0.95f, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.ThighL, StickJoint.KneeL, limb * 1.1f, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.KneeL, StickJoint.FootL, limb, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.ThighR, StickJoint.KneeR, limb * 1.1f, body, FigureLimb.Limb);
+        Seg(ref sink, world, StickJoint.KneeR, StickJoint.FootR, limb, body, FigureLimb.Limb);
         Foot(ref sink, world, StickJoint.FootL, limb, body);
         Foot(ref sink, world, StickJoint.FootR, limb, body);
-        Ball(ref sink, world, StickJoint.HandL, limb * 1.3f, body, false);
-        Ball(ref sink, world, StickJoint.HandR, limb * 1.3f, body, false);
-        Ball(ref sink, world, StickJoint.Head, _build.headRadius * s, head, true);
+        Ball(ref sink, world, StickJoint.HandL, limb * 1.3f, body, FigureLimb.Hand);
+        Ball(ref sink, world, StickJoint.HandR, limb * 1.3f, body, FigureLimb.Hand);
+        Ball(ref sink, world, StickJoint.Head, _build.headRadius * s, head, FigureLimb.Head);
 
         var accessories = skin.accessories;
         for (int i = 0; i < accessories.Count; i++)
@@ -251,15 +251,15 @@ public sealed class StickFigureRenderer : Renderer
         }
     }
 
-    private void Seg<TSink>(ref TSink sink, in Matrix4x4 world, StickJoint a, StickJoint b, float r, Color32 c)
+    private void Seg<TSink>(ref TSink sink, in Matrix4x4 world, StickJoint a, StickJoint b, float r, Color32 c, FigureLimb kind)
         where TSink : struct, IFigureSink =>
-        sink.Capsule(Vector3.Transform(_pos[(int)a], world), Vector3.Transform(_pos[(int)b], world), r, c, false);
+        sink.Capsule(Vector3.Transform(_pos[(int)a], world), Vector3.Transform(_pos[(int)b], world), r, c, kind);
 
-    private void Ball<TSink>(ref TSink sink, in Matrix4x4 world, StickJoint a, float r, Color32 c, bool isHead)
+    private void Ball<TSink>(ref TSink sink, in Matrix4x4 world, StickJoint a, float r, Color32 c, FigureLimb kind)
         where TSink : struct, IFigureSink
     {
         var p = Vector3.Transform(_pos[(int)a], world);
-        sink.Capsule(p, p, r, c, isHead);
+        sink.Capsule(p, p, r, c, kind);
     }
 
     private void Foot<TSink>(ref TSink sink, in Matrix4x4 world, StickJoint foot, float r, Color32 c)
@@ -267,7 +267,7 @@ public sealed class StickFigureRenderer : Renderer
     {
         int j = (int)foot;
         var toe = _pos[j] + Vector3.Transform(new Vector3(0f, 0f, StickSkeleton.FootLength * _build.scale), _rot[j]);
-        sink.Capsule(Vector3.Transform(_pos[j], world), Vector3.Transform(toe, world), r, c, false);
+        sink.Capsule(Vector3.Transform(_pos[j], world), Vector3.Transform(toe, world), r, c, FigureLimb.Foot);
     }
 
     // ---- per-frame work, driven by the render registry ----
