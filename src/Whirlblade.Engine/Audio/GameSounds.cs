@@ -88,8 +88,8 @@ public sealed class GameSounds
     private static AudioClip Coin()
     {
         var b = new SynthBuffer(0.4f, 31);
-        b.Tone(0f, 0.09f, _ => 987.8f, Pluck(0.03f, 4f, 0.5f), Wave.Square);
-        b.Tone(0.07f, 0.33f, _ => 1318.5f, Pluck(0.02f, 6f, 0.5f), Wave.Square);
+        b.Tone(0f, 0.09f, _ => 987.8f, Pluck(0.03f, 4f, 0.5f), Waveform.Square);
+        b.Tone(0.07f, 0.33f, _ => 1318.5f, Pluck(0.02f, 6f, 0.5f), Waveform.Square);
         b.Tone(0.07f, 0.33f, _ => 2637f, Pluck(0.02f, 9f, 0.2f));
         b.Normalize(0.6f);
         b.Declick();
@@ -99,7 +99,7 @@ public sealed class GameSounds
     private static AudioClip Fall()
     {
         var b = new SynthBuffer(0.8f, 41);
-        b.Tone(0f, 0.6f, u => 900f * MathF.Pow(0.22f, u), Gate(0.05f, 0.2f, 0.5f), Wave.Triangle);
+        b.Tone(0f, 0.6f, u => 900f * MathF.Pow(0.22f, u), Gate(0.05f, 0.2f, 0.5f), Waveform.Triangle);
         b.Tone(0.58f, 0.22f, u => 110f - 60f * u, Pluck(0.03f, 8f));
         b.FilteredNoise(0.58f, 0.2f, _ => 400f, Pluck(0.02f, 10f, 0.8f), 0.3f);
         b.Normalize(0.8f);
@@ -114,7 +114,7 @@ public sealed class GameSounds
         // Five gusts per loop: the swirl keeps pace with the spin whatever the length.
         b.FilteredNoise(0f, loop + fold, u => 420f + 320f * MathF.Sin(u * (loop + fold) / loop * 5f * MathF.Tau), _ => 1f, 0.7f);
         b.FilteredNoise(0f, loop + fold, u => 1500f + 700f * MathF.Sin(u * (loop + fold) / loop * 5f * MathF.Tau + 1.3f), _ => 0.35f, 0.6f);
-        b.Tone(0f, loop + fold, _ => 55f, _ => 0.15f, Wave.Triangle);
+        b.Tone(0f, loop + fold, _ => 55f, _ => 0.15f, Waveform.Triangle);
         b.Normalize(0.6f);
         return b.ToLoopClip("tornado", fold);
     }
@@ -137,7 +137,7 @@ public sealed class GameSounds
     private static AudioClip Trampoline()
     {
         var b = new SynthBuffer(0.55f, 71);
-        b.Tone(0f, 0.55f, u => (190f + 260f * MathF.Sqrt(u)) * (1f + 0.12f * MathF.Exp(-4f * u) * MathF.Sin(u * 60f)), Pluck(0.02f, 3.5f), Wave.Triangle);
+        b.Tone(0f, 0.55f, u => (190f + 260f * MathF.Sqrt(u)) * (1f + 0.12f * MathF.Exp(-4f * u) * MathF.Sin(u * 60f)), Pluck(0.02f, 3.5f), Waveform.Triangle);
         b.Tone(0f, 0.08f, u => 90f - 40f * u, Pluck(0.05f, 10f, 0.6f));
         b.Normalize(0.75f);
         b.Declick();
@@ -147,8 +147,8 @@ public sealed class GameSounds
     private static AudioClip Blender()
     {
         var b = new SynthBuffer(0.7f, 83);
-        b.Tone(0f, 0.7f, u => 95f + 25f * MathF.Sin(u * 40f), Gate(0.05f, 0.25f, 0.45f), Wave.Saw);
-        b.Tone(0f, 0.7f, u => 190f + 50f * MathF.Sin(u * 40f), Gate(0.05f, 0.25f, 0.25f), Wave.Square);
+        b.Tone(0f, 0.7f, u => 95f + 25f * MathF.Sin(u * 40f), Gate(0.05f, 0.25f, 0.45f), Waveform.Saw);
+        b.Tone(0f, 0.7f, u => 190f + 50f * MathF.Sin(u * 40f), Gate(0.05f, 0.25f, 0.25f), Waveform.Square);
         b.FilteredNoise(0f, 0.7f, u => 2400f + 900f * MathF.Sin(u * 70f), Gate(0.02f, 0.3f, 0.7f), 0.5f);
         b.Normalize(0.7f);
         b.Declick();
@@ -172,12 +172,12 @@ public sealed class GameSounds
         for (int i = 0; i < notes.Length; i++)
         {
             float f = notes[i];
-            b.Tone(i * 0.12f, 0.3f, _ => f, Pluck(0.03f, 5f, 0.5f), Wave.Square);
+            b.Tone(i * 0.12f, 0.3f, _ => f, Pluck(0.03f, 5f, 0.5f), Waveform.Square);
             b.Tone(i * 0.12f, 0.3f, _ => f * 2f, Pluck(0.03f, 7f, 0.15f));
         }
         foreach (float f in new[] { 523.25f, 659.25f, 783.99f, 1046.5f })
         {
-            b.Tone(0.5f, 1f, u => f * (1f + 0.004f * MathF.Sin(u * 40f)), Pluck(0.04f, 3.5f, 0.3f), Wave.Triangle);
+            b.Tone(0.5f, 1f, u => f * (1f + 0.004f * MathF.Sin(u * 40f)), Pluck(0.04f, 3.5f, 0.3f), Waveform.Triangle);
         }
         b.Normalize(0.75f);
         b.Declick();

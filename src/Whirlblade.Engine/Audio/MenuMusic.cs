@@ -25,7 +25,7 @@ internal static class MenuMusic
         foreach (var (at, len, note) in Lead)
         {
             float f = Hz(note);
-            b.Tone(at * Beat, len * Beat * 1.1f, u => f * (1f + 0.003f * MathF.Sin(u * 30f)), Gate(0.08f, 0.35f, 0.22f), Wave.Square, wrap: true);
+            b.Tone(at * Beat, len * Beat * 1.1f, u => f * (1f + 0.003f * MathF.Sin(u * 30f)), Gate(0.08f, 0.35f, 0.22f), Waveform.Square, wrap: true);
             b.Tone(at * Beat, len * Beat * 1.1f, _ => f * 2f, Gate(0.08f, 0.35f, 0.05f), wrap: true);
         }
         for (int bar = 0; bar < 4; bar++)
@@ -35,12 +35,12 @@ internal static class MenuMusic
             {
                 int note = Roots[bar] + (e % 4 == 2 ? 12 : 0);
                 float f = Hz(note);
-                b.Tone(barStart + e * Beat / 2f, Beat / 2f * 0.9f, _ => f, Gate(0.04f, 0.3f, 0.35f), Wave.Triangle, wrap: true);
+                b.Tone(barStart + e * Beat / 2f, Beat / 2f * 0.9f, _ => f, Gate(0.04f, 0.3f, 0.35f), Waveform.Triangle, wrap: true);
             }
             foreach (int note in Chords[bar])
             {
                 float f = Hz(note);
-                b.Tone(barStart, 4 * Beat, u => f * (1f + 0.002f * MathF.Sin(u * 12f)), Gate(0.2f, 0.2f, 0.06f), Wave.Triangle, wrap: true);
+                b.Tone(barStart, 4 * Beat, u => f * (1f + 0.002f * MathF.Sin(u * 12f)), Gate(0.2f, 0.2f, 0.06f), Waveform.Triangle, wrap: true);
             }
             for (int q = 0; q < 4; q++)
             {

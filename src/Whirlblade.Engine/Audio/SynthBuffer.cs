@@ -39,7 +39,7 @@ internal sealed class SynthBuffer
     /// given over time by <paramref name="hz"/>(u) and its loudness by <paramref name="env"/>(u), u in [0, 1].
     /// Samples past the end wrap to the start when <paramref name="wrap"/> (seamless loops).
     /// </summary>
-    public void Tone(float start, float seconds, Func<float, float> hz, Func<float, float> env, Wave wave = Wave.Sine, bool wrap = false)
+    public void Tone(float start, float seconds, Func<float, float> hz, Func<float, float> env, Waveform wave = Waveform.Sine, bool wrap = false)
     {
         int first = (int)(start * Rate), n = (int)(seconds * Rate);
         double phase = 0;
@@ -50,9 +50,9 @@ internal sealed class SynthBuffer
             float p = (float)(phase - Math.Floor(phase));
             float v = wave switch
             {
-                Wave.Square => p < 0.5f ? 1f : -1f,
-                Wave.Saw => 2f * p - 1f,
-                Wave.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
+                Waveform.Square => p < 0.5f ? 1f : -1f,
+                Waveform.Saw => 2f * p - 1f,
+                Waveform.Triangle => 4f * MathF.Abs(p - 0.5f) - 1f,
                 _ => MathF.Sin(p * MathF.Tau),
             };
             Put(first + i, v * env(u), wrap);
@@ -65,11 +65,12 @@ internal sealed class SynthBuffer
         int first = (int)(start * Rate), n = (int)(seconds * Rate);
         float low = 0f, band = 0f;
         float damping = Math.Clamp(2f - 2f * resonance, 0.1f, 2f);
+        // This state-variable filter only stays stable while f < 2 - damping: keep well inside that.
+        float fMax = MathF.Min(1f, 0.9f * (2f - damping));
         for (int i = 0; i < n; i++)
         {
             float u = i / (float)n;
-            // A state-variable filter, stable for centres well below half the sample rate.
-            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(hz(u), Rate / 6f) / Rate);
+            float f = MathF.Min(fMax, 2f * MathF.Sin(MathF.PI * MathF.Min(hz(u), Rate / 6f) / Rate));
             float x = Noise();
             low += f * band;
             float high = x - low - damping * band;
@@ -146,12 +147,4 @@ internal sealed class SynthBuffer
     /// <summary>Rises over <paramref name="attack"/>, holds, and falls over the last <paramref name="release"/> of the span.</summary>
     public static Func<float, float> Gate(float attack, float release, float level = 1f) =>
         u => level * MathF.Min(1f, MathF.Min(u / MathF.Max(attack, 1e-4f), (1f - u) / MathF.Max(release, 1e-4f)));
-}
-
-internal enum Wave
-{
-    Sine,
-    Square,
-    Saw,
-    Triangle,
 }

@@ -38,12 +38,15 @@ public static class DOTween
         int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true, bool ignoreZAxis = false)
     {
         var m = Manager;
-        return m.Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut, ignoreZAxis, m.NextShakeSeed()));
+        return m.Add(new ShakeTween(getter, setter, duration, strength, strength.Length(), vibrato, randomness, snapping, fadeOut, ignoreZAxis, m.NextShakeSeed()));
     }
 
     public static ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, float strength = 3f,
-        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true, bool ignoreZAxis = false) =>
-        Shake(getter, setter, duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut, ignoreZAxis);
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true, bool ignoreZAxis = false)
+    {
+        var m = Manager;
+        return m.Add(new ShakeTween(getter, setter, duration, new Vector3(strength), strength, vibrato, randomness, snapping, fadeOut, ignoreZAxis, m.NextShakeSeed()));
+    }
 
     /// <summary>A new, empty sequence, playing at once.</summary>
     public static Sequence Sequence() => Manager.Add(new Sequence());

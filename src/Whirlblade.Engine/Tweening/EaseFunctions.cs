@@ -11,7 +11,7 @@ public static class EaseFunctions
 
     public static float Evaluate(Ease ease, float t, float overshoot = BackOvershoot)
     {
-        if (t <= 0f) return ease is Ease.InElastic or Ease.OutElastic or Ease.InOutElastic ? 0f : Curve(ease, 0f, overshoot);
+        if (t <= 0f) return 0f;
         if (t >= 1f) return 1f;
         return Curve(ease, t, overshoot);
     }

@@ -50,7 +50,10 @@ public sealed class Sequence : Tween
 
     public Sequence InsertCallback(float atPosition, Action callback)
     {
-        _callbacks.Add((atPosition, callback));
+        // Kept in time order, so callbacks passed in one step run in timeline order.
+        int i = _callbacks.Count;
+        while (i > 0 && _callbacks[i - 1].Time > atPosition) i--;
+        _callbacks.Insert(i, (atPosition, callback));
         duration = MathF.Max(duration, atPosition);
         return this;
     }
@@ -82,18 +85,19 @@ public sealed class Sequence : Tween
         bool forward = p >= _position;
         if (forward)
         {
+            // Callbacks passed on the way see the timeline as it stood at their moment.
+            for (int c = 0; c < _callbacks.Count; c++)
+            {
+                var (time, callback) = _callbacks[c];
+                if (time <= _position || time > p) continue;
+                for (int i = 0; i < _items.Count; i++) Show(_items[i], time);
+                callback();
+            }
             for (int i = 0; i < _items.Count; i++) Show(_items[i], p);
         }
         else
         {
             for (int i = _items.Count - 1; i >= 0; i--) Show(_items[i], p);
-        }
-        if (forward)
-        {
-            foreach (var (time, callback) in _callbacks)
-            {
-                if (time > _position && time <= p) callback();
-            }
         }
         _position = p;
     }

@@ -6,7 +6,8 @@ namespace Whirlblade.Engine.Tweening;
 /// <summary>
 /// A shake: the value jumps between random offsets around its start ("vibrato" per
 /// second, each turned up to "randomness" degrees from the reverse of the last,
-/// smaller and slower towards the end with fade-out) and ends exactly at its start.
+/// smaller and slower towards the end with fade-out) and ends exactly at its start. Jumps are as long
+/// as the strength when one number is given, else as the strength vector, clamped per axis.
 /// </summary>
 public sealed class ShakeTween : Tween
 {
@@ -17,7 +18,7 @@ public sealed class ShakeTween : Tween
     private readonly bool _snapping;
     private Vector3 _start;
 
-    internal ShakeTween(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut, bool flat, uint seed)
+    internal ShakeTween(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, float magnitude, int vibrato, float randomness, bool snapping, bool fadeOut, bool flat, uint seed)
     {
         _getter = getter;
         _setter = setter;
@@ -40,7 +41,6 @@ public sealed class ShakeTween : Tween
         }
         for (int i = 0; i < n; i++) _ends[i] /= total;
 
-        float magnitude = strength.Length();
         float decay = magnitude / n;
         float angle = rng.Range(0f, 360f);
         var limit = strength;

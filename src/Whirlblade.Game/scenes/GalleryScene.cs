@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Animation;
+using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 
@@ -175,9 +176,23 @@ public sealed class GalleryScene : ISceneBuilder
     {
         public SceneObject[] Platforms = [];
 
+        private GameSounds? _sounds;
+        private float _nextKill = 0.2f;
+
         protected override void Start()
         {
             foreach (var p in Platforms) p.AddComponent<MeshCombiner>().Combine();
+            _sounds = GameSounds.Create();
+            SoundPlayer.Instance.musicVolume = 0.6f;
+            SoundPlayer.Instance.PlayLoop(_sounds.menuMusic, SoundKind.Music);
+        }
+
+        protected override void Update()
+        {
+            // The kill burst loops every 1.2 s; its sound goes with it.
+            if (_sounds is null || Time.time < _nextKill) return;
+            _nextKill += 1.2f;
+            SoundPlayer.Instance.Play(_sounds.kill);
         }
     }
 

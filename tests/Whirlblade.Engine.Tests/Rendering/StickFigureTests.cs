@@ -1,0 +1,148 @@
+using System.Numerics;
+using Whirlblade.Engine.Animation;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Rendering;
+
+namespace Whirlblade.Engine.Tests.Rendering;
+
+public class StickFigureTests
+{
+    private struct Collect : IFigureSink
+    {
+        public List<(Vector3 A, Vector3 B, float R, FigureLimb Kind)> Capsules;
+        public List<(PrimitiveShape Shape, Matrix4x4 World)> Parts;
+
+        public readonly void Capsule(Vector3 a, Vector3 b, float radius, Color32 color, FigureLimb kind) => Capsules.Add((a, b, radius, kind));
+
+        public readonly void Part(PrimitiveShape shape, in Matrix4x4 world, Color32 color, float emission) => Parts.Add((shape, world));
+    }
+
+    private static Collect Emit(StickFigureRenderer f)
+    {
+        var sink = new Collect { Capsules = new(), Parts = new() };
+        f.Emit(ref sink);
+        return sink;
+    }
+
+    [Fact]
+    public void A_standing_figure_stands_on_its_origin_with_its_right_hand_on_its_right()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var o = new SceneObject("f");
+        o.transform.position = new Vector3(5, 2, 0);
+        o.transform.rotation = MathEx.Euler(0, 180, 0);
+        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = WeaponModels.Katana());
+
+        var parts = Emit(f);
+
+        float lowest = parts.Capsules.Min(c => MathF.Min(c.A.Y, c.B.Y) - c.R);
+        float highest = parts.Capsules.Max(c => MathF.Max(c.A.Y, c.B.Y) + c.R);
+        Assert.Equal(2f, lowest, 1);
+        Assert.Equal(2f + f.height, highest, 1);
+        // Turned to face -Z, its right side is world -X.
+        Assert.True(f.GetJointPosition(StickJoint.HandR).X < 5f);
+        var hand = f.GetJointPosition(StickJoint.HandR);
+        Assert.All(parts.Parts, p => Assert.True(Vector3.Distance(p.World.Translation, hand) < 1f, "the weapon is held in the right hand"));
+        Assert.Single(parts.Capsules, c => c.Kind == FigureLimb.Head);
+    }
+
+    [Theory]
+    [InlineData(FigureSize.Small)]
+    [InlineData(FigureSize.Big)]
+    [InlineData(FigureSize.Boss)]
+    public void Bigger_builds_are_taller_and_thicker(FigureSize size)
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var small = new SceneObject("s").AddComponent<StickFigureRenderer>();
+        var f = new SceneObject("f").AddComponent<StickFigureRenderer>(x => x.size = size);
+
+        float limb(StickFigureRenderer r) => Emit(r).Capsules.First(c => c.Kind == FigureLimb.Limb).R;
+
+        Assert.True(f.height >= small.height);
+        Assert.True(limb(f) >= limb(small));
+        if (size != FigureSize.Small) Assert.True(f.height > small.height * 1.2f && limb(f) > limb(small) * 1.4f);
+    }
+
+    [Fact]
+    public void A_bone_transform_follows_its_joint_after_each_animation_step()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var o = new SceneObject("f");
+        var f = o.AddComponent<StickFigureRenderer>();
+        var a = o.AddComponent<Animator>(x => x.runtimeAnimatorController = StickAnimationSets.Player(WeaponFamily.Blade));
+        var hand = f.GetBoneTransform(StickJoint.HandR);
+        a.SetBool(StickAnimationSets.MOVE, true);
+
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            Assert.True(Vector3.Distance(hand.position, f.GetJointPosition(StickJoint.HandR)) < 1e-4f);
+        }
+    }
+
+    [Fact]
+    public void A_batch_draws_only_live_active_members_and_lets_go_when_destroyed()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var enemies = Enumerable.Range(0, 4).Select(i =>
+        {
+            var root = new SceneObject($"enemy {i}");
+            new SceneObject("body", root.transform).AddComponent<StickFigureRenderer>();
+            return root;
+        }).ToList();
+        var platform = new SceneObject("platform");
+        var batch = platform.AddComponent<StickFigureBatch>();
+
+        Assert.Equal(4, batch.Combine(enemies));
+        enemies[1].SetActive(false);
+        SceneObject.Destroy(enemies[2]);
+        host.Step();
+        batch.Prune();
+
+        Assert.Equal(3, batch.figures.Count);
+        Assert.Equal(2, batch.figures.Count(batch.IsDrawn));
+        Assert.All(batch.figures, f => Assert.True(f.isCombined));
+
+        SceneObject.Destroy(platform);
+        host.Step();
+        Assert.False(enemies[0].GetComponentInChildren<StickFigureRenderer>()!.isCombined);
+    }
+
+    [Fact]
+    public void Breaking_apart_makes_a_piece_for_the_head_torso_and_each_limb_where_they_were()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var o = new SceneObject("f");
+        o.transform.position = new Vector3(0, 0, 3);
+        var f = o.AddComponent<StickFigureRenderer>(x => x.size = FigureSize.Big);
+
+        var pieces = f.CreatePieces();
+
+        Assert.Equal(10, pieces.Count);
+        Assert.All(pieces, p => Assert.NotNull(p.GetComponent<MeshRenderer>()));
+        var head = pieces.Single(p => p.name == "Head piece");
+        Assert.True(Vector3.Distance(head.transform.position, f.GetJointPosition(StickJoint.Head)) < 1e-4f);
+    }
+
+    [Fact]
+    public void A_flail_hangs_from_its_chain_and_swings_when_the_hand_moves()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var o = new SceneObject("f");
+        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = WeaponModels.Nunchucks());
+        host.Steps(120);
+
+        // Held piece (two parts), the chain, then the swinging piece (two parts).
+        var rest = Emit(f).Parts;
+        Assert.Equal(5, rest.Count);
+        var hand = f.GetJointPosition(StickJoint.HandR);
+        Assert.True(rest[4].World.Translation.Y < hand.Y - 0.1f, "at rest the free stick hangs below the hand");
+
+        o.transform.position = new Vector3(2, 0, 0);
+        host.Step();
+        var swung = Emit(f).Parts;
+        // The free end lags behind a sudden move of the hand.
+        Assert.True(swung[4].World.Translation.X < f.GetJointPosition(StickJoint.HandR).X - 0.2f);
+    }
+}
