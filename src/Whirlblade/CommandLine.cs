@@ -10,7 +10,7 @@ internal sealed record CommandLine
 {
     public const string Usage =
         "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
-        "[--scene NAME] [--headless] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help]";
+        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -23,6 +23,8 @@ internal sealed record CommandLine
     public string? Scene { get; init; }
     public bool Headless { get; init; }
     public long Frames { get; init; }
+    public bool Autoplay { get; init; }
+    public int Levels { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
     public bool Overlay { get; init; }
@@ -53,6 +55,8 @@ internal sealed record CommandLine
                 "--scene" => o with { Scene = Value() },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = Int(a, Value(), 1) },
+                "--autoplay" => o with { Autoplay = true },
+                "--levels" => o with { Levels = Int(a, Value(), 1) },
                 "--screenshot" => o with { Screenshot = Value() },
                 "--report" => o with { Report = Value() },
                 "--overlay" => o with { Overlay = true },
@@ -60,7 +64,8 @@ internal sealed record CommandLine
                 _ => throw new UsageException($"unknown option {a}"),
             };
         }
-        if (o.Headless && o.Frames == 0 && !o.Help) throw new UsageException("option --headless needs --frames N");
+        if (o.Levels > 0 && !o.Autoplay) throw new UsageException("option --levels needs --autoplay");
+        if (o.Headless && o.Frames == 0 && o.Levels == 0 && !o.Help) throw new UsageException("option --headless needs --frames N (or --autoplay --levels N)");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("option --screenshot needs a window (drop --headless)");
         return o;
     }

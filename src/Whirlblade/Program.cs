@@ -7,6 +7,10 @@ using Whirlblade.Engine.Raylib.Rendering;
 using Whirlblade.Engine.Raylib.UI;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
+using Whirlblade.Game.Autoplay;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Progression;
+using Whirlblade.Game.Services;
 using Whirlblade.Game.Scenes;
 
 return App.Run(args);
@@ -73,8 +77,22 @@ internal static class App
         GameRandom.Seed(options.Seed);
         ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
         Whirlblade.Game.Localization.DeviceLanguage.Override = options.Lang;
+        try
+        {
+            // Bad content stops the program before any window opens.
+            GameScene.Config = GameScene.LoadConfig();
+        }
+        catch (LevelsConfigException ex)
+        {
+            Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            return 1;
+        }
         var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
         using var world = new World(prefs) { DataPath = dataPath };
+        RunStats.Reset();
+        StaticData.Volumes = new SoundPlayerVolumes();
+        StaticData.Init();
+        if (options.Autoplay) world.AddSystem(new AutoplayBot());
         world.Screen.SetSize(options.Width, options.Height);
         foreach (var s in scenes) world.RegisterScene(s);
         SceneManager.LoadScene(options.Scene ?? scenes[0].Name);
@@ -105,7 +123,7 @@ internal static class App
         // The first frame builds the start scene.
         world.RunFrame(dt);
         stats.Add(0);
-        while (stats.Frames < options.Frames && !world.QuitRequested)
+        while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
@@ -113,6 +131,12 @@ internal static class App
         }
         return 0;
     }
+
+    /// <summary>The run is over: its frames are done, its levels are played, or the game quit.</summary>
+    private static bool Done(World world, CommandLine options, FrameStats stats) =>
+        world.QuitRequested
+        || (options.Frames > 0 && stats.Frames >= options.Frames)
+        || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
 
     private static int RunWindow(World world, CommandLine options, FrameStats stats)
     {
@@ -128,7 +152,7 @@ internal static class App
         try
         {
             host.FrameDone += stats.Add;
-            host.Run(options.Frames, options.Screenshot);
+            host.Run(options.Frames, options.Screenshot, () => options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
         }
         finally
         {

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Fonts;
+using Color = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.UI;

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
+using Color = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.UI;

@@ -14,8 +14,9 @@ internal static class UiShapes
         radius = MathF.Min(radius, MathF.Min(r.width, r.height) * 0.5f);
         int seg = Math.Clamp((int)(radius / 3f), 4, 24);
         float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f;
-        Rlgl.SetTexture(tex.Id);
+        // Begin first: starting a triangle batch resets its texture to raylib's default.
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float px = 0f, py = 0f;
         bool first = true;
@@ -48,8 +49,8 @@ internal static class UiShapes
     {
         float cx = r.x + r.width * 0.5f, cy = r.y + r.height * 0.5f, hw = r.width * 0.5f, hh = r.height * 0.5f;
         int steps = Math.Max(2, (int)MathF.Ceiling(120f * amount));
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float px = 0f, py = 0f;
         for (int i = 0; i <= steps; i++)

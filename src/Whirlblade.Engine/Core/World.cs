@@ -19,7 +19,8 @@ public sealed class World : IDisposable
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Time)> _timedDestroys = new();
     private readonly Stack<BuildScope> _builds = new();
-    private readonly List<IWorldSystem> _systems = new();
+    // Replaced, never changed in place: a system created inside another system's hook must not break the walk.
+    private IWorldSystem[] _systems = [];
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<string> _exceptionMessages = new();
 
@@ -110,8 +111,11 @@ public sealed class World : IDisposable
     public void AddSystem(IWorldSystem system)
     {
         _systemsByType[system.GetType()] = system;
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        var next = new IWorldSystem[_systems.Length + 1];
+        _systems.CopyTo(next, 0);
+        next[^1] = system;
+        // Stable, so systems of equal order keep the order they were added in.
+        _systems = [.. next.OrderBy(static x => x.Order)];
     }
 
     // ---- the frame ----

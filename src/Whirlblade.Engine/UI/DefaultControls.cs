@@ -1,4 +1,5 @@
 using System.Drawing;
+using Color = System.Drawing.Color;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Layout;

@@ -12,7 +12,7 @@ namespace Whirlblade.Game.Level;
 public sealed class ComboManager : Component
 {
     /// <summary>Text key of the word shown before the count.</summary>
-    public const string COMBO_KEY = "COMBO";
+    public const string COMBO_KEY = "combo";
 
     /// <summary>Longest gap between two kills of one combo, in seconds of game time.</summary>
     public const float ComboWindow = 1f;

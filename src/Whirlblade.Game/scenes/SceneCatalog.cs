@@ -7,8 +7,12 @@ public static class SceneCatalog
 {
     public static IReadOnlyList<ISceneBuilder> Create() =>
     [
+        new LoadingScene(),
+        new GameScene(),
         new EngineDemoScene(),
         new GalleryScene(),
         new UiGalleryScene(),
+        new HudGalleryScene(),
+        new EnemyGalleryScene(),
     ];
 }

@@ -176,7 +176,7 @@ public sealed class PoolTests
         Assert.Equal(3, _builds);
     }
 
-    private sealed class Box : Collider;
+
 
     private sealed class Receiver : TriggerEventReceiver
     {
@@ -189,7 +189,7 @@ public sealed class PoolTests
     {
         using var host = new HeadlessHost(persistent: false);
         var receiver = new SceneObject("reach").AddComponent<Receiver>();
-        var other = new SceneObject("enemy").AddComponent<Box>();
+        var other = new SceneObject("enemy").AddComponent<BoxCollider>();
         receiver.Enter(other);   // no subscriber yet: nothing happens
         var heard = new List<string>();
         receiver.OnTriggerEnterAction += c => heard.Add("in:" + c.name);

@@ -1,0 +1,295 @@
+namespace Whirlblade.Engine.Physics;
+
+/// <summary>
+/// Finds the collider pairs whose swept bounds overlap. Colliders that move with a body and static
+/// ones are kept in two lists sorted along one axis (nearly sorted from step to step, so re-sorting
+/// is close to linear; static colliders are never paired with each other). Each step the lists are
+/// dealt, in that order, into strips across a second axis, and each strip is swept on its own: a
+/// crowd is then compared only with its neighbours, not with everything level with it.
+/// </summary>
+internal sealed class BroadPhase
+{
+    private const int MaxStrips = 64;
+
+    private int[] _moving = new int[64];
+    private float[] _movingKeys = new float[64];
+    private Entry[] _movingEntries = new Entry[64];
+    private int[] _static = new int[64];
+    private float[] _staticKeys = new float[64];
+    private Entry[] _staticEntries = new Entry[64];
+    private int _movingCount, _staticCount;
+    private bool _dirty = true;
+    private int _axis;
+    private int _stepsSinceAxisCheck;
+
+    // Strips: for each, a run of moving and a run of static entries (indices into the sorted lists).
+    private readonly int[] _movingStart = new int[MaxStrips + 1];
+    private readonly int[] _staticStart = new int[MaxStrips + 1];
+    private readonly int[] _fill = new int[MaxStrips];
+    private Entry[] _movingInStrips = new Entry[128];
+    private Entry[] _staticInStrips = new Entry[128];
+    private int _strips;
+    private float _stripOrigin, _stripWidth = 1f, _stripScale = 1f;
+
+    /// <summary>One sorted collider: its bounds on the sweep axis (min is the key) and the two others.</summary>
+    private struct Entry
+    {
+        public float Min, Max, MinU, MaxU, MinV, MaxV;
+        public int Slot, Body, Layer, Flags;
+    }
+
+    /// <summary>Membership changed (a collider came, went, or joined or left a body).</summary>
+    public void MarkDirty() => _dirty = true;
+
+    public void Update(PhysicsWorld w)
+    {
+        var slots = w.Slots;
+        if (_dirty)
+        {
+            _dirty = false;
+            _movingCount = _staticCount = 0;
+            for (int s = 0; s < w.SlotCount; s++)
+            {
+                if (w.Colliders[s] is null) continue;
+                if (slots[s].Body >= 0) Push(ref _moving, ref _movingKeys, ref _movingEntries, ref _movingCount, s);
+                else Push(ref _static, ref _staticKeys, ref _staticEntries, ref _staticCount, s);
+            }
+            ChooseAxis(slots);
+        }
+        else if (++_stepsSinceAxisCheck >= 32) ChooseAxis(slots);
+
+        Sort(_moving, _movingKeys, _movingEntries, _movingCount, slots);
+        Sort(_static, _staticKeys, _staticEntries, _staticCount, slots);
+        DealStrips();
+    }
+
+    public void FindPairs(PhysicsWorld w, PairBuffer solid, PairBuffer triggers)
+    {
+        var matrix = w.Matrix;
+        var me = _movingInStrips;
+        var se = _staticInStrips;
+
+        for (int strip = 0; strip < _strips; strip++)
+        {
+            int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
+            int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
+
+            for (int x = m0; x < m1; x++)
+            {
+                ref var a = ref me[x];
+                for (int y = x + 1; y < m1; y++)
+                {
+                    ref var b = ref me[y];
+                    if (b.Min > a.Max) break;
+                    if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
+                        Test(matrix, ref a, ref b, solid, triggers);
+                }
+            }
+
+            int im = m0, js = s0;
+            while (im < m1 && js < s1)
+            {
+                if (me[im].Min <= se[js].Min)
+                {
+                    ref var a = ref me[im];
+                    for (int k = js; k < s1; k++)
+                    {
+                        ref var b = ref se[k];
+                        if (b.Min > a.Max) break;
+                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
+                            Test(matrix, ref a, ref b, solid, triggers);
+                    }
+                    im++;
+                }
+                else
+                {
+                    ref var b = ref se[js];
+                    for (int k = im; k < m1; k++)
+                    {
+                        ref var a = ref me[k];
+                        if (a.Min > b.Max) break;
+                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
+                            Test(matrix, ref a, ref b, solid, triggers);
+                    }
+                    js++;
+                }
+            }
+        }
+    }
+
+    /// <summary>A pair that shares several strips is reported by the strip where their overlap begins.</summary>
+    private bool Owns(int strip, float minA, float minB) => StripOf(MathF.Max(minA, minB)) == strip;
+
+    private int StripOf(float u)
+    {
+        int s = (int)((u - _stripOrigin) * _stripScale);
+        return s < 0 ? 0 : s >= _strips ? _strips - 1 : s;
+    }
+
+    private static void Test(uint[] matrix, ref Entry da, ref Entry db, PairBuffer solid, PairBuffer triggers)
+    {
+        if (da.Body >= 0 && da.Body == db.Body) return;
+        if ((matrix[da.Layer] & (1u << db.Layer)) == 0) return;
+        int fa = da.Flags, fb = db.Flags;
+        if (((fa | fb) & SlotData.Trigger) != 0)
+        {
+            // Trigger events need a body, kinematic or not, on at least one side.
+            if (((fa | fb) & SlotData.HasBody) != 0) triggers.Add(da.Slot, db.Slot);
+            return;
+        }
+        bool aActs = (fa & SlotData.Awake) != 0 || ((fa & SlotData.KinematicMoving) != 0 && (fb & SlotData.Dynamic) != 0);
+        bool bActs = (fb & SlotData.Awake) != 0 || ((fb & SlotData.KinematicMoving) != 0 && (fa & SlotData.Dynamic) != 0);
+        if (aActs || bActs) solid.Add(da.Slot, db.Slot);
+    }
+
+    /// <summary>Deals both sorted lists into strips across the U axis, keeping their order within each strip.</summary>
+    private void DealStrips()
+    {
+        var me = _movingEntries;
+        if (_movingCount == 0)
+        {
+            _strips = 0;
+            return;
+        }
+        float lo = float.MaxValue, hi = float.MinValue, width = 0f;
+        for (int i = 0; i < _movingCount; i++)
+        {
+            lo = MathF.Min(lo, me[i].MinU);
+            hi = MathF.Max(hi, me[i].MaxU);
+            width += me[i].MaxU - me[i].MinU;
+        }
+        // Strips about twice as wide as a typical moving collider: most lie in one or two.
+        float stripWidth = MathF.Max(2f * width / _movingCount, (hi - lo) / MaxStrips);
+        if (!(stripWidth > 1e-4f)) stripWidth = 1f;
+        _stripOrigin = lo;
+        _stripWidth = stripWidth;
+        _stripScale = 1f / stripWidth;
+        _strips = Math.Clamp((int)((hi - lo) / stripWidth) + 1, 1, MaxStrips);
+
+        Deal(me, _movingCount, _movingStart, ref _movingInStrips);
+        Deal(_staticEntries, _staticCount, _staticStart, ref _staticInStrips);
+    }
+
+    private void Deal(Entry[] entries, int count, int[] start, ref Entry[] dealt)
+    {
+        var fill = _fill;
+        Array.Clear(fill, 0, _strips);
+        float lo = _stripOrigin, hi = _stripOrigin + _strips * _stripWidth;
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.MaxU < lo || e.MinU > hi) continue;
+            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
+            for (int s = a; s <= b; s++) fill[s]++;
+        }
+        int total = 0;
+        for (int s = 0; s < _strips; s++)
+        {
+            start[s] = total;
+            total += fill[s];
+            fill[s] = start[s];
+        }
+        start[_strips] = total;
+        if (dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
+        for (int i = 0; i < count; i++)
+        {
+            ref var e = ref entries[i];
+            if (e.MaxU < lo || e.MinU > hi) continue;
+            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
+            for (int s = a; s <= b; s++) dealt[fill[s]++] = e;
+        }
+    }
+
+    private float Key(ref SlotData d) => _axis == 0 ? d.SweptMin.X : _axis == 1 ? d.SweptMin.Y : d.SweptMin.Z;
+
+    private void Sort(int[] ids, float[] keys, Entry[] entries, int count, SlotData[] slots)
+    {
+        for (int i = 0; i < count; i++) keys[i] = Key(ref slots[ids[i]]);
+        // Insertion sort: the order barely changes between steps.
+        for (int i = 1; i < count; i++)
+        {
+            float k = keys[i];
+            int id = ids[i];
+            int j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                keys[j + 1] = keys[j];
+                ids[j + 1] = ids[j];
+                j--;
+            }
+            keys[j + 1] = k;
+            ids[j + 1] = id;
+        }
+        // U is the strip axis: the horizontal one that is not the sweep axis.
+        for (int i = 0; i < count; i++)
+        {
+            ref var d = ref slots[ids[i]];
+            ref var e = ref entries[i];
+            e.Slot = ids[i];
+            e.Min = keys[i];
+            e.Body = d.Body;
+            e.Layer = d.Layer;
+            e.Flags = d.Flags;
+            switch (_axis)
+            {
+                case 0:
+                    e.Max = d.SweptMax.X;
+                    e.MinU = d.SweptMin.Z;
+                    e.MaxU = d.SweptMax.Z;
+                    e.MinV = d.SweptMin.Y;
+                    e.MaxV = d.SweptMax.Y;
+                    break;
+                case 1:
+                    e.Max = d.SweptMax.Y;
+                    e.MinU = d.SweptMin.X;
+                    e.MaxU = d.SweptMax.X;
+                    e.MinV = d.SweptMin.Z;
+                    e.MaxV = d.SweptMax.Z;
+                    break;
+                default:
+                    e.Max = d.SweptMax.Z;
+                    e.MinU = d.SweptMin.X;
+                    e.MaxU = d.SweptMax.X;
+                    e.MinV = d.SweptMin.Y;
+                    e.MaxV = d.SweptMax.Y;
+                    break;
+            }
+        }
+    }
+
+    private void ChooseAxis(SlotData[] slots)
+    {
+        _stepsSinceAxisCheck = 0;
+        if (_movingCount < 2) return;
+        double sx = 0, sy = 0, sz = 0, qx = 0, qy = 0, qz = 0;
+        for (int i = 0; i < _movingCount; i++)
+        {
+            ref var d = ref slots[_moving[i]];
+            var c = (d.Min + d.Max) * 0.5f;
+            sx += c.X;
+            sy += c.Y;
+            sz += c.Z;
+            qx += c.X * c.X;
+            qy += c.Y * c.Y;
+            qz += c.Z * c.Z;
+        }
+        double n = _movingCount;
+        double vx = qx / n - sx * sx / (n * n), vy = qy / n - sy * sy / (n * n), vz = qz / n - sz * sz / (n * n);
+        int best = vx >= vy && vx >= vz ? 0 : vy >= vz ? 1 : 2;
+        // Only switch for a clear gain: a switch costs one unsorted pass.
+        double current = _axis == 0 ? vx : _axis == 1 ? vy : vz;
+        double top = best == 0 ? vx : best == 1 ? vy : vz;
+        if (best != _axis && top > current * 1.5) _axis = best;
+    }
+
+    private static void Push(ref int[] ids, ref float[] keys, ref Entry[] entries, ref int count, int id)
+    {
+        if (count == ids.Length)
+        {
+            Array.Resize(ref ids, count * 2);
+            Array.Resize(ref keys, count * 2);
+            Array.Resize(ref entries, count * 2);
+        }
+        ids[count++] = id;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Whirlblade.Engine.Core;
+
+namespace Whirlblade.Engine.Physics;
+
+/// <summary>
+/// A capsule volume: a cylinder with half-sphere ends, <see cref="height"/> long in total along
+/// one of the object's axes. A height below twice the radius makes it a sphere.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
+
+    /// <summary>Centre in the object's own space.</summary>
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            Check.Finite(value, nameof(center));
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Radius in the object's own space; must be above 0.</summary>
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            Check.Positive(value, nameof(radius));
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Full length including both ends, in the object's own space; must be above 0.</summary>
+    public float height
+    {
+        get => _height;
+        set
+        {
+            Check.Positive(value, nameof(height));
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The object's axis the capsule lies along: 0 = X, 1 = Y (the default), 2 = Z.</summary>
+    public int direction
+    {
+        get => _direction;
+        set
+        {
+            if (value is < 0 or > 2) throw new ArgumentException($"direction must be 0 (X), 1 (Y) or 2 (Z), got {value}.", nameof(value));
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void BuildLocal(Vector3 s, ref WorldShape local)
+    {
+        float along, across;
+        Vector3 axis;
+        switch (_direction)
+        {
+            case 0:
+                along = s.X;
+                across = MathF.Max(s.Y, s.Z);
+                axis = Vector3.UnitX;
+                break;
+            case 2:
+                along = s.Z;
+                across = MathF.Max(s.X, s.Y);
+                axis = Vector3.UnitZ;
+                break;
+            default:
+                along = s.Y;
+                across = MathF.Max(s.X, s.Z);
+                axis = Vector3.UnitY;
+                break;
+        }
+        float r = _radius * across;
+        float half = MathF.Max(0f, _height * along * 0.5f - r);
+        var c = _center * s;
+        var w = axis * half;
+        local = WorldShape.Capsule(c - w, c + w, r);
+    }
+}

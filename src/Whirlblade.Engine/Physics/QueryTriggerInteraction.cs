@@ -1,0 +1,10 @@
+namespace Whirlblade.Engine.Physics;
+
+/// <summary>Whether a query reports trigger volumes.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.queriesHitTriggers"/>.</summary>
+    UseGlobal = 0,
+    Ignore = 1,
+    Collide = 2,
+}

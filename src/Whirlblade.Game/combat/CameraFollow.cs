@@ -1,0 +1,136 @@
+using System.Numerics;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Tweening;
+using Whirlblade.Game.Level;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// The camera rig: glides after the fighter at an offset, and animates that offset — a quarter turn
+/// when the platform chain turns, a pull-back for ultimates and trampoline throws, a close tilted
+/// shot on a win. It lets go of a fighter that falls far below the platforms. The view turns with
+/// the offset, so the fighter stays in the middle of the picture when the chain turns sideways.
+/// </summary>
+public sealed class CameraFollow : AbstractTargetFollower
+{
+    private const float LostHeight = -5f;
+    private const string ToStartPosName = nameof(ToStartPos);
+
+    private Vector3 _offset = new(0f, 14f, -11f);
+    private float _smoothSpeed = 6f;
+    private Vector3 _winOffset = new(0f, 6f, -7.4f);
+    private Vector3 _winRotation = new(24.85f, 0f, 0f);
+    private float _winAnimDuration = 1.5f;
+    private Ease _animType = Ease.Linear;
+    private Vector3 _ultimateOffset = new(0f, 19.7f, -22.5f);
+    private float _ultimateAnimDuration = 1f;
+    private float _returnDelay = 0.5f;
+    private Ease _ultimateAnimType = Ease.Linear;
+    private Vector3 _startOffset;
+    private Vector3 _rotation;
+    private Vector3 _startRotation;
+    private bool _winShot;
+    private float _yaw;
+
+    /// <summary>Current offset from the target; the scene's value becomes the resting offset.</summary>
+    public Vector3 Offset
+    {
+        get => _offset;
+        internal set => _offset = value;
+    }
+
+    /// <summary>Follow speed: the share of the remaining way covered per second.</summary>
+    public float SmoothSpeed
+    {
+        get => _smoothSpeed;
+        internal set => _smoothSpeed = value;
+    }
+
+    public Vector3 WinOffset { get => _winOffset; internal set => _winOffset = value; }
+    public Vector3 WinRotation { get => _winRotation; internal set => _winRotation = value; }
+    public float WinAnimDuration { get => _winAnimDuration; internal set => _winAnimDuration = value; }
+    public Vector3 UltimateOffset { get => _ultimateOffset; internal set => _ultimateOffset = value; }
+    public float UltimateAnimDuration { get => _ultimateAnimDuration; internal set => _ultimateAnimDuration = value; }
+    public float ReturnDelay { get => _returnDelay; internal set => _returnDelay = value; }
+
+    /// <summary>The resting offset.</summary>
+    public Vector3 StartOffset => _startOffset;
+
+    /// <summary>The rig rotation the last turn asked for, in Euler degrees.</summary>
+    public Vector3 RotationAngles => _rotation;
+
+    /// <summary>When first enabled: the current offset and rotation become the resting ones.</summary>
+    protected override void Start()
+    {
+        _startOffset = _offset;
+        _rotation = _startRotation = transform.eulerAngles;
+        _yaw = _startRotation.Y;
+    }
+
+    protected override void Update()
+    {
+        if (Target is { } t && t.position.Y < LostHeight)
+        {
+            transform.SetParent(null);
+            _target = null;
+        }
+    }
+
+    protected override void FollowTarget(float deltaTime)
+    {
+        if (Target is not { } t) return;
+        float k = _smoothSpeed * deltaTime;
+        transform.position = Vector3.Lerp(transform.position, t.position + _offset, MathEx.Clamp01(k));
+        if (_winShot) return;
+        // Look the way the offset points, so a turned chain is seen from behind the fighter.
+        var flat = new Vector3(-_offset.X, 0f, -_offset.Z);
+        if (flat.LengthSquared() > 1e-4f) _yaw = MathEx.LerpAngle(_yaw, MathF.Atan2(flat.X, flat.Z) * MathEx.Rad2Deg, k);
+        var e = transform.eulerAngles;
+        transform.rotation = MathEx.Euler(e.X, _yaw, e.Z);
+    }
+
+    /// <summary>Puts the rig at the target plus the offset at once (a level's first frame).</summary>
+    public void SnapToTarget()
+    {
+        if (Target is { } t) transform.position = t.position + _offset;
+    }
+
+    /// <summary>Turns the resting offset towards the next platform's side; each turn starts from the unturned offset.</summary>
+    public void Rotate(PlatformPos orientation)
+    {
+        float a = orientation switch
+        {
+            PlatformPos.Left => -90f,
+            PlatformPos.Right => 90f,
+            PlatformPos.Forward => 0f,
+            _ => throw new ArgumentOutOfRangeException(nameof(orientation), orientation, "A platform lies left, right or forward."),
+        };
+        _offset = Vector3.Transform(_startOffset, MathEx.Euler(0f, a, 0f));
+        _rotation = _startRotation + new Vector3(0f, a, 0f);
+    }
+
+    /// <summary>The close, tilted shot of a win.</summary>
+    public void WinAnim()
+    {
+        _winShot = true;
+        transform.DORotate(_winRotation, _winAnimDuration).SetEase(_animType);
+        DOTween.To(() => _offset, v => _offset = v, _winOffset, _winAnimDuration).SetEase(_animType).SetTarget(this);
+    }
+
+    /// <summary>Pulls far back; returns after <paramref name="retutnDelay"/> seconds, or the default delay when that is not positive.</summary>
+    public void UltimateAnim(float retutnDelay) => PullBack(retutnDelay > 0f ? retutnDelay : _returnDelay);
+
+    /// <summary>Pulls back for a trampoline throw and returns after the default delay.</summary>
+    public void JumpTrapAnim() => PullBack(_returnDelay);
+
+    /// <summary>Glides back to the resting offset.</summary>
+    public void ToStartPos() =>
+        DOTween.To(() => _offset, v => _offset = v, _startOffset, _ultimateAnimDuration).SetEase(_animType).SetTarget(this);
+
+    private void PullBack(float returnDelay) =>
+        DOTween.To(() => _offset, v => _offset = v, _ultimateOffset, _ultimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+            .OnComplete(() =>
+            {
+                if (!isDestroyed) Invoke(ToStartPosName, returnDelay);
+            });
+}

@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Numerics;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Physics;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Progression;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// The player's fighter. Running is attacking: while the stick is held the weapon strikes whatever
+/// is in reach. Enemies do not hit, they shove, and a shove only takes hold while the fighter stands
+/// still. The fighter dies by falling below the platforms, by a trap or by a damage bullet; it wins
+/// by touching the finish.
+/// </summary>
+public sealed partial class Player : Character, IDamageReceiver, IJumpable
+{
+    private const float DeathHeight = -0.5f;
+    private const float PushRecoveryTime = 0.5f;
+    private const float ShoveRadius = 5f;
+    private const float StandUpShoveForce = 600f;
+    private const float ResurrectionShoveForce = 5000f;
+    private const string FinishTag = "Finish";
+
+    private CameraFollow? _camera;
+    private PlayerWeapon[] _playerWeapons = [];
+    private PlayerUltimateAttack?[] _playerUltimates = new PlayerUltimateAttack?[2];
+    private PlayerWeapon? _playerWeapon;
+    private PlayerUltimateAttack? _playerUltimate;
+    private float _maxUltimateDuration = 5f;
+    private float _ultimatePerEnemy = 5f;
+    private PlayerSounds? _playerSounds;
+    private Level.Platform? _currentPlatform;
+    private bool _specialAttack;
+    private TriggerEventReceiver? _trigger;
+    private Collider[] _overlaps = new Collider[32];
+    private readonly List<IPushable> _shoved = new();
+
+    /// <summary>The fighter touched the finish.</summary>
+    public event Action? OnWin;
+
+    /// <summary>The fighter died.</summary>
+    public event Action? OnLose;
+
+    /// <summary>The fighter picked up a coin.</summary>
+    public event Action? OnPickupCoin;
+
+    /// <summary>The camera rig; set by the scene builder.</summary>
+    public CameraFollow? Camera
+    {
+        get => _camera;
+        set => _camera = value;
+    }
+
+    /// <summary>One weapon per weapon type, all inactive until chosen; set by the fighter's builder.</summary>
+    public IReadOnlyList<PlayerWeapon> PlayerWeapons
+    {
+        get => _playerWeapons;
+        internal set => _playerWeapons = [.. value];
+    }
+
+    /// <summary>Element 0 the tornado, element 1 the volley (absent until the guns exist).</summary>
+    public IReadOnlyList<PlayerUltimateAttack?> PlayerUltimates
+    {
+        get => _playerUltimates;
+        internal set => _playerUltimates = [.. value];
+    }
+
+    /// <summary>The fighter's own trigger volume (coins, finish, platforms); set by the fighter's builder.</summary>
+    public TriggerEventReceiver? PickupTrigger
+    {
+        get => _trigger;
+        internal set => _trigger = value;
+    }
+
+    public PlayerWeapon? PlayerWeapon => _playerWeapon;
+
+    public PlayerUltimateAttack? PlayerUltimate => _playerUltimate;
+
+    /// <summary>The platform whose trigger volume the fighter entered last.</summary>
+    public Level.Platform? CurrentPlatform
+    {
+        get => _currentPlatform;
+        internal set => _currentPlatform = value;
+    }
+
+    /// <summary>True while an ultimate attack runs (its component is enabled).</summary>
+    public bool Ultimate => _playerUltimate is { enabled: true, isDestroyed: false };
+
+    private PlayerInputs? Inputs => _characterInput as PlayerInputs;
+
+    private PlayerMove? Move => _characterMove as PlayerMove;
+
+    private PlayerAnim? Anim => _characterAnim as PlayerAnim;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (_config is PlayerConfig config)
+        {
+            Move?.SetMaxVelocity(config.MaxVelocityChange);
+            _ultimatePerEnemy = config.UltimatePerEnemy;
+            _maxUltimateDuration = config.UltimateDuration;
+        }
+        int stored = StaticData.GetCurrentWeapon();
+        _playerWeapon = ChooseWeapon(stored);
+        _playerWeapon?.sceneObject.SetActive(true);
+        // A stored weapon the fighter does not carry (the guns, until they exist) plays with the first one.
+        int weapon = _playerWeapon is not null ? (int)_playerWeapon.Type : stored;
+        _playerUltimate = ChooseUltimate(weapon);
+        if (Inputs is { } inputs) inputs.OnUltimateInput += StartUltimate;
+        if (_playerWeapon is not null)
+        {
+            _playerWeapon.OnEnemyDeath += OnEnemyDeath;
+            _playerWeapon.OnAttack += OnAttack;
+            _playerWeapon.OnEnemiesLost += OnEnemiesLost;
+        }
+        if (_trigger is not null) _trigger.OnTriggerEnterAction += OnBodyEntered;
+        _playerSounds = GetComponent<PlayerSounds>();
+        Anim?.SetAnimator(weapon);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Inputs is { } inputs) inputs.OnUltimateInput -= StartUltimate;
+        if (_playerWeapon is not null)
+        {
+            _playerWeapon.OnEnemyDeath -= OnEnemyDeath;
+            _playerWeapon.OnAttack -= OnAttack;
+            _playerWeapon.OnEnemiesLost -= OnEnemiesLost;
+        }
+        if (_trigger is not null) _trigger.OnTriggerEnterAction -= OnBodyEntered;
+    }
+
+    protected override void Update()
+    {
+        if (_currentCharacterState is State.Death or State.RoundEnd) return;
+        if (transform.position.Y < DeathHeight)
+        {
+            Die();
+            return;
+        }
+        if (_currentCharacterState is State.Push or State.Stun) return;
+
+        var d = _characterInput?.GetMoveDirection() ?? Vector3.Zero;
+        Move?.UpdateMoveDirection(d);
+        if (_playerWeapon is null) return;
+        if (d != Vector3.Zero && !Ultimate)
+        {
+            _playerWeapon.StartAttack();
+            if (!_specialAttack) _playerSounds?.PlaySwipe();
+        }
+        else
+        {
+            _playerWeapon.EndAttack();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_currentCharacterState is State.Push or State.Stun) return;
+        _characterMove?.Move();
+    }
+
+    // ---- damage, death ----
+
+    /// <summary>A trap or a damage bullet: death, unless already dead.</summary>
+    public void GetDamage()
+    {
+        if (_currentCharacterState != State.Death) Die();
+    }
+
+    public bool IsDead() => _currentCharacterState == State.Death;
+
+    private void Die()
+    {
+        Log.Info("DEATH: " + _currentCharacterState);
+        _characterAnim?.SetDeathState(true);
+        _currentCharacterState = State.Death;
+        _characterMove?.StopMove();
+        if (_playerWeapon is not null) _playerWeapon.enabled = false;
+        if (_playerUltimate is not null) _playerUltimate.enabled = false;
+        OnLose?.Invoke();
+    }
+
+    // ---- pushes and jumps ----
+
+    /// <summary>
+    /// A shove takes hold only while the fighter stands in its normal state with the stick released
+    /// (push bullets pass <paramref name="ignoreMoving"/> and throw it even while it runs), and never
+    /// during an ultimate.
+    /// </summary>
+    public override void StartPush(Vector3 direction, float force, bool ignoreMoving)
+    {
+        if (_currentCharacterState != State.None) return;
+        var held = _characterInput?.GetMoveDirection() ?? Vector3.Zero;
+        if (held != Vector3.Zero && !ignoreMoving) return;
+        if (Ultimate) return;
+        base.StartPush(direction, force, ignoreMoving);
+        StartRoutine(PushRecovery());
+        _characterAnim?.SetPush();
+        _playerSounds?.PlayFall();
+        Log.Info("PUSH");
+    }
+
+    private IEnumerator PushRecovery()
+    {
+        float timer = PushRecoveryTime;
+        while (transform.position.Y > 0f)
+        {
+            timer -= Time.deltaTime;
+            yield return WaitForEndOfFrame.Instance;
+            if (timer <= 0f) break;
+        }
+        if (transform.position.Y > 0f)
+        {
+            Log.Info("STAND UP");
+            _characterAnim?.SetStandUp();
+        }
+        if (transform.position.Y > 0f)
+        {
+            yield return new WaitForSeconds(0.3f);
+            ShoveAround(transform.position, StandUpShoveForce);
+            yield return new WaitForSeconds(0.2f);
+        }
+        else
+        {
+            yield return new WaitForSeconds(0.2f);
+        }
+        // A fighter that is falling is caught by the fall check of the next frames.
+        if (_currentCharacterState == State.Push)
+        {
+            _currentCharacterState = State.None;
+            _characterMove?.StartMove();
+        }
+    }
+
+    /// <summary>A trampoline throw: no recovery follows, the fighter stays thrown until it dies.</summary>
+    public void Jump(float force, Vector3 direction)
+    {
+        Log.Info("JUMP");
+        _currentCharacterState = State.Push;
+        _characterMove?.StopMove();
+        if (_rigidbody is not null)
+        {
+            _rigidbody.isKinematic = false;
+            _rigidbody.AddForce(direction * force, ForceMode.Impulse);
+        }
+        _camera?.JumpTrapAnim();
+    }
+
+    /// <summary>Public for scene bindings; nothing in the game's own flow calls it.</summary>
+    public void ResetPush()
+    {
+        _currentCharacterState = State.None;
+        _characterMove?.StartMove();
+    }
+
+    /// <summary>Every pushable within 5 units of <paramref name="center"/> is thrown away from it.</summary>
+    private void ShoveAround(Vector3 center, float force)
+    {
+        int n;
+        while ((n = Physics.OverlapSphereNonAlloc(center, ShoveRadius, _overlaps)) == _overlaps.Length)
+        {
+            _overlaps = new Collider[_overlaps.Length * 2];
+        }
+        _shoved.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            // A body with several volumes is shoved once.
+            var p = _overlaps[i].GetComponent<IPushable>() ?? _overlaps[i].attachedRigidbody?.GetComponent<IPushable>();
+            if (p is not null && !_shoved.Contains(p)) _shoved.Add(p);
+        }
+        Array.Clear(_overlaps, 0, n);
+        for (int i = 0; i < _shoved.Count; i++)
+        {
+            var p = _shoved[i];
+            if (p is Component { isDestroyed: true }) continue;
+            p.StartPush(MathEx.NormalizedOrZero(p.Transform.position - center), force, false);
+        }
+        _shoved.Clear();
+    }
+}

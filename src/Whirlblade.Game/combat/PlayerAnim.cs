@@ -1,0 +1,94 @@
+using System.Collections;
+using Whirlblade.Engine.Animation;
+using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Progression;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// The fighter's animation front end: picks the animation set and weapon models of the held weapon
+/// and sets the parameters its sets read ("attack_type", "ultimate", "fall", "standup", "win").
+/// </summary>
+public sealed partial class PlayerAnim : CharacterAnim
+{
+    public const string ATTACK_TYPE_PARAM = "attack_type";
+    public const string ULTIMATE_PARAM = "ultimate";
+    public const string FALL_PARAM = "fall";
+    public const string STANDUP_PARAM = "standup";
+    public const string WIN_PARAM = "win";
+    public const string MULTIPLIER_PARAM = "multiplier";
+
+    /// <summary>"attack_type" while no attack runs.</summary>
+    public const int NO_ATTACK = -1;
+
+    /// <summary>"attack_type" of the special attack on a lone boss.</summary>
+    public const int SPECIAL_ATTACK = 999;
+
+    private const int AttackVariants = 8;
+    private const float BossKillSlowMotionDelay = 0.5f;
+
+    private PlayerAnimator[] _animators = [];
+
+    /// <summary>One entry per weapon type; set by the fighter's builder.</summary>
+    public IReadOnlyList<PlayerAnimator> Animators
+    {
+        get => _animators;
+        internal set => _animators = [.. value];
+    }
+
+    /// <summary>Gives the animator the set of <paramref name="weaponType"/> and shows only that weapon's models.</summary>
+    public void SetAnimator(int weaponType)
+    {
+        foreach (var entry in _animators)
+        {
+            foreach (var o in entry.WeaponObjects) o.SetActive(false);
+        }
+        PlayerAnimator? found = null;
+        foreach (var entry in _animators)
+        {
+            if ((int)entry.WeaponType == weaponType)
+            {
+                found = entry;
+                break;
+            }
+        }
+        if (found is null) return;
+        if (_animator is not null) _animator.runtimeAnimatorController = found.Animator;
+        foreach (var entry in _animators)
+        {
+            bool show = (int)entry.WeaponType == weaponType;
+            foreach (var o in entry.WeaponObjects) o.SetActive(show);
+        }
+    }
+
+    /// <summary>
+    /// Attack on or off with its variant: −1 when off, 999 for the special attack, else one of eight
+    /// at random. The special attack also asks for the boss-kill slow motion half a second later.
+    /// </summary>
+    public override void SetAttackState(bool b, bool specialAttack)
+    {
+        base.SetAttackState(b, specialAttack);
+        int type = !b ? NO_ATTACK : specialAttack ? SPECIAL_ATTACK : GameRandom.Range(0, AttackVariants);
+        _animator?.SetInteger(ATTACK_TYPE_PARAM, type);
+        if (specialAttack && isActiveAndEnabled) StartRoutine(BossKillSlowMotion());
+    }
+
+    public override void SetPush() => _animator?.SetTrigger(FALL_PARAM);
+
+    public override void SetStandUp() => _animator?.SetTrigger(STANDUP_PARAM);
+
+    public void Resurrection() => _animator?.SetTrigger(STANDUP_PARAM);
+
+    public void SetWinAnim() => _animator?.SetTrigger(WIN_PARAM);
+
+    public void StartUltimate() => _animator?.SetBool(ULTIMATE_PARAM, true);
+
+    public void EndtUltimate() => _animator?.SetBool(ULTIMATE_PARAM, false);
+
+    private static IEnumerator BossKillSlowMotion()
+    {
+        yield return new WaitForSeconds(BossKillSlowMotionDelay);
+        SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
+    }
+}

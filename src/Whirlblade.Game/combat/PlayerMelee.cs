@@ -1,0 +1,171 @@
+using System.Collections;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Input;
+using Whirlblade.Engine.Physics;
+using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Level;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// A melee weapon: while the attack is on it strikes, every frame, everything inside its trigger
+/// volume, and every enemy it strikes dies. A boss standing alone in reach is the exception: the
+/// weapon announces the special attack and leaves the kill to the attack animation's strike event.
+/// </summary>
+public sealed class PlayerMelee : PlayerWeapon
+{
+    private readonly List<IDamageReceiver> _damageReceivers = new();
+    private readonly List<IDamageReceiver> _struck = new();
+    private Collider? _weaponTrigger;
+    private TriggerEventReceiver? _triggerEvents;
+    private WeaponAnimationTrigger? _eventTrigger;
+    private Routine? _attackCor;
+
+    /// <summary>The weapon's reach; its contacts arrive through a <see cref="TriggerEventReceiver"/> on its object.</summary>
+    public Collider? WeaponTrigger
+    {
+        get => _weaponTrigger;
+        internal set => _weaponTrigger = value;
+    }
+
+    /// <summary>Relays the attack animations' strike event; it sits beside the fighter's animator.</summary>
+    public WeaponAnimationTrigger? EventTrigger
+    {
+        get => _eventTrigger;
+        internal set => _eventTrigger = value;
+    }
+
+    /// <summary>Everything in reach, in order of arrival, without duplicates.</summary>
+    public IReadOnlyList<IDamageReceiver> DamageReceivers => _damageReceivers;
+
+    /// <summary>The attack routine is running.</summary>
+    public bool IsAttacking => _attackCor is { isDone: false };
+
+    protected override void Start()
+    {
+        if (_weaponTrigger is not null)
+        {
+            _triggerEvents = _weaponTrigger.GetComponent<TriggerEventReceiver>() ?? _weaponTrigger.sceneObject.AddComponent<TriggerEventReceiver>();
+            _triggerEvents.OnTriggerEnterAction += OnEnter;
+            _triggerEvents.OnTriggerExitAction += OnExit;
+        }
+        if (_eventTrigger is not null) _eventTrigger.OnEventComplete += CheckEnenimes;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_weaponTrigger is not null) _weaponTrigger.enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_weaponTrigger is not null) _weaponTrigger.enabled = false;
+        _damageReceivers.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_triggerEvents is not null)
+        {
+            _triggerEvents.OnTriggerEnterAction -= OnEnter;
+            _triggerEvents.OnTriggerExitAction -= OnExit;
+        }
+        if (_eventTrigger is not null) _eventTrigger.OnEventComplete -= CheckEnenimes;
+    }
+
+#if DEBUG
+    protected override void Update()
+    {
+        // A developer's freeze switch in debug builds: each press of Space stops or restarts the game.
+        // (Flipping every frame the key is held would leave the result to chance.)
+        if (GameInput.GetKeyDown(KeyCode.Space)) Time.timeScale = Time.timeScale == 0f ? 1f : 0f;
+    }
+#endif
+
+    public override void StartAttack()
+    {
+        if (IsAttacking || !isActiveAndEnabled) return;
+        _attackCor = StartRoutine(AttackRoutine());
+    }
+
+    public override void EndAttack()
+    {
+        if (_attackCor is null) return;
+        StopRoutine(_attackCor);
+        _attackCor = null;
+    }
+
+    private IEnumerator AttackRoutine()
+    {
+        while (true)
+        {
+            PruneGone();
+            if (_damageReceivers.Count > 0)
+            {
+                bool special = IsLoneBoss();
+                RaiseAttack(special);
+                if (!special) Attack();
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Every receiver in reach is struck once and leaves the list; no check whether it is already dead.</summary>
+    private void Attack()
+    {
+        _struck.Clear();
+        for (int i = 0; i < _damageReceivers.Count; i++)
+        {
+            var r = _damageReceivers[i];
+            r.GetDamage();
+            _struck.Add(r);
+            RaiseEnemyDeath();
+        }
+        for (int i = 0; i < _struck.Count; i++) _damageReceivers.Remove(_struck[i]);
+        _struck.Clear();
+    }
+
+    /// <summary>The strike event of the attack animation: ends an attack with nothing in reach, or kills the lone boss.</summary>
+    private void CheckEnenimes()
+    {
+        PruneGone();
+        if (_damageReceivers.Count == 0)
+        {
+            RaiseEnemiesLost();
+        }
+        else if (IsLoneBoss())
+        {
+            Attack();
+            RaiseEnemiesLost();
+        }
+    }
+
+    // A receiver destroyed or switched off while in reach sends no exit; it must not hold the list
+    // non-empty for ever (the attack would never end) nor hide a lone boss.
+    private void PruneGone()
+    {
+        for (int i = _damageReceivers.Count - 1; i >= 0; i--)
+        {
+            if (_damageReceivers[i] is Component { isDestroyed: true } or Component { sceneObject.activeInHierarchy: false }) _damageReceivers.RemoveAt(i);
+        }
+    }
+
+    private bool IsLoneBoss() => _damageReceivers.Count == 1 && _damageReceivers[0] is AI { IsBoss: true };
+
+    private void OnEnter(Collider other)
+    {
+        if (other.isTrigger) return;
+        var r = ReceiverOf(other);
+        if (r is not null && !_damageReceivers.Contains(r)) _damageReceivers.Add(r);
+    }
+
+    private void OnExit(Collider other)
+    {
+        if (other.isTrigger) return;
+        var r = ReceiverOf(other);
+        if (r is not null) _damageReceivers.Remove(r);
+    }
+
+    private static IDamageReceiver? ReceiverOf(Collider c) =>
+        c.GetComponent<IDamageReceiver>() ?? c.attachedRigidbody?.GetComponent<IDamageReceiver>();
+}

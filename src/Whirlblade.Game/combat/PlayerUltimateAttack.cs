@@ -1,0 +1,89 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Game.UI;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// Base of the fighter's ultimates: the charge meter (0…100, filled by kills) and the start and end
+/// of an ultimate. Its component is enabled only while an ultimate runs. An ultimate lasts
+/// <c>duration / 100 × charge</c> seconds of game time and uses up the whole charge.
+/// </summary>
+public abstract class PlayerUltimateAttack : Component
+{
+    /// <summary>Charge from which an ultimate may be released.</summary>
+    public const float MinCharge = 50f;
+
+    public const float MaxCharge = 100f;
+
+    protected UnltimateIndicator? _indicator;
+    protected float _duration;
+    protected Action? _onEnd;
+    protected float _charge;
+    protected float _oldChargeValue;
+    private Component? _routineHost;
+
+    /// <summary>The charge meter, 0…100.</summary>
+    public float Charge => _charge;
+
+    /// <summary>The HUD's charge disc; set by the scene builder.</summary>
+    public UnltimateIndicator? Indicator
+    {
+        get => _indicator;
+        set => _indicator = value;
+    }
+
+    /// <summary>
+    /// The always-enabled component the ultimate's timing routine runs on. Ending the level
+    /// disables the ultimate at once, but its routine must still run out and reset the charge.
+    /// </summary>
+    public Component? RoutineHost
+    {
+        get => _routineHost;
+        internal set => _routineHost = value;
+    }
+
+    /// <summary>Seconds the ultimate lasts at the current charge.</summary>
+    public float CurrentLength => _duration / MaxCharge * _charge;
+
+    /// <summary>Called by the player on every weapon kill with its charge per kill.</summary>
+    public void IncreaseCharge(float value)
+    {
+        _charge = MathF.Min(_charge + value, MaxCharge);
+        // The meter reports full once: on the kill that first fills it.
+        bool complete = (int)_charge > 99 && (int)_oldChargeValue != 100;
+        _indicator?.UpdateSize(_charge, complete);
+        _oldChargeValue = _charge;
+    }
+
+    public void AddCharge(float value) => IncreaseCharge(value);
+
+    /// <summary>Starts an ultimate; <paramref name="duration"/> is the full-charge length, <paramref name="onEnd"/> runs once when it ends.</summary>
+    public virtual void StartUltimate(float duration, Action? onEnd)
+    {
+        _duration = duration;
+        _onEnd = onEnd;
+    }
+
+    /// <summary>Called when the player ends the ultimate (its end action, or the level's end).</summary>
+    public virtual void BreakUltimate()
+    {
+    }
+
+    /// <summary>When first enabled: the ultimate waits, off, until it is released.</summary>
+    protected override void Start() => enabled = false;
+
+    /// <summary>Empties the meter and runs the end action once.</summary>
+    protected void FinishUltimate()
+    {
+        _charge = 0f;
+        _oldChargeValue = 0f;
+        _indicator?.ResetIndicator();
+        var end = _onEnd;
+        _onEnd = null;
+        end?.Invoke();
+    }
+
+    /// <summary>Starts a routine that outlives this component's being switched off.</summary>
+    protected Routine StartTimingRoutine(System.Collections.IEnumerator routine) =>
+        _routineHost is { isDestroyed: false, isActiveAndEnabled: true } host ? host.StartRoutine(routine) : StartRoutine(routine);
+}

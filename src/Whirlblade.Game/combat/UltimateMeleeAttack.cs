@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Physics;
+using Whirlblade.Game.Level;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// The tornado: every enemy that comes near while it runs is caught, pulled in and whirled around
+/// the fighter at half a turn per second, and at the end flung outwards. A tornado that caught
+/// something ends in slow motion with the camera pulled back.
+/// </summary>
+public sealed class UltimateMeleeAttack : PlayerUltimateAttack
+{
+    private const float SpinRadius = 3f;
+    private const float PullSpeed = 5f;
+    private const float SpinDegreesPerSecond = 180f;
+
+    private readonly List<IStunable> _stunableVictims = new();
+    private float _pushForce = 3000f;
+    private Collider? _ultimateTrigger;
+    private TriggerEventReceiver? _triggerEvents;
+    private Transform? _center;
+    private Transform? _fighter;
+    private CameraFollow? _cameraFollow;
+
+    /// <summary>Impulse of the final fling.</summary>
+    public float PushForce
+    {
+        get => _pushForce;
+        internal set => _pushForce = value;
+    }
+
+    /// <summary>The catch volume around the fighter; its contacts arrive through a <see cref="TriggerEventReceiver"/> on its object.</summary>
+    public Collider? UltimateTrigger
+    {
+        get => _ultimateTrigger;
+        internal set => _ultimateTrigger = value;
+    }
+
+    /// <summary>The tornado's centre; it leaves the fighter's hierarchy when first enabled and follows the fighter.</summary>
+    public Transform? Center
+    {
+        get => _center;
+        internal set => _center = value;
+    }
+
+    /// <summary>The fighter whirled around; its object's transform unless set.</summary>
+    public Transform? Fighter
+    {
+        get => _fighter;
+        internal set => _fighter = value;
+    }
+
+    public CameraFollow? CameraFollow
+    {
+        get => _cameraFollow;
+        set => _cameraFollow = value;
+    }
+
+    /// <summary>The captured enemies, in order of capture (the same one may appear twice).</summary>
+    public IReadOnlyList<IStunable> StunableVictims => _stunableVictims;
+
+    private Transform FighterTransform => _fighter ?? transform;
+
+    protected override void Start()
+    {
+        base.Start();
+        if (_ultimateTrigger is not null)
+        {
+            _triggerEvents = _ultimateTrigger.GetComponent<TriggerEventReceiver>() ?? _ultimateTrigger.sceneObject.AddComponent<TriggerEventReceiver>();
+            _triggerEvents.OnTriggerEnterAction += OnCapture;
+        }
+        _center?.SetParent(null);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_ultimateTrigger is not null) _ultimateTrigger.enabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_ultimateTrigger is not null) _ultimateTrigger.enabled = false;
+        // An ultimate cut short (the level ended) must not leave enemies frozen around an abandoned centre.
+        for (int i = 0; i < _stunableVictims.Count; i++)
+        {
+            var v = _stunableVictims[i];
+            if (IsGone(v)) continue;
+            if (v.Transform.parent == _center) v.Transform.SetParent(null);
+            v.EndStun();
+        }
+        _stunableVictims.Clear();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_triggerEvents is not null) _triggerEvents.OnTriggerEnterAction -= OnCapture;
+        if (_center is not null && _center.parent is null) SceneObject.Destroy(_center.sceneObject);
+    }
+
+    protected override void Update()
+    {
+        var fighter = FighterTransform;
+        if (_center is not null) _center.position = fighter.position;
+        if (_charge < MinCharge) return;
+        float dt = Time.deltaTime;
+        var up = fighter.up;
+        for (int i = 0; i < _stunableVictims.Count; i++)
+        {
+            var victim = _stunableVictims[i];
+            if (IsGone(victim)) continue;
+            var t = victim.Transform;
+            var toFighter = fighter.position - t.position;
+            if (toFighter.Length() <= SpinRadius && _center is not null)
+            {
+                if (t.parent != _center) t.SetParent(_center);
+                t.RotateAround(_center.position, up, SpinDegreesPerSecond * dt);
+            }
+            else
+            {
+                t.position += MathEx.NormalizedOrZero(MathEx.Flat(toFighter)) * (PullSpeed * dt);
+            }
+        }
+    }
+
+    public override void StartUltimate(float duration, Action? onEnd)
+    {
+        base.StartUltimate(duration, onEnd);
+        StartTimingRoutine(Tornado());
+    }
+
+    private IEnumerator Tornado()
+    {
+        GameManager.Instance?.HideTornadoMessage();
+        float delay = SlowMotionController.Instance?.DelayRealTime ?? 0f;
+        yield return new WaitForSeconds(CurrentLength);
+        if (_stunableVictims.Count > 0)
+        {
+            SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.Ultimate);
+            yield return new WaitForSecondsRealtime(delay);
+            _cameraFollow?.UltimateAnim(-1f);
+        }
+        Release();
+        FinishUltimate();
+    }
+
+    private void Release()
+    {
+        var from = FighterTransform.position;
+        for (int i = 0; i < _stunableVictims.Count; i++)
+        {
+            var victim = _stunableVictims[i];
+            if (IsGone(victim) || victim is not IPushable pushable) continue;
+            victim.Transform.SetParent(null);
+            victim.EndStun();
+            pushable.StartPush(MathEx.NormalizedOrZero(MathEx.Flat(victim.Transform.position - from)), _pushForce, false);
+        }
+        // Released victims are no longer held; switching the tornado off must not release them again.
+        _stunableVictims.Clear();
+    }
+
+    private void OnCapture(Collider other)
+    {
+        if (_charge < MinCharge || other.isTrigger) return;
+        var victim = other.GetComponent<IStunable>() ?? other.attachedRigidbody?.GetComponent<IStunable>();
+        if (victim is null) return;
+        _stunableVictims.Add(victim);
+        victim.StartStun();
+    }
+
+    private static bool IsGone(IStunable v) => v is Component { isDestroyed: true };
+}

@@ -1,0 +1,38 @@
+using System.Text.Json.Serialization;
+using Whirlblade.Engine.Animation;
+using Whirlblade.Game.Level;
+
+namespace Whirlblade.Game.Enemies;
+
+/// <summary>One enemy kind of "enemies.json": its type, build, weapon and configuration values.</summary>
+public sealed class EnemyKind
+{
+    [JsonConverter(typeof(JsonStringEnumConverter<EnemyType>))]
+    public EnemyType Type { get; init; }
+
+    [JsonConverter(typeof(JsonStringEnumConverter<FigureSize>))]
+    public FigureSize Size { get; init; }
+
+    [JsonConverter(typeof(JsonStringEnumConverter<EnemyWeapon>))]
+    public EnemyWeapon Weapon { get; init; }
+
+    public bool Boss { get; init; }
+
+    public float MoveSpeed { get; init; }
+
+    /// <summary>Degrees per second.</summary>
+    public float RotateSpeed { get; init; }
+
+    public float VisibilityDistance { get; init; }
+
+    public float KillReward { get; init; }
+
+    /// <summary>The configuration asset of this kind.</summary>
+    public AIConfig ToConfig() => new()
+    {
+        MoveSpeed = MoveSpeed,
+        RotateSpeed = RotateSpeed,
+        VisibilityDistance = VisibilityDistance,
+        KillReward = KillReward,
+    };
+}

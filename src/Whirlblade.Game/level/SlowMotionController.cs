@@ -1,0 +1,125 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Tweening;
+
+namespace Whirlblade.Game.Level;
+
+/// <summary>
+/// Slows the whole game for a moment and lets it speed up again: the time scale drops to a small
+/// factor and tweens back to 1 in real time, with the physics step kept in proportion so physics
+/// stays smooth while slowed. Time goes back to normal when the level ends or the scene closes.
+/// </summary>
+public sealed class SlowMotionController : Component, IGlobalListener
+{
+    /// <summary>Which event asks for the slow motion; each has its own return duration.</summary>
+    public enum SlowMotionType
+    {
+        Ultimate = 0,
+        BossKill = 1,
+    }
+
+    private const float NormalFixedDeltaTime = 0.02f;
+
+    private static SlowMotionController? _instance;
+
+    private float _slowDownFactor = 0.05f;
+    private float _ultimateDuration = 4f;
+    private float _bossKillDuration = 4f;
+    private float _delayRealTime = 0.2f;
+    private Ease _animType = Ease.InCirc;
+    private readonly string _timeScaleTweenId = "slowMotionTweenTimeScale";
+    private readonly string _fixedDeltaTimeTweenId = "slowMotionTweenFixedDeltaTime";
+
+    /// <summary>The scene's controller, or null when the scene has none.</summary>
+    public static SlowMotionController? Instance => _instance is { isDestroyed: false } ? _instance : null;
+
+    /// <summary>Seconds of real time the tornado waits after starting a slow motion.</summary>
+    public float DelayRealTime
+    {
+        get => _delayRealTime;
+        internal set => _delayRealTime = value;
+    }
+
+    /// <summary>Time scale at the start of a slow motion.</summary>
+    public float SlowDownFactor
+    {
+        get => _slowDownFactor;
+        internal set => _slowDownFactor = value;
+    }
+
+    /// <summary>Seconds of real time to return to normal speed after an ultimate.</summary>
+    public float UltimateDuration
+    {
+        get => _ultimateDuration;
+        internal set => _ultimateDuration = value;
+    }
+
+    /// <summary>Seconds of real time to return to normal speed after a boss kill.</summary>
+    public float BossKillDuration
+    {
+        get => _bossKillDuration;
+        internal set => _bossKillDuration = value;
+    }
+
+    public Ease AnimType
+    {
+        get => _animType;
+        internal set => _animType = value;
+    }
+
+    /// <summary>A slow motion is running (the time scale is below 1).</summary>
+    public static bool IsSlowed => Time.timeScale < 1f;
+
+    /// <summary>Slows time; the return lasts the duration of <paramref name="type"/>.</summary>
+    public void DoSlowMotion(SlowMotionType type) =>
+        DoSlowMotion(type == SlowMotionType.Ultimate ? _ultimateDuration : _bossKillDuration);
+
+    /// <summary>Slows time and returns it to normal over <paramref name="duration"/> seconds of real time.</summary>
+    public void DoSlowMotion(float duration)
+    {
+        // A running slow motion is neither restarted nor extended.
+        if (Time.timeScale < 1f) return;
+        Time.timeScale = _slowDownFactor;
+        Time.fixedDeltaTime = Time.timeScale * NormalFixedDeltaTime;
+        KillTweens();
+        DOTween.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
+            .SetEase(_animType).SetUpdate(true).SetId(_timeScaleTweenId);
+        DOTween.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
+            .SetEase(_animType).SetUpdate(true).SetId(_fixedDeltaTimeTweenId);
+    }
+
+    public void OnRoundEnd(bool win) => ResetTime();
+
+    public void OnPause()
+    {
+    }
+
+    public void OnContinue()
+    {
+    }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => GameManager.Instance?.AddListener(this);
+
+    protected override void OnDestroy()
+    {
+        // Leaving the scene must never keep the game slowed.
+        ResetTime();
+        if (_instance == this) _instance = null;
+    }
+
+    private void ResetTime()
+    {
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = NormalFixedDeltaTime;
+        KillTweens();
+    }
+
+    private void KillTweens()
+    {
+        var tweens = World.Current?.FindSystem<TweenManager>();
+        if (tweens is null) return;
+        tweens.KillById(_timeScaleTweenId);
+        tweens.KillById(_fixedDeltaTimeTweenId);
+    }
+}

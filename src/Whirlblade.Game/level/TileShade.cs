@@ -1,0 +1,23 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
+
+namespace Whirlblade.Game.Level;
+
+/// <summary>Gives a tile its second shade, so a floor reads as a checkerboard once merged.</summary>
+public sealed class TileShade : Component
+{
+    private Mesh? _alternate;
+
+    /// <summary>The other shade's mesh; set by the template.</summary>
+    public Mesh? Alternate
+    {
+        get => _alternate;
+        internal set => _alternate = value;
+    }
+
+    public void UseAlternate()
+    {
+        var filter = GetComponent<MeshFilter>();
+        if (filter is not null && _alternate is not null) filter.sharedMesh = _alternate;
+    }
+}

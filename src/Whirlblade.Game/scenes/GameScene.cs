@@ -1,0 +1,107 @@
+using System.Numerics;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Localization;
+using Whirlblade.Game.UI;
+
+namespace Whirlblade.Game.Scenes;
+
+/// <summary>
+/// The scene "Game": one level, built anew on every load, with the fighter, the camera rig, the HUD and
+/// every level service. This is where the references the components leave to the scene are wired.
+/// </summary>
+public sealed class GameScene : ISceneBuilder
+{
+    /// <summary>The level configuration every load uses; read and checked once at start-up.</summary>
+    public static LevelsConfig? Config { get; set; }
+
+    public string Name => GameManager.GAME_SCENE;
+
+    public void Build(Scene scene)
+    {
+        var config = Config ??= LoadConfig();
+        Environment();
+
+        var services = new SceneObject("Level services");
+        var updater = services.AddComponent<UpdaterManager>();
+        var pooler = services.AddComponent<ObjectPooler>(p => p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24)));
+        var combo = services.AddComponent<ComboManager>();
+
+        var fighter = SceneObject.Instantiate(FighterPrefabs.Fighter, new Vector3(0f, 0.05f, 4f), Quaternion.Identity);
+        var player = fighter.GetComponent<Player>()!;
+        var rig = SceneObject.Instantiate(FighterPrefabs.CameraRig);
+        FighterPrefabs.Connect(fighter, rig);
+        var follow = rig.GetComponent<CameraFollow>()!;
+        var inputs = SceneObject.Instantiate(FighterPrefabs.Inputs).GetComponent<InputsManager>()!;
+        SceneObject.Instantiate(FighterPrefabs.SlowMotion);
+
+        var hud = HudPrefabs.CreateHud();
+        inputs.MoveJoystick = hud.joystick;
+        if (player.PlayerUltimate is { } ultimate) ultimate.Indicator = hud.ultimateIndicator;
+        combo.Label = hud.comboLabel;
+        combo.LocalText = key => VoLocalizationManager.Instance.GetLocalText(key);
+        HudPrefabs.CreateNavigationManager(fighter.transform);
+
+        var spawnerObject = new SceneObject("EnemySpawner");
+        var enemiesParent = new SceneObject("Enemies");
+        var spawner = spawnerObject.AddComponent<EnemySpawner>(s =>
+        {
+            s.Player = fighter.transform;
+            s.EnemiesParent = enemiesParent.transform;
+            s.Enemies = EnemyPrefabs.Templates;
+        });
+
+        var platforms = new SceneObject("Platforms");
+        var generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>(g =>
+        {
+            g.Config = config;
+            g.EnemySpawner = spawner;
+            g.PlatformsParent = platforms.transform;
+            LevelPrefabs.Equip(g);
+        });
+
+        var confetti = SceneObject.Instantiate(LevelPrefabs.WinConfetti, rig.transform);
+        var clear = SceneObject.Instantiate(LevelPrefabs.ClearBurst, fighter.transform);
+        new SceneObject("GameManager").AddComponent<GameManager>(m =>
+        {
+            m.LevelGenerator = generator;
+            m.EnemySpawner = spawner;
+            m.GuiManager = hud.guiManager;
+            m.Player = player;
+            m.CameraFollow = follow;
+            m.ComboManager = combo;
+            m.WinParticles = confetti.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            m.UltimateParticles = clear.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+            m.WinSounds = FighterPrefabs.Sounds.winJingle;
+            m.ParticlesSounds = FighterPrefabs.Sounds.specialStrike;
+        });
+
+        // Until the level-end popups exist, the round moves on the way their buttons will.
+        new SceneObject("RoundAdvance").AddComponent<RoundEndAdvance>();
+        _ = updater;
+        _ = pooler;
+    }
+
+    /// <summary>Reads the level configuration and binds its trap names to their templates.</summary>
+    public static LevelsConfig LoadConfig()
+    {
+        var config = LevelsConfigLoader.Load();
+        config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
+        return config;
+    }
+
+    private static void Environment()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = ColorMath.Rgb(0.66f, 0.76f, 0.9f);
+        RenderSettings.fogStartDistance = 35f;
+        RenderSettings.fogEndDistance = 120f;
+        RenderSettings.ambientSkyColor = ColorMath.Rgb(0.52f, 0.57f, 0.68f);
+        RenderSettings.ambientGroundColor = ColorMath.Rgb(0.3f, 0.28f, 0.32f);
+        var sun = new SceneObject("Sun");
+        sun.AddComponent<Light>(l => l.intensity = 0.85f);
+        sun.transform.rotation = MathEx.Euler(55f, 25f, 0f);
+    }
+}

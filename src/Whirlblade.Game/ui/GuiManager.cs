@@ -1,0 +1,77 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level;
+
+namespace Whirlblade.Game.UI;
+
+/// <summary>
+/// The screens of one scene: finds them by type (derived types match, first in <see cref="_guiScreens"/>
+/// order wins), shows and hides them, and passes the game manager's HUD messages to the gameplay screen.
+/// Screens do not stack: each is shown or hidden on its own. A scene without a gameplay screen (the
+/// shop) drops the HUD messages. As a level listener it hides the tornado hint when the round ends.
+/// </summary>
+public sealed class GuiManager : Component, IGlobalListener
+{
+    private static GuiManager? _instance;
+
+    /// <summary>The screens, in lookup order; set by the scene builder.</summary>
+    internal GuiScreen?[] _guiScreens = [];
+
+    /// <summary>The current scene's manager, or null while there is none.</summary>
+    public static GuiManager? Instance => SceneLiveness.Serves(_instance) ? _instance : null;
+
+    /// <summary>Shows the first screen that is a <typeparamref name="T"/>; nothing when there is none.</summary>
+    public void ShowScreen<T>() where T : GuiScreen => GetScreen<T>()?.Show();
+
+    /// <summary>Hides the first screen that is a <typeparamref name="T"/>; nothing when there is none.</summary>
+    public void HideScreen<T>() where T : GuiScreen => GetScreen<T>()?.Hide();
+
+    /// <summary>The first screen that is a <typeparamref name="T"/>, or null.</summary>
+    public GuiScreen? GetScreen<T>() where T : GuiScreen
+    {
+        foreach (var s in _guiScreens)
+        {
+            if (s is T && !s.isDestroyed) return s;
+        }
+        return null;
+    }
+
+    // ---- HUD messages of the game manager ----
+
+    public void SetScore(int value) => Gameplay()?.SetScore(value);
+
+    public void InitLevelProgressIndicator(int currentFakeLevel, int nextFakeLevel, int enemiesAmount) =>
+        Gameplay()?.InitLevelProgressIndicator(currentFakeLevel, nextFakeLevel, enemiesAmount);
+
+    public void SetProgress(int currentValue) => Gameplay()?.SetProgress(currentValue);
+
+    public void ShowClearZoneMessage() => Gameplay()?.ShowClearZoneMessage();
+
+    public void ShowTornadoMessage() => Gameplay()?.ShowTornadoMessage();
+
+    public void HideTornadoMessage() => Gameplay()?.HideTornadoMessage();
+
+    // ---- level listener ----
+
+    public void OnRoundEnd(bool win) => HideTornadoMessage();
+
+    public void OnPause()
+    {
+    }
+
+    public void OnContinue()
+    {
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        EngineSystems.Ensure();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private GameplayScreen? Gameplay() => GetScreen<GameplayScreen>() as GameplayScreen;
+}

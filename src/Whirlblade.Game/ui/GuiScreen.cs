@@ -1,0 +1,82 @@
+using Whirlblade.Engine.Audio;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Tweening;
+using Whirlblade.Engine.UI;
+
+namespace Whirlblade.Game.UI;
+
+/// <summary>
+/// Base of every screen and popup. A screen is hidden (object inactive, opacity 0), fades in with input
+/// off, is shown (opacity 1, input on), and fades out with its input left as it was. Fades run in real
+/// time, so a screen opened while the game is paused or slowed still arrives. A second show or hide
+/// during a fade starts another fade from the opacity reached; the one that completes last decides.
+/// Scene values (<see cref="_canvasGroup"/>, <see cref="_animDuration"/>, <see cref="_appearSound"/>) are set by the builder.
+/// </summary>
+public class GuiScreen : Component
+{
+    /// <summary>The screen's whole visual tree; taken from the screen's own object when not set.</summary>
+    internal CanvasGroup? _canvasGroup;
+
+    /// <summary>Length of the fade in and out, in seconds of real time.</summary>
+    internal float _animDuration = 0.25f;
+
+    /// <summary>Played when a show completes; optional.</summary>
+    internal AudioClip? _appearSound;
+
+    public CanvasGroup? canvasGroup => _canvasGroup;
+
+    /// <summary>Shown and taking input.</summary>
+    public bool isShown => sceneObject.activeSelf && _canvasGroup is { alpha: >= 1f, interactable: true };
+
+    /// <summary>Activates the screen and fades it in; <see cref="OnShow"/> runs when the fade completes.</summary>
+    public void Show()
+    {
+        sceneObject.SetActive(true);
+        var group = Group();
+        if (group is null)
+        {
+            OnShow();
+            return;
+        }
+        group.interactable = false;
+        group.DOFade(1f, _animDuration).SetUpdate(true).OnComplete(OnShow);
+    }
+
+    /// <summary>Fades the screen out; <see cref="OnHide"/> runs when the fade completes.</summary>
+    public void Hide()
+    {
+        var group = Group();
+        if (group is null)
+        {
+            OnHide();
+            return;
+        }
+        group.DOFade(0f, _animDuration).SetUpdate(true).OnComplete(OnHide);
+    }
+
+    /// <summary>The fade in has completed (real time): fully opaque, taking input, with the appear sound.</summary>
+    protected virtual void OnShow()
+    {
+        if (Group() is { } group)
+        {
+            group.alpha = 1f;
+            group.interactable = true;
+        }
+        if (_appearSound is not null) SoundPlayer.Instance.Play(_appearSound, SoundKind.Interface);
+    }
+
+    /// <summary>The fade out has completed (real time): transparent, inactive, no input.</summary>
+    protected virtual void OnHide()
+    {
+        var group = Group();
+        if (group is not null) group.alpha = 0f;
+        sceneObject.SetActive(false);
+        if (group is not null) group.interactable = false;
+    }
+
+    private CanvasGroup? Group()
+    {
+        if (_canvasGroup is null || _canvasGroup.isDestroyed) _canvasGroup = GetComponent<CanvasGroup>();
+        return _canvasGroup;
+    }
+}

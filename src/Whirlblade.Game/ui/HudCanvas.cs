@@ -1,0 +1,21 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI;
+
+namespace Whirlblade.Game.UI;
+
+/// <summary>
+/// The root of the level's interface as the HUD builder made it: the pieces other parts of the level
+/// are wired to (the game manager to the screen manager, the combo counter to the combo label, the
+/// ultimate attack to the charge disc, the fighter's input to the joystick).
+/// </summary>
+public sealed class HudCanvas : Component
+{
+    public Canvas? canvas { get; internal set; }
+    public GuiManager? guiManager { get; internal set; }
+    public GameplayScreen? gameplayScreen { get; internal set; }
+    public ConfirmExitPopup? confirmExitPopup { get; internal set; }
+    public Joystick? joystick { get; internal set; }
+    public ComboLabel? comboLabel { get; internal set; }
+    public UnltimateIndicator? ultimateIndicator { get; internal set; }
+    public CustomToast? toast { get; internal set; }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Whirlblade.Engine.Animation;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
+using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Physics;
+using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.UI;
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Scenes;
+
+namespace Whirlblade.Game.Tests.Enemies;
+
+public sealed class EnemyTemplateTests
+{
+    [Fact]
+    public void Every_melee_type_has_a_template_of_its_build_slower_than_the_fighter_and_bosses_slowest()
+    {
+        var tuning = EnemiesTuning.Load();
+        float fighter = FighterTuning.Load().MoveSpeed;
+        using var host = new HeadlessHost(persistent: false);
+        var templates = EnemyPrefabs.Create(tuning);
+        Assert.Equal(Enumerable.Range(0, 19).Select(i => (EnemyType)i), templates.Select(t => t.EnemyType));
+
+        foreach (var t in templates)
+        {
+            var kind = tuning.Kind(t.EnemyType)!;
+            var o = t.Prefab.Instantiate();
+            var ai = o.GetComponent<AI>()!;
+            Assert.Equal(t.EnemyType, ai.EnemyType);
+            Assert.Equal(t.EnemyType >= EnemyType.BossBigAxe, ai.IsBoss);
+            Assert.Equal(LayerMask.NameToLayer("Enemy"), o.layer);
+            Assert.False(o.GetComponent<CapsuleCollider>()!.isTrigger);
+            Assert.True(o.GetComponent<Rigidbody>()!.isKinematic);
+            Assert.NotNull(o.GetComponent<NavMeshAgent>());
+            Assert.NotNull(o.GetComponent<OffscreenMarker>());
+            Assert.True(ai.GetComponent<AiPush>()!.PushTrigger!.GetComponent<SphereCollider>()!.isTrigger);
+            var figure = o.GetComponentInChildren<StickFigureRenderer>(true)!;
+            Assert.Equal(kind.Size, figure.size);
+            Assert.NotNull(figure.rightHandWeapon);
+            Assert.NotNull(o.GetComponentInChildren<Animator>(true)!.runtimeAnimatorController);
+            Assert.Equal(4, ai.StatesArr.Count);
+
+            var config = (AIConfig)ai.Config!;
+            Assert.True(config.MoveSpeed < fighter);
+            Assert.True(config.KillReward > 0f);
+        }
+
+        float Fastest(Func<EnemyKind, bool> which) => tuning.Kinds.Where(which).Max(k => k.MoveSpeed);
+        float Slowest(Func<EnemyKind, bool> which) => tuning.Kinds.Where(which).Min(k => k.MoveSpeed);
+        Assert.True(Fastest(k => k.Boss) < Slowest(k => !k.Boss));
+        Assert.Contains(tuning.Kinds, k => k.Weapon == EnemyWeapon.WoodHammer);
+    }
+
+    [Theory]
+    [InlineData("""{ "kinds": [ { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 }, { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[1] (SmallSword): the type is listed twice")]
+    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "moveSpeed": -1, "rotateSpeed": 1 } ] }""", "kinds[0] (SmallAxe).moveSpeed must be a number above 0")]
+    [InlineData("""{ "kinds": [ { "type": "TinyAxe" } ] }""", "kinds[0].type")]
+    [InlineData("""{ "big": { "radius": 1, "height": 1, "mass": 1, "pushRadius": 1 } }""", "big.height must be at least twice its radius")]
+    [InlineData("""{ "idleAmount": 0 }""", "idleAmount must be at least 1")]
+    public void A_tuning_file_that_breaks_a_rule_says_where(string json, string message)
+    {
+        var ex = Assert.ThrowsAny<JsonException>(() => EnemiesTuning.Parse(json));
+        Assert.Contains(message, ex.Message);
+    }
+}
