@@ -22,20 +22,6 @@ public sealed class Animator : Component
     private HashSet<string>? _warned;
     private int _bindStamp;
 
-    private struct LayerRuntime
-    {
-        public AnimatorState? Current;
-        public float Time;
-        public float PrevTime;
-        public bool CurrentFresh;
-        public AnimatorState? Next;
-        public float NextTime;
-        public float NextPrevTime;
-        public bool NextFresh;
-        public float FadeElapsed;
-        public float FadeDuration;
-    }
-
     /// <summary>The animation set played. Setting another keeps the values of the parameters both share and restarts every layer.</summary>
     public AnimatorController? runtimeAnimatorController
     {
@@ -159,7 +145,7 @@ public sealed class Animator : Component
         int stamp = _bindStamp;
         for (int i = 0; i < _layers.Length; i++)
         {
-            Transitions(ref _layers[i], controller.layers[i]);
+            LayerTransitions.Step(ref _layers[i], controller.layers[i], _values, controller.parameters);
             Advance(ref _layers[i], deltaTime * speed);
             // An event handler swapped the animation set: the new one starts next step.
             if (stamp != _bindStamp) return;
@@ -212,108 +198,6 @@ public sealed class Animator : Component
     private static bool Compatible(AnimatorControllerParameterType a, AnimatorControllerParameterType b) =>
         a == b || (a is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger
                    && b is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger);
-
-    private void Transitions(ref LayerRuntime l, AnimatorLayer layer)
-    {
-        if (l.Current is null) return;
-        // Any-state transitions may cut into a fade (a death must not wait for a swing to settle).
-        var any = layer.AnyList;
-        for (int i = 0; i < any.Count; i++)
-        {
-            var t = any[i];
-            var dest = t.destinationState;
-            if (!t.canTransitionToSelf && (dest == l.Current || dest == l.Next)) continue;
-            if (!Holds(t, l)) continue;
-            Start(ref l, t);
-            return;
-        }
-        if (l.Next is not null) return;
-        var own = l.Current.TransitionList;
-        for (int i = 0; i < own.Count; i++)
-        {
-            var t = own[i];
-            if (!Holds(t, l)) continue;
-            Start(ref l, t);
-            return;
-        }
-    }
-
-    private bool Holds(AnimatorStateTransition t, in LayerRuntime l)
-    {
-        if (t.hasExitTime && !PastExit(t.exitTime, l)) return false;
-        var conditions = t.conditions;
-        for (int i = 0; i < conditions.Count; i++)
-        {
-            var c = conditions[i];
-            float v = _values[t.Slots[i]];
-            bool ok = c.mode switch
-            {
-                AnimatorConditionMode.If => v != 0f,
-                AnimatorConditionMode.IfNot => v == 0f,
-                AnimatorConditionMode.Greater => v > c.threshold,
-                AnimatorConditionMode.Less => v < c.threshold,
-                AnimatorConditionMode.Equals => v == c.threshold,
-                AnimatorConditionMode.NotEqual => v != c.threshold,
-                _ => false,
-            };
-            if (!ok) return false;
-        }
-        return true;
-    }
-
-    /// <summary>
-    /// Whether the playing state reached the exit time in its last step. A looping state passes it once
-    /// per loop, so a transition that is not ready at that moment waits for the next loop.
-    /// </summary>
-    private static bool PastExit(float exitTime, in LayerRuntime l)
-    {
-        var state = l.Next ?? l.Current!;
-        var clip = state.motion;
-        if (clip is null) return true;
-        float now = (l.Next is not null ? l.NextTime : l.Time) / clip.length;
-        if (now < exitTime) return false;
-        if (!clip.isLooping) return true;
-        float before = (l.Next is not null ? l.NextPrevTime : l.PrevTime) / clip.length;
-        return MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime);
-    }
-
-    private void Start(ref LayerRuntime l, AnimatorStateTransition t)
-    {
-        // Triggers are spent by the transition they let through.
-        var parameters = _controller!.parameters;
-        for (int i = 0; i < t.Slots.Length; i++)
-        {
-            if (parameters[t.Slots[i]].type == AnimatorControllerParameterType.Trigger) _values[t.Slots[i]] = 0f;
-        }
-        Enter(ref l, t.destinationState, t.offset, t.duration);
-    }
-
-    private static void Enter(ref LayerRuntime l, AnimatorState dest, float normalizedStart, float fade)
-    {
-        float start = normalizedStart * (dest.motion?.length ?? 0f);
-        if (fade <= 0f || l.Current is null)
-        {
-            l.Current = dest;
-            l.Time = start;
-            l.PrevTime = start;
-            l.CurrentFresh = true;
-            l.Next = null;
-            return;
-        }
-        if (l.Next is not null)
-        {
-            // Cut into a running fade: what it had reached becomes the source.
-            l.Current = l.Next;
-            l.Time = l.NextTime;
-            l.PrevTime = l.NextPrevTime;
-        }
-        l.Next = dest;
-        l.NextTime = start;
-        l.NextPrevTime = start;
-        l.NextFresh = true;
-        l.FadeElapsed = 0f;
-        l.FadeDuration = fade;
-    }
 
     private void Advance(ref LayerRuntime l, float dt)
     {
@@ -452,7 +336,7 @@ public sealed class Animator : Component
             if (layer >= 0 && i != layer) continue;
             var s = _controller!.layers[i].FindState(stateName);
             if (s is null) continue;
-            Enter(ref _layers[i], s, normalizedTime, fade);
+            LayerTransitions.Enter(ref _layers[i], s, normalizedTime, fade);
             return;
         }
         Warn(stateName, "state");

@@ -43,10 +43,19 @@ public abstract class Tween
     /// <summary>Multiplies this tween's own speed.</summary>
     public float timeScale { get; set; } = 1f;
 
+    /// <summary>Once, when the tween starts after its delay (in the tween step after LateUpdate).</summary>
     public Action? onStart;
+
+    /// <summary>Every step the tween moves, after the value is set.</summary>
     public Action? onUpdate;
+
+    /// <summary>At the end of each loop, the last one included.</summary>
     public Action? onStepComplete;
+
+    /// <summary>Once, when the last loop ends (or on Complete / Kill(true)); never for endless loops.</summary>
     public Action? onComplete;
+
+    /// <summary>Once, when the tween is killed, by hand or after it completes; not when its target is destroyed.</summary>
     public Action? onKill;
 
     /// <summary>Seconds played, delay excluded, all loops counted.</summary>
