@@ -8,6 +8,8 @@ using Whirlblade.Engine.Raylib.UI;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
 using Whirlblade.Game.Autoplay;
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services;
@@ -81,8 +83,11 @@ internal static class App
         {
             // Bad content stops the program before any window opens.
             GameScene.Config = GameScene.LoadConfig();
+            _ = FighterTuning.Current;
+            _ = LevelTuning.Current;
+            _ = EnemiesTuning.Current;
         }
-        catch (LevelsConfigException ex)
+        catch (Exception ex) when (ex is LevelsConfigException or InvalidDataException)
         {
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
             return 1;

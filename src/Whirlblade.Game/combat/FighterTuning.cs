@@ -14,14 +14,6 @@ public sealed class FighterTuning
 {
     public const string FileName = "fighter.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     private static FighterTuning? _loaded;
 
     public float MoveSpeed { get; init; } = 10f;
@@ -44,22 +36,11 @@ public sealed class FighterTuning
 
     /// <summary>Reads the file now; a file that does not parse or holds an impossible value is an error naming it.</summary>
     public static FighterTuning Load()
-    {
-        string? text = ContentFiles.ReadText(FileName);
-        if (text is null) return new FighterTuning();
-        try
-        {
-            return Parse(text);
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"{ContentFiles.SourceOf(FileName)}: {ex.Message}", ex);
-        }
-    }
+        => TuningFile.Load(FileName, Parse, static () => new FighterTuning());
 
     public static FighterTuning Parse(string json)
     {
-        var t = JsonSerializer.Deserialize<FighterTuning>(json, Options) ?? new FighterTuning();
+        var t = TuningFile.Deserialize<FighterTuning>(json);
         t.Check();
         return t;
     }

@@ -12,13 +12,6 @@ public sealed class EnemiesTuning
 {
     public const string FileName = "enemies.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = true,
-    };
-
     private static EnemiesTuning? _loaded;
     private EnemyKind?[] _byType = [];
 
@@ -49,22 +42,11 @@ public sealed class EnemiesTuning
 
     /// <summary>Reads the file now; a file that does not parse or breaks a rule is an error naming it.</summary>
     public static EnemiesTuning Load()
-    {
-        string? text = ContentFiles.ReadText(FileName);
-        if (text is null) throw new InvalidDataException($"built-in {FileName}: the file is missing.");
-        try
-        {
-            return Parse(text);
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"{ContentFiles.SourceOf(FileName)}: {ex.Message}", ex);
-        }
-    }
+        => TuningFile.Load(FileName, Parse);
 
     public static EnemiesTuning Parse(string json)
     {
-        var tuning = JsonSerializer.Deserialize<EnemiesTuning>(json, Options) ?? new EnemiesTuning();
+        var tuning = TuningFile.Deserialize<EnemiesTuning>(json);
         tuning.Check();
         return tuning;
     }

@@ -11,13 +11,6 @@ public sealed class LevelTuning
 {
     public const string FileName = "level.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = true,
-    };
-
     private static LevelTuning? _loaded;
 
     public float CoinsOnClearPlatform { get; init; } = 0.25f;
@@ -43,22 +36,11 @@ public sealed class LevelTuning
 
     /// <summary>Reads the file now; a file that does not parse is a start-up error naming it.</summary>
     public static LevelTuning Load()
-    {
-        string? text = ContentFiles.ReadText(FileName);
-        if (text is null) return new LevelTuning();
-        try
-        {
-            return Parse(text);
-        }
-        catch (JsonException ex)
-        {
-            throw new InvalidDataException($"{ContentFiles.SourceOf(FileName)}: {ex.Message}", ex);
-        }
-    }
+        => TuningFile.Load(FileName, Parse, static () => new LevelTuning());
 
     public static LevelTuning Parse(string json)
     {
-        var tuning = JsonSerializer.Deserialize<LevelTuning>(json, Options) ?? new LevelTuning();
+        var tuning = TuningFile.Deserialize<LevelTuning>(json);
         tuning.Check();
         return tuning;
     }
