@@ -32,6 +32,7 @@ public sealed class AutoplayBot : IWorldSystem
     private float _wiggle;
     private float _side = 1f;
     private bool _tightMargin;
+    private float _squeezeTime;
 
     /// <summary>Before the interface reads the stick, so the joystick sees the bot's input this frame.</summary>
     public int Order => -1000;
@@ -73,7 +74,7 @@ public sealed class AutoplayBot : IWorldSystem
         }
 
         var dir = MathEx.Flat(target - pos);
-        dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir));
+        dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir), onBridge: PlatformUnder(pos) is null);
         dir = Unstick(world, pos, dir);
         Stick(input, ToStick(dir));
     }
@@ -224,19 +225,23 @@ public sealed class AutoplayBot : IWorldSystem
     /// Steers round traps ahead: inside the danger ring it heads straight out; closer than the look-out
     /// ring and heading in, it turns along the ring on the side nearer the wanted direction.
     /// </summary>
-    private Vector3 AvoidTraps(Vector3 pos, Vector3 dir)
+    private Vector3 AvoidTraps(Vector3 pos, Vector3 dir, bool onBridge)
     {
         if (dir == Vector3.Zero) return dir;
         foreach (var trap in _traps)
         {
             if (trap.isDestroyed) continue;
+            // A trampoline at the end of a bridge is only a bump on the way; there is no way round it there.
+            bool blender = trap is Blender;
+            if (!blender && onBridge) continue;
             // Crowds shove the fighter about, so the blender gets a wide berth.
-            float danger = trap is Blender ? LevelTuning.Current.BlenderRadius + (_tightMargin ? 0.9f : BlenderMargin) : 3f;
+            bool tight = _tightMargin || _squeezeTime > 0f;
+            float danger = blender ? LevelTuning.Current.BlenderRadius + (tight ? 0.9f : BlenderMargin) : 3f;
             var away = MathEx.Flat(pos - trap.transform.position);
             float d = away.Length();
             if (d > danger + TrapClearance || d < 1e-3f) continue;
             var outward = away / d;
-            if (d < danger) return outward;
+            if (d < danger && blender) return outward;
             if (Vector3.Dot(dir, -outward) <= 0f) continue;
             var tangent = new Vector3(outward.Z, 0, -outward.X);
             // Keep to one side while the trap is dead ahead, or the fighter dithers in front of it.
@@ -249,17 +254,26 @@ public sealed class AutoplayBot : IWorldSystem
         return dir;
     }
 
-    /// <summary>When the fighter has not moved for a while (against a wall, a crowd), wander sideways for a moment.</summary>
+    /// <summary>
+    /// When the fighter has not got anywhere for a while (a wall, a crowd, two traps either side of the
+    /// way), it squeezes past traps with a narrow margin and wanders sideways for a moment.
+    /// </summary>
     private Vector3 Unstick(World world, Vector3 pos, Vector3 dir)
     {
         float dt = world.Clock.deltaTime;
-        if (Vector3.DistanceSquared(pos, _lastPosition) < 0.02f * 0.02f && dir != Vector3.Zero) _stuckTime += dt;
-        else _stuckTime = MathF.Max(0f, _stuckTime - dt);
-        _lastPosition = pos;
-        if (_stuckTime > 1f)
+        _squeezeTime = MathF.Max(0f, _squeezeTime - dt);
+        if (dir == Vector3.Zero || Vector3.DistanceSquared(pos, _lastPosition) > 1.5f * 1.5f)
         {
+            _lastPosition = pos;
+            _stuckTime = MathF.Min(_stuckTime, 0f);
+        }
+        _stuckTime += dt;
+        if (_stuckTime > 1.5f)
+        {
+            _squeezeTime = 4f;
             _wiggle = GameRandom.Chance(0.5f) ? 1f : -1f;
             _stuckTime = -0.6f;
+            _lastPosition = pos;
         }
         if (_stuckTime < 0f && _wiggle != 0f)
         {
