@@ -27,7 +27,9 @@ public sealed class AutoplayBot : IWorldSystem
     private Scene? _scene;
     private Player? _player;
     private int _liftFrames;
-    private Vector3 _lastPosition;
+    private Vector3 _goal;
+    private Vector3 _lastGoal;
+    private float _bestDistance;
     private float _stuckTime;
     private float _wiggle;
     private float _side = 1f;
@@ -89,7 +91,6 @@ public sealed class AutoplayBot : IWorldSystem
             _traps.Clear();
             _player = SceneObject.FindObjectOfType<Player>();
             if (_player is null) return false;
-            _lastPosition = _player.transform.position;
             _stuckTime = 0f;
         }
         if (_platforms.Count == 0 && GameManager.Instance is { } manager)
@@ -136,6 +137,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (nearest is not null)
         {
             var e = nearest.transform.position;
+            _goal = e;
             if (NearestBlender(e) is { } blender)
             {
                 // Only enemies beside blenders are left: come at them from the side away from the blades.
@@ -154,6 +156,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (index >= 0 && index + 1 < _platforms.Count) goal = _platforms[index + 1].Center;
         else if (SceneObject.FindWithTag("Finish") is { } finish) goal = finish.transform.position;
         else return platform.Center;
+        _goal = goal;
         return Pursue(platform.Center, goal, pos);
     }
 
@@ -262,18 +265,26 @@ public sealed class AutoplayBot : IWorldSystem
     {
         float dt = world.Clock.deltaTime;
         _squeezeTime = MathF.Max(0f, _squeezeTime - dt);
-        if (dir == Vector3.Zero || Vector3.DistanceSquared(pos, _lastPosition) > 1.5f * 1.5f)
+        // Progress is getting nearer the goal, not just moving: dithering in front of traps is no progress.
+        float d = Vector3.Distance(MathEx.Flat(pos), MathEx.Flat(_goal));
+        if (Vector3.DistanceSquared(_goal, _lastGoal) > 9f || dir == Vector3.Zero)
         {
-            _lastPosition = pos;
+            _lastGoal = _goal;
+            _bestDistance = d;
+            _stuckTime = MathF.Min(_stuckTime, 0f);
+        }
+        else if (d < _bestDistance - 1f)
+        {
+            _bestDistance = d;
             _stuckTime = MathF.Min(_stuckTime, 0f);
         }
         _stuckTime += dt;
-        if (_stuckTime > 1.5f)
+        if (_stuckTime > 2f)
         {
             _squeezeTime = 4f;
             _wiggle = GameRandom.Chance(0.5f) ? 1f : -1f;
             _stuckTime = -0.6f;
-            _lastPosition = pos;
+            _bestDistance = d;
         }
         if (_stuckTime < 0f && _wiggle != 0f)
         {
