@@ -24,6 +24,7 @@ public sealed class AutoplayBot : IWorldSystem
 
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
+    private SceneObject? _finish;
     private Scene? _scene;
     private Player? _player;
     private int _liftFrames;
@@ -89,6 +90,7 @@ public sealed class AutoplayBot : IWorldSystem
             _scene = scene;
             _platforms.Clear();
             _traps.Clear();
+            _finish = null;
             _player = SceneObject.FindObjectOfType<Player>();
             if (_player is null) return false;
             _stuckTime = 0f;
@@ -97,7 +99,11 @@ public sealed class AutoplayBot : IWorldSystem
         {
             // The generator builds the level in its first step, after the fighter exists.
             _platforms.AddRange(manager.Platforms);
-            if (manager.LevelGenerator is { } generator) _traps.AddRange(generator.Traps);
+            if (manager.LevelGenerator is { } generator)
+            {
+                _traps.AddRange(generator.Traps);
+                _finish = generator.Finish;
+            }
         }
         return true;
     }
@@ -154,7 +160,7 @@ public sealed class AutoplayBot : IWorldSystem
         int index = _platforms.IndexOf(platform);
         Vector3 goal;
         if (index >= 0 && index + 1 < _platforms.Count) goal = _platforms[index + 1].Center;
-        else if (SceneObject.FindWithTag("Finish") is { } finish) goal = finish.transform.position;
+        else if (_finish.Exists()) goal = _finish!.transform.position;
         else return platform.Center;
         _goal = goal;
         return Pursue(platform.Center, goal, pos);

@@ -25,8 +25,8 @@ public sealed class GameScene : ISceneBuilder
         Environment();
 
         var services = new SceneObject("Level services");
-        var updater = services.AddComponent<UpdaterManager>();
-        var pooler = services.AddComponent<ObjectPooler>(p => p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24)));
+        services.AddComponent<UpdaterManager>();
+        services.AddComponent<ObjectPooler>(p => p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24)));
         var combo = services.AddComponent<ComboManager>();
 
         var fighter = SceneObject.Instantiate(FighterPrefabs.Fighter, new Vector3(0f, 0.05f, 4f), Quaternion.Identity);
@@ -80,8 +80,6 @@ public sealed class GameScene : ISceneBuilder
 
         // Until the level-end popups exist, the round moves on the way their buttons will.
         new SceneObject("RoundAdvance").AddComponent<RoundEndAdvance>();
-        _ = updater;
-        _ = pooler;
     }
 
     /// <summary>Reads the level configuration and binds its trap names to their templates.</summary>
