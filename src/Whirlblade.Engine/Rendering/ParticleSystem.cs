@@ -13,7 +13,8 @@ namespace Whirlblade.Engine.Rendering;
 public sealed class ParticleSystem : Component
 {
     private static uint _seedCounter;
-    private Particle[] _particles = new Particle[64];
+    // Empty until the system first plays or emits: a level holds many systems that never do.
+    private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
     private float _rateCarry;
