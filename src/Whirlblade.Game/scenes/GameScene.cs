@@ -22,6 +22,9 @@ public sealed class GameScene : ISceneBuilder
     public void Build(Scene scene)
     {
         var config = Config ??= LoadConfig();
+        // The level about to be built is thousands of objects that all stay alive: a collection in the
+        // middle of the build would copy them all. The last level's garbage goes now, while loading.
+        GC.Collect();
         Environment();
 
         var services = new SceneObject("Level services");
