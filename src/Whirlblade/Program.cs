@@ -104,6 +104,7 @@ internal static class App
         Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
+        world.SceneLoaded += _ => stats.SceneLoaded();
         int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
         world.Quit();
 
@@ -125,9 +126,6 @@ internal static class App
     private static int RunHeadless(World world, CommandLine options, FrameStats stats)
     {
         const float dt = 1f / 60f;
-        // The first frame builds the start scene.
-        world.RunFrame(dt);
-        stats.Add(0);
         while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();

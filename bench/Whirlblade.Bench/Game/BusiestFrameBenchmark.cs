@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Whirlblade.Engine.Hosting;
+
+namespace Whirlblade.Bench.Game;
+
+/// <summary>
+/// Headless, on one core: frames of the heaviest moment of a real level (the most enemies, fighting,
+/// the tornado running), p50 and p99, against a frame of an empty world; and the bytes allocated per
+/// frame in that steady play.
+/// </summary>
+public sealed class BusiestFrameBenchmark : IBenchmark
+{
+    private const int Moments = 4;
+
+    public string Name => "game.busiest";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        using var self = Process.GetCurrentProcess();
+        nint cores = Affinity(self, null);
+        double p50, p99, bytes, emptyMs;
+        int enemies, level;
+        // One core for the whole process, the runtime's helper threads included, as on a small device.
+        Affinity(self, 1);
+        try
+        {
+            var samples = new List<double>();
+            long allocated = 0;
+            enemies = 0;
+            level = 0;
+            // The first moment only warms the code up.
+            using var moment = new HeaviestMoment();
+            level = moment.Level;
+            for (int m = 0; m <= Measure.Count(Moments); m++)
+            {
+                moment.Begin();
+                int frames = Measure.Count(HeaviestMoment.Frames);
+                for (int i = 0; i < frames; i++)
+                {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    moment.Step();
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (m == 0) continue;
+                    samples.Add(ms);
+                    allocated += a;
+                }
+                moment.CheckStillHeavy();
+                enemies = moment.ActiveEnemies;
+            }
+            p50 = Measure.Percentile([.. samples], 50);
+            p99 = Measure.Percentile([.. samples], 99);
+            bytes = allocated / (double)samples.Count;
+
+            using var empty = new HeadlessHost(persistent: false);
+            emptyMs = Measure.MedianNanoseconds(() => empty.Step(), warmup: 200, samples: 600) / 1e6;
+        }
+        finally
+        {
+            Affinity(self, cores);
+        }
+        string at = $"(level {level + 1}, {enemies} enemies up)";
+        yield return new BenchResult($"game.busiest.frame_ms_p50 {at}", p50, "ms", emptyMs) { BaselineName = "empty world frame" };
+        yield return new BenchResult($"game.busiest.frame_ms_p99 {at}", p99, "ms", emptyMs)
+        {
+            BaselineName = "empty world frame",
+            Goal = Goal.Below(1, "ms"),
+        };
+        yield return new BenchResult("game.busiest.alloc_bytes_per_frame", bytes, "bytes", 0)
+        {
+            BaselineName = "none",
+            Goal = Goal.AtMost(0, "bytes"),
+        };
+    }
+
+    // The cores the process may run on, set first when given; where the platform has no such setting, nothing.
+    private static nint Affinity(Process p, nint? set)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows()) return 0;
+        if (set is { } mask) p.ProcessorAffinity = mask;
+        return p.ProcessorAffinity;
+    }
+}
