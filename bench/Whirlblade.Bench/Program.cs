@@ -32,7 +32,7 @@ if (chosen.Count == 0)
 }
 
 // Goals read "< 30 ms", not "\u003C 30 ms".
-var Json = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+var jsonOptions = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 int failures = 0;
 var missed = new List<string>();
 foreach (var b in chosen)
@@ -55,7 +55,7 @@ foreach (var b in chosen)
                 baseline_value = Math.Round(r.Baseline, 4),
                 goal = r.Goal?.Text,
                 pass,
-            }, Json));
+            }, jsonOptions));
             figures++;
         }
         if (figures == 0) throw new InvalidOperationException("it gave no figure");

@@ -42,6 +42,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                     moment.Step();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (Environment.GetEnvironmentVariable("WB_DEBUG") == "1" && a > 0 && m > 0) Console.Write($"{i}:{a} ");
                     if (m == 0) continue;
                     samples.Add(ms);
                     allocated += a;

@@ -37,7 +37,7 @@ internal sealed class HeaviestMoment : IDisposable
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
-        Host.World.AddSystem(new AutoplayBot());
+        if (Environment.GetEnvironmentVariable("WB_NOBOT") != "1") Host.World.AddSystem(new AutoplayBot());
         foreach (var scene in SceneCatalog.Create()) Host.World.RegisterScene(scene);
     }
 

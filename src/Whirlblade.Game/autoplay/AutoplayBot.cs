@@ -126,8 +126,11 @@ public sealed class AutoplayBot : IWorldSystem
 
         AI? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in platform.SpawnedEnemies)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var enemies = platform.SpawnedEnemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!IsFightable(enemy, platform)) continue;
             float d = Vector3.DistanceSquared(MathEx.Flat(enemy.transform.position), MathEx.Flat(pos));
             if (d < 64f) nearby++;
