@@ -70,7 +70,7 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
                         if (take == 0 && i == 99 && Environment.GetEnvironmentVariable("WB_SHOT") is { } shot) Rl.TakeScreenshot(shot);
                     }
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    if (i >= Measure.Count(Warmup)) times.Add(ms);
+                    if (i >= (Measure.Quick ? 0 : Warmup)) times.Add(ms);
                 }
                 moment.CheckStillHeavy();
                 enemies = moment.ActiveEnemies;
