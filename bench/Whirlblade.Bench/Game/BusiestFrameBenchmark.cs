@@ -6,7 +6,8 @@ namespace Whirlblade.Bench.Game;
 /// <summary>
 /// Headless, on one core: frames of the heaviest moment of a real level (the most enemies, fighting,
 /// the tornado running), p50 and p99, against a frame of an empty world; and the bytes allocated per
-/// frame in that steady play.
+/// frame in that steady play, and the share of frames that allocate at all. Each take is the level loaded
+/// afresh, as between levels; the first only warms the code up.
 /// </summary>
 public sealed class BusiestFrameBenchmark : IBenchmark
 {
@@ -18,7 +19,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
     {
         using var self = Process.GetCurrentProcess();
         nint cores = Affinity(self, null);
-        double p50, p99, bytes, emptyMs;
+        double p50, p99, bytes, allocatingShare, loadMs, emptyMs;
         int enemies, level;
         // One core for the whole process, the runtime's helper threads included, as on a small device.
         Affinity(self, 1);
@@ -26,6 +27,8 @@ public sealed class BusiestFrameBenchmark : IBenchmark
         {
             var samples = new List<double>();
             long allocated = 0;
+            int allocating = 0;
+            var loads = new List<double>();
             enemies = 0;
             level = 0;
             // The first moment only warms the code up.
@@ -34,6 +37,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             for (int m = 0; m <= Measure.Count(Moments); m++)
             {
                 moment.Begin();
+                if (m > 0) loads.Add(moment.LoadMs);
                 int frames = Measure.Count(HeaviestMoment.Frames);
                 for (int i = 0; i < frames; i++)
                 {
@@ -42,10 +46,10 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                     moment.Step();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (Environment.GetEnvironmentVariable("WB_DEBUG") == "1" && a > 0 && m > 0) Console.Write($"{i}:{a} ");
                     if (m == 0) continue;
                     samples.Add(ms);
                     allocated += a;
+                    if (a > 0) allocating++;
                 }
                 moment.CheckStillHeavy();
                 enemies = moment.ActiveEnemies;
@@ -53,6 +57,8 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             p50 = Measure.Percentile([.. samples], 50);
             p99 = Measure.Percentile([.. samples], 99);
             bytes = allocated / (double)samples.Count;
+            allocatingShare = 100.0 * allocating / samples.Count;
+            loadMs = Measure.Percentile([.. loads], 50);
 
             using var empty = new HeadlessHost(persistent: false);
             emptyMs = Measure.MedianNanoseconds(() => empty.Step(), warmup: 200, samples: 600) / 1e6;
@@ -73,6 +79,10 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             BaselineName = "none",
             Goal = Goal.AtMost(0, "bytes"),
         };
+        // The whole game scene of that level, real enemies included: what the player waits for between levels.
+        yield return new BenchResult($"game.busiest.scene_load_ms (level {level + 1})", loadMs, "ms", 0) { BaselineName = "none" };
+        // Whether what is allocated comes every frame or in a few lumps (first use of a buffer in the scene).
+        yield return new BenchResult("game.busiest.frames_allocating_pct", allocatingShare, "%", 0) { BaselineName = "none" };
     }
 
     // The cores the process may run on, set first when given; where the platform has no such setting, nothing.

@@ -37,7 +37,7 @@ internal sealed class HeaviestMoment : IDisposable
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
-        if (Environment.GetEnvironmentVariable("WB_NOBOT") != "1") Host.World.AddSystem(new AutoplayBot());
+        Host.World.AddSystem(new AutoplayBot());
         foreach (var scene in SceneCatalog.Create()) Host.World.RegisterScene(scene);
     }
 
@@ -52,6 +52,9 @@ internal sealed class HeaviestMoment : IDisposable
     /// <summary>Enemies of the platform alive and switched on.</summary>
     public int ActiveEnemies => Platform.SpawnedEnemies.Count(e => e.Exists() && e.sceneObject.activeInHierarchy && !e.IsDead());
 
+    /// <summary>Milliseconds the last <see cref="Begin"/> took from loading the scene to the level built (real enemies, HUD and all).</summary>
+    public double LoadMs { get; private set; }
+
     /// <summary>Enemies the platform holds.</summary>
     public int Crowd => Platform.Enemies.Values.Sum();
 
@@ -60,9 +63,11 @@ internal sealed class HeaviestMoment : IDisposable
     {
         Preferences.SetInt(GameKeys.CURRENT_LEVEL, Level);
         Preferences.SetInt(GameKeys.FAKE_CURRENT_LEVEL, Level + 1);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SceneManager.LoadScene(GameManager.GAME_SCENE);
         Host.Step();
         if (!Host.RunUntil(() => GameManager.Instance?.LevelGenerator is { IsBuilt: true })) throw new InvalidOperationException("The level was not built.");
+        LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         var gm = GameManager.Instance!;
         _platform = gm.LevelGenerator!.Platforms.MaxBy(p => p.Enemies.Values.Sum())!;
         _player = gm.Player!;

@@ -67,7 +67,6 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
                         (i % 3 == 0 ? scene : naiveScene).Draw(moment.Host.World, context);
                         ui.Draw(moment.Host.World, context);
                         Rl.EndDrawing();
-                        if (take == 0 && i == 99 && Environment.GetEnvironmentVariable("WB_SHOT") is { } shot) Rl.TakeScreenshot(shot);
                     }
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     if (i >= (Measure.Quick ? 0 : Warmup)) times.Add(ms);

@@ -26,9 +26,11 @@ public sealed class LevelBuildBenchmark : IBenchmark
         config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
         int largest = Enumerable.Range(0, config.Levels.Count).MaxBy(i => config.Levels[i].Platforms.Sum(p => p.Width * p.Length));
 
-        // The first builds warm the code and the shared meshes up.
+        // The first build in the process runs on code not yet optimised by the runtime (the first level a
+        // player starts pays that); the goal is held by the builds after the code has settled.
+        double cold = Once(config, largest);
+        Measure.WarmFor(() => Once(config, largest), 4.0);
         int runs = Measure.Count(9);
-        Median(Measure.Count(3), () => Once(config, largest));
         double empty = Median(runs, EmptySceneMs);
         double heavy = Median(runs, () => Once(config, largest));
         yield return new BenchResult($"level.build.largest_ms (level {largest + 1})", heavy, "ms", empty)
@@ -36,6 +38,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
             BaselineName = "empty scene build",
             Goal = Goal.Below(30, "ms"),
         };
+        yield return new BenchResult($"level.build.largest_first_in_process_ms (level {largest + 1})", cold, "ms", empty) { BaselineName = "empty scene build" };
 
         using var emptyHost = new HeadlessHost(persistent: false);
         double emptyFrame = Measure.MedianNanoseconds(() => emptyHost.Step(), warmup: 120, samples: 600) / 1e6;
