@@ -5,8 +5,8 @@ namespace Whirlblade;
 /// <summary>
 /// Frame times and allocations of a run, kept in a fixed histogram so measuring allocates nothing.
 /// Only steady play counts toward the percentiles and the bytes per frame: a frame that loads a scene,
-/// and the few after it in which the new scene builds its level and merges its meshes, are counted as
-/// frames but left out of the figures.
+/// the few after it in which the new scene builds its level and merges its meshes, and every frame of
+/// the loading screen are counted as frames but left out of the figures.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,6 +22,7 @@ internal sealed class FrameStats
     private long _steadyBytes;
     private long _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
     private int _unsteady = SettleFrames;
+    private bool _loadingScreen;
 
     /// <summary>Every frame of the run, loads included.</summary>
     public long Frames => _frames;
@@ -32,8 +33,12 @@ internal sealed class FrameStats
     /// <summary>Milliseconds from the start of the process to the end of its first frame (drawn and presented in a window), or -1 before it.</summary>
     public double FirstFrameMs { get; private set; } = -1;
 
-    /// <summary>A scene was loaded: this frame and the next few are not steady play.</summary>
-    public void SceneLoaded() => _unsteady = SettleFrames + 1;
+    /// <summary>A scene was loaded: this frame and the next few are not steady play, nor any frame of a loading screen.</summary>
+    public void SceneLoaded(bool loadingScreen)
+    {
+        _unsteady = SettleFrames + 1;
+        _loadingScreen = loadingScreen;
+    }
 
     /// <summary>One frame ended, taking <paramref name="ms"/>; call it on the thread that runs the frames.</summary>
     public void Add(double ms)
@@ -42,9 +47,9 @@ internal sealed class FrameStats
         long bytes = allocated - _lastAllocated;
         _lastAllocated = allocated;
         if (_frames++ == 0) FirstFrameMs = SinceProcessStartMs();
-        if (_unsteady > 0)
+        if (_unsteady > 0 || _loadingScreen)
         {
-            _unsteady--;
+            if (_unsteady > 0) _unsteady--;
             return;
         }
         _steadyFrames++;

@@ -104,7 +104,7 @@ internal static class App
         Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
-        world.SceneLoaded += _ => stats.SceneLoaded();
+        world.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
         int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
         world.Quit();
 
