@@ -7,11 +7,15 @@ namespace Whirlblade.Bench.Game;
 /// Headless, on one core: frames of the heaviest moment of a real level (the most enemies, fighting,
 /// the tornado running), p50 and p99, against a frame of an empty world; and the bytes allocated per
 /// frame in that steady play, and the share of frames that allocate at all. Each take is the level loaded
-/// afresh, as between levels; the first only warms the code up.
+/// afresh, as between levels; the first few only warm the code up.
 /// </summary>
 public sealed class BusiestFrameBenchmark : IBenchmark
 {
     private const int Moments = 4;
+
+    // Takes played before measuring, so the runtime has compiled the frame's code fully (a level load
+    // brings new code to compile, which holds the optimising compiler back for a while).
+    private const int WarmupTakes = 3;
 
     public string Name => "game.busiest";
 
@@ -31,13 +35,13 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             var loads = new List<double>();
             enemies = 0;
             level = 0;
-            // The first moment only warms the code up.
             using var moment = new HeaviestMoment();
             level = moment.Level;
-            for (int m = 0; m <= Measure.Count(Moments); m++)
+            int warmup = Measure.Quick ? 1 : WarmupTakes;
+            for (int m = 0; m < warmup + Measure.Count(Moments); m++)
             {
                 moment.Begin();
-                if (m > 0) loads.Add(moment.LoadMs);
+                if (m >= warmup) loads.Add(moment.LoadMs);
                 int frames = Measure.Count(HeaviestMoment.Frames);
                 for (int i = 0; i < frames; i++)
                 {
@@ -46,7 +50,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                     moment.Step();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (m == 0) continue;
+                    if (m < warmup) continue;
                     samples.Add(ms);
                     allocated += a;
                     if (a > 0) allocating++;
