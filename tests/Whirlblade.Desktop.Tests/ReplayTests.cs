@@ -80,7 +80,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         var r = Replay("--content", content);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("recorded with other content", r.Stderr);
-        Assert.DoesNotContain("starting", r.Stdout);
+        Assert.DoesNotContain("Whirlblade starting", r.Stderr);
     }
 
     public static TheoryData<string, string> Damages => new()
