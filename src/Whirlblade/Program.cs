@@ -150,6 +150,7 @@ internal static class App
             }
         }
         world.Quit();
+        if (replay is not null && !SameOutcome(replay, stats)) code = 1;
 
         if (options.Report is { } target)
         {
@@ -164,6 +165,21 @@ internal static class App
             }
         }
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
+    }
+
+    /// <summary>Whether the replay ended as its recording did; a replay that went its own way is an error, not a pass.</summary>
+    private static bool SameOutcome(ReplayFile replay, FrameStats stats)
+    {
+        if (stats.Frames < replay.FrameCount)
+        {
+            // The window closed before the end: nothing to compare.
+            Log.Info($"The replay was stopped after {stats.Frames} of its {replay.FrameCount} frames.");
+            return true;
+        }
+        string recorded = replay.Option(ReplayOutcome.OptionName), replayed = ReplayOutcome.Describe(stats.Frames);
+        if (recorded == replayed) return true;
+        Log.Error($"The replay ended differently from its recording: recorded {recorded}; replayed {replayed}.");
+        return false;
     }
 
     private static bool SaveRecording(ReplayRecorder recorder, string path)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Whirlblade.Replays;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Desktop.Tests;
@@ -114,6 +115,26 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         Assert.Equal(1, r.ExitCode);
         Assert.Contains(message, r.Stderr);
         Assert.Contains(path, r.Stderr);
+    }
+
+    [Fact]
+    public void A_replay_that_ends_otherwise_than_its_recording_says_so_and_fails()
+    {
+        var file = ReplayFile.Load(run.ReplayPath);
+        string recorded = file.Option(ReplayOutcome.OptionName);
+        Assert.Contains("1 won", recorded);
+        var forged = new ReplayFile
+        {
+            ContentChecksum = file.ContentChecksum, Seed = file.Seed, StartUnixMs = file.StartUnixMs, Preferences = file.Preferences,
+            DataFiles = file.DataFiles, FrameCount = file.FrameCount, FrameData = file.FrameData,
+            Options = new Dictionary<string, string>(file.Options) { [ReplayOutcome.OptionName] = recorded.Replace("1 won", "0 won") },
+        };
+        string path = Path.Combine(run.Folder, "forged.wbr");
+        forged.Save(path);
+
+        var r = GameProcess.Run(["--replay", path, "--headless", "--data-dir", run.DataDir]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("ended differently from its recording", r.Stderr);
     }
 
     [Theory]

@@ -51,17 +51,18 @@ internal sealed class ReplayRecorder : IWorldSystem
         _count++;
     }
 
-    /// <summary>Writes the replay of the frames so far; false (nothing written) when no frame ran.</summary>
+    /// <summary>Writes the replay of the frames so far with how the run ended; false (nothing written) when no frame ran.</summary>
     public bool Save()
     {
         if (_count == 0) return false;
         _writer.Flush();
+        var options = new Dictionary<string, string>(_options, StringComparer.Ordinal) { [ReplayOutcome.OptionName] = ReplayOutcome.Describe(_count) };
         new ReplayFile
         {
             ContentChecksum = _contentChecksum,
             Seed = _seed,
             StartUnixMs = _startUnixMs,
-            Options = _options,
+            Options = options,
             Preferences = _preferences,
             DataFiles = _dataFiles,
             FrameCount = _count,
