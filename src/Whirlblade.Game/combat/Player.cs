@@ -239,6 +239,8 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     /// <summary>A trampoline throw: the fighter stays thrown until it dies, unless it comes to rest on a floor.</summary>
     public void Jump(float force, Vector3 direction)
     {
+        // A dead or finished fighter is not thrown: its state would turn to Push and the landing would revive it.
+        if (_currentCharacterState is State.Death or State.RoundEnd) return;
         Log.Info("JUMP");
         _currentCharacterState = State.Push;
         _characterMove?.StopMove();

@@ -99,7 +99,7 @@ public sealed class PlayerLifeTests
     }
 
     [Fact]
-    public void A_trap_kills_once_and_a_dead_fighter_ignores_the_stick_and_shoves()
+    public void A_trap_kills_once_and_a_dead_fighter_ignores_the_stick_shoves_and_trampolines()
     {
         using var rig = new FighterRig();
         int losses = 0;
@@ -111,8 +111,10 @@ public sealed class PlayerLifeTests
 
         rig.Hold(1f, 0f);
         rig.Player.StartPush(Vector3.UnitX, 400f, true);
+        rig.Player.Jump(1500f, Vector3.UnitY);
         rig.Seconds(0.5f);
         Assert.Equal(Character.State.Death, rig.State);
+        Assert.DoesNotContain("JUMP", rig.Logs.Messages(LogLevel.Info));
         Assert.Equal(0f, MathEx.Flat(rig.Body.velocity).Length(), 2);
     }
 
