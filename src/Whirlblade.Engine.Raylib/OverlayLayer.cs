@@ -67,8 +67,11 @@ public sealed class OverlayLayer : IRaylibLayer
 
         int size = Math.Max(14, context.Height / 48);
         int w = Rl.MeasureText(_text, size) + size;
-        Rl.DrawRectangle(8, 8, w, size * 6 + size / 2, new Raylib_cs.Color(0, 0, 0, 170));
-        Rl.DrawText(_text, 8 + size / 2, 8 + size / 3, size, new Raylib_cs.Color(180, 255, 180, 255));
+        int h = size * 6 + size / 2;
+        // Bottom right: the top corners hold the game's own buttons and counters.
+        int x = Math.Max(8, context.Width - w - 8), y = Math.Max(8, context.Height - h - 8);
+        Rl.DrawRectangle(x, y, w, h, new Raylib_cs.Color(0, 0, 0, 170));
+        Rl.DrawText(_text, x + size / 2, y + size / 3, size, new Raylib_cs.Color(180, 255, 180, 255));
     }
 
     private string Format()

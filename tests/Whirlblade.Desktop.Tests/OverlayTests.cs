@@ -14,7 +14,7 @@ public sealed class OverlayTests : IDisposable
     [SkippableWindowFact]
     public void The_performance_overlay_writes_its_figures_over_the_level_only_when_asked_for()
     {
-        Assert.True(OverlayTextPixels(true) > 300, "no overlay text in the top left corner");
+        Assert.True(OverlayTextPixels(true) > 300, "no overlay text in the bottom right corner");
         Assert.True(OverlayTextPixels(false) < 10, "overlay text shows without --overlay");
     }
 
@@ -26,9 +26,9 @@ public sealed class OverlayTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Stderr);
         var png = PngImage.Load(shot);
         int count = 0;
-        for (int y = 0; y < 160; y++)
+        for (int y = png.Height - 160; y < png.Height; y++)
         {
-            for (int x = 0; x < 260; x++)
+            for (int x = png.Width - 260; x < png.Width; x++)
             {
                 if (png.Pixel(x, y) is (180, 255, 180, _)) count++;
             }
