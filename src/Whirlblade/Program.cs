@@ -14,6 +14,7 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services;
 using Whirlblade.Game.Scenes;
+using Whirlblade.Replays;
 
 return App.Run(args);
 
@@ -36,6 +37,20 @@ internal static class App
         {
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFileException ex)
+            {
+                Console.Error.WriteLine($"whirlblade: {ex.Message}");
+                return 1;
+            }
+            options = ReplayOptions.Apply(replay, options);
         }
 
         var scenes = SceneCatalog.Create();
@@ -66,7 +81,7 @@ internal static class App
         Log.AddSink(logFile);
         try
         {
-            return RunGame(options, scenes, dataPath);
+            return RunGame(options, scenes, dataPath, replay);
         }
         finally
         {
@@ -74,7 +89,7 @@ internal static class App
         }
     }
 
-    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath)
+    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath, ReplayFile? replay)
     {
         GameRandom.Seed(options.Seed);
         ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
@@ -92,12 +107,29 @@ internal static class App
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
             return 1;
         }
+        string content = options.Record is not null || replay is not null ? ContentFiles.Checksum() : "";
+        if (replay is not null && replay.ContentChecksum != content)
+        {
+            Console.Error.WriteLine($"whirlblade: the replay '{options.Replay}' was recorded with other content (checksum {replay.ContentChecksum[..12]}…, " +
+                $"this content {content[..12]}…): play it with the content it was made with");
+            return 1;
+        }
+        // A replay plays in a scratch copy of the state it started from, never in the player's own save.
+        using var scratch = replay is null ? null : new ReplayScratch(replay);
+        if (scratch is not null) dataPath = scratch.Path;
         var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
         using var world = new World(prefs) { DataPath = dataPath };
+        var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;
+        if (options.Record is not null || replay is not null) world.TimeProvider = new RunClock(world, startTime);
+        var recorder = options.Record is { } recordPath
+            ? new ReplayRecorder(recordPath, content, options.Seed, startTime, ReplayOptions.Capture(options.Scene ?? scenes[0].Name), prefs, dataPath)
+            : null;
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
+        if (recorder is not null) world.AddSystem(recorder);
+        var player = replay is null ? null : new ReplayPlayer(replay);
         world.Screen.SetSize(options.Width, options.Height);
         foreach (var s in scenes) world.RegisterScene(s);
         SceneManager.LoadScene(options.Scene ?? scenes[0].Name);
@@ -105,8 +137,21 @@ internal static class App
 
         var stats = new FrameStats();
         world.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
-        int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
+        int code;
+        using (recorder is null ? null : ReplayRecorderSignals.QuitOnSignal(world))
+        {
+            try
+            {
+                code = options.Headless ? RunHeadless(world, options, stats, player) : RunWindow(world, options, stats, player);
+            }
+            finally
+            {
+                // However the run ends (the window closed, a signal, an error), what was played is kept.
+                if (recorder is not null && !SaveRecording(recorder, options.Record!)) code = 1;
+            }
+        }
         world.Quit();
+        if (replay is not null && !SameOutcome(replay, stats)) code = 1;
 
         if (options.Report is { } target)
         {
@@ -123,13 +168,43 @@ internal static class App
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
 
-    private static int RunHeadless(World world, CommandLine options, FrameStats stats)
+    /// <summary>Whether the replay ended as its recording did; a replay that went its own way is an error, not a pass.</summary>
+    private static bool SameOutcome(ReplayFile replay, FrameStats stats)
+    {
+        if (stats.Frames < replay.FrameCount)
+        {
+            // The window closed before the end: nothing to compare.
+            Log.Info($"The replay was stopped after {stats.Frames} of its {replay.FrameCount} frames.");
+            return true;
+        }
+        string recorded = replay.Option(ReplayOutcome.OptionName), replayed = ReplayOutcome.Describe(stats.Frames);
+        if (recorded == replayed) return true;
+        Log.Error($"The replay ended differently from its recording: recorded {recorded}; replayed {replayed}.");
+        return false;
+    }
+
+    private static bool SaveRecording(ReplayRecorder recorder, string path)
+    {
+        try
+        {
+            if (recorder.Save()) Log.Info($"Replay of {recorder.FrameCount} frames saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"whirlblade: could not write the replay '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
+    private static int RunHeadless(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
         const float dt = 1f / 60f;
+        world.Backend = replay;
         while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.RunFrame(dt);
+            world.RunFrame(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         return 0;
@@ -141,7 +216,7 @@ internal static class App
         || (options.Frames > 0 && stats.Frames >= options.Frames)
         || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
 
-    private static int RunWindow(World world, CommandLine options, FrameStats stats)
+    private static int RunWindow(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
         using var host = new RaylibHost(world, new RaylibHostOptions
         {
@@ -150,6 +225,7 @@ internal static class App
             FullScreen = options.FullScreen,
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
         try
