@@ -51,6 +51,7 @@ public sealed class GameScene : ISceneBuilder
             s.Player = fighter.transform;
             s.EnemiesParent = enemiesParent.transform;
             s.Enemies = EnemyPrefabs.Templates;
+            s.SkinnedMeshManager = spawnerObject.AddComponent<SkinnedMeshManager>();
         });
 
         var platforms = new SceneObject("Platforms");
@@ -72,6 +73,7 @@ public sealed class GameScene : ISceneBuilder
             m.Player = player;
             m.CameraFollow = follow;
             m.ComboManager = combo;
+            m.ProgressConfig = Progression.ProgressConfig.Current;
             m.WinParticles = confetti.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             m.UltimateParticles = clear.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             m.WinSounds = FighterPrefabs.Sounds.winJingle;

@@ -24,17 +24,12 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public static class FighterPrefabs
 {
-    private static readonly Color Ink = ColorMath.Rgb(0.1f, 0.1f, 0.13f);
-    private static readonly Color Scarf = ColorMath.Rgb(0.9f, 0.12f, 0.16f);
-    private static readonly Color EyeWhite = ColorMath.Rgb(0.97f, 0.97f, 1f);
-
     private const float StandingClearance = 0.02f;
 
     // The whirl drawn around the fighter: about where caught enemies circle.
     private const float TornadoLookRadius = 2.6f;
 
     private static GameSounds? _sounds;
-    private static FigureSkin? _skin;
 
     /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per melee type, the tornado, animated stick figure.</summary>
     public static readonly Prefab Fighter = new("Fighter", o => BuildFighter(o, FighterTuning.Current));
@@ -90,7 +85,7 @@ public static class FighterPrefabs
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
             f.size = FigureSize.Small;
-            f.skin = _skin ??= new FigureSkin("Fighter", Ink, Ink, FigureAccessories.Headband(Scarf), FigureAccessories.Eyes(EyeWhite));
+            FighterSkins.Get(SkinType.Default)?.ApplyTo(f);
         });
         var animator = model.AddComponent<Animator>();
         var strike = model.AddComponent<WeaponAnimationTrigger>();
@@ -132,6 +127,11 @@ public static class FighterPrefabs
             a.Animators = looks;
         });
         root.AddComponent<PlayerSounds>(s => s.SetClips(Sounds));
+        root.AddComponent<PlayerSkinController>(s =>
+        {
+            s.Config = SkinsConfig.Current;
+            s.Mesh = figure;
+        });
         var tornado = root.AddComponent<UltimateMeleeAttack>(u =>
         {
             u.PushForce = tuning.TornadoPushForce;
