@@ -26,7 +26,12 @@ public sealed class GameScene : ISceneBuilder
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();
-        services.AddComponent<ObjectPooler>(p => p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24)));
+        services.AddComponent<ObjectPooler>(p =>
+        {
+            p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24));
+            // The ranged enemies' shots, made ahead so firing never creates objects.
+            p.itemsToPool.AddRange(EnemyPrefabs.BulletPoolItems(Enemies.EnemiesTuning.Current));
+        });
         var combo = services.AddComponent<ComboManager>();
 
         var fighter = SceneObject.Instantiate(FighterPrefabs.Fighter, new Vector3(0f, 0.05f, 4f), Quaternion.Identity);
