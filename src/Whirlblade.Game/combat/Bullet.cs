@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
+using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 
@@ -39,6 +40,7 @@ public sealed partial class Bullet : Component
     private BulletType _templateType = BulletType.Damage;
     private LayerMask _templateMask;
     private float _returnTime = float.PositiveInfinity;
+    private ParticleSystem[] _trails = [];
 
     private static Collider[] _aoeHits = new Collider[AoeBufferSize];
     private static readonly List<IDamageReceiver> AoeReceivers = new();
@@ -121,8 +123,12 @@ public sealed partial class Bullet : Component
     /// <summary>Sets the kill notification; every receiver this bullet damages is reported to it.</summary>
     public void Init(Action<IDamageReceiver>? onTargetDeath) => OnTargetDeath = onTargetDeath;
 
+    protected override void Awake() => _trails = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+
     protected override void OnEnable()
     {
+        // An emitter stops when its object is switched off, and the pool does that after every shot.
+        for (int i = 0; i < _trails.Length; i++) _trails[i].Play();
         _bulletType = _templateType;
         _layerMask = _templateMask;
         if (_shootSound is not null) _audioId = SoundPlayer.Instance.Play(_shootSound);

@@ -31,6 +31,8 @@ public sealed class GameScene : ISceneBuilder
             p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24));
             // The ranged enemies' shots, made ahead so firing never creates objects.
             p.itemsToPool.AddRange(EnemyPrefabs.BulletPoolItems(Enemies.EnemiesTuning.Current));
+            // The held gun's shots, volley bullets and hit effects (none for a melee weapon).
+            p.itemsToPool.AddRange(GunPrefabs.PoolItems(Progression.StaticData.GetCurrentWeapon(), FighterTuning.Current));
         });
         var combo = services.AddComponent<ComboManager>();
 

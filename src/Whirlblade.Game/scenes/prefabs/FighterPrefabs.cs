@@ -31,7 +31,7 @@ public static class FighterPrefabs
 
     private static GameSounds? _sounds;
 
-    /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per melee type, the tornado, animated stick figure.</summary>
+    /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per type (melee and guns), the tornado and the volley, animated stick figure.</summary>
     public static readonly Prefab Fighter = new("Fighter", o => BuildFighter(o, FighterTuning.Current));
 
     /// <summary>The camera rig: the main camera with its follow behaviour, looking down at the fighter.</summary>
@@ -54,6 +54,7 @@ public static class FighterPrefabs
         if (player is null || follow is null) return;
         player.Camera = follow;
         foreach (var u in fighter.GetComponents<UltimateMeleeAttack>()) u.CameraFollow = follow;
+        foreach (var u in fighter.GetComponents<UltimateRangeAttack>()) u.CameraFollow = follow;
         follow.SetTarget(fighter.transform);
         follow.SnapToTarget();
     }
@@ -108,6 +109,7 @@ public static class FighterPrefabs
             weapons.Add(BuildMelee(weaponRoot, type, tuning.ReachOf(type), strike, layer));
             looks.Add(new PlayerAnim.PlayerAnimator(type, StickAnimationSets.Player(FighterWeaponModels.FamilyOf(type)), BuildModels(modelRoot, type, figure)));
         }
+        GunPrefabs.BuildGuns(weaponRoot, modelRoot, figure, animator, tuning, weapons, looks);
 
         var tornadoZone = Child(root, "TornadoTrigger", layer);
         var tornadoTrigger = tornadoZone.AddComponent<SphereCollider>(c =>
@@ -139,14 +141,16 @@ public static class FighterPrefabs
             u.Center = center.transform;
             u.Fighter = root.transform;
         });
+        var volley = GunPrefabs.BuildVolley(root, tuning);
         var player = root.AddComponent<Player>(p =>
         {
             p.Config = tuning.ToPlayerConfig();
             p.PlayerWeapons = weapons;
-            p.PlayerUltimates = [tornado, null];
+            p.PlayerUltimates = [tornado, volley];
             p.PickupTrigger = pickupEvents;
         });
         tornado.RoutineHost = player;
+        volley.RoutineHost = player;
         Child(root, "TornadoWind", layer).AddComponent<TornadoWind>(w => w.Ultimate = tornado).Build(TornadoLookRadius);
     }
 
@@ -178,7 +182,7 @@ public static class FighterPrefabs
         return [right, Held(parent, type + " (left hand)", figure, model, leftHand: true)];
     }
 
-    private static SceneObject Held(SceneObject parent, string name, StickFigureRenderer figure, WeaponModel? model, bool leftHand)
+    internal static SceneObject Held(SceneObject parent, string name, StickFigureRenderer figure, WeaponModel? model, bool leftHand)
     {
         var o = new SceneObject(name, parent.transform) { layer = parent.layer };
         o.SetActive(false);
