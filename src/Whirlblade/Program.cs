@@ -86,6 +86,9 @@ internal static class App
             _ = FighterTuning.Current;
             _ = LevelTuning.Current;
             _ = EnemiesTuning.Current;
+            _ = WeaponsConfig.Current;
+            _ = SkinsConfig.Current;
+            _ = ProgressConfig.Current;
         }
         catch (Exception ex) when (ex is LevelsConfigException or InvalidDataException)
         {
@@ -97,6 +100,17 @@ internal static class App
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
+        // A weapon or skin asked for on the command line is owned and equipped, so the choice holds.
+        if (options.Weapon is { } weapon)
+        {
+            StaticData.UnlockWeapon((int)weapon);
+            StaticData.SetCurrentWeapon((int)weapon);
+        }
+        if (options.Skin is { } skin)
+        {
+            StaticData.UnlockSkin((int)skin);
+            StaticData.SetCurrentSkin((int)skin);
+        }
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
         world.Screen.SetSize(options.Width, options.Height);
         foreach (var s in scenes) world.RegisterScene(s);

@@ -248,7 +248,7 @@ public sealed class PictureRaster
         if (Vector3.Dot(normal, d) > 0f) normal = -normal;
         float lambert = MathF.Max(0f, Vector3.Dot(normal, LightFrom));
         float rim = MathF.Pow(1f - MathF.Abs(Vector3.Dot(normal, d)), 3f) * 0.25f;
-        float light = 0.5f + 0.62f * lambert + rim + shape.Emission * 0.5f;
+        float light = 0.58f + 0.6f * lambert + rim + shape.Emission * 0.5f;
         var c = shape.Color;
         colour = new Vector4(MathF.Min(1f, c.r / 255f * light), MathF.Min(1f, c.g / 255f * light), MathF.Min(1f, c.b / 255f * light), 1f);
         return true;

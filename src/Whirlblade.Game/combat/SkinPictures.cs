@@ -8,14 +8,14 @@ using Whirlblade.Engine.UI;
 namespace Whirlblade.Game.Combat;
 
 /// <summary>
-/// The skins' pictures for the shop: the fighter in that look, katana in hand, in the ready stance,
-/// seen from the front and a little from the side. Drawn on first use (a world must be running)
+/// The skins' pictures for the shop: the fighter in that look, empty-handed so nothing hides the
+/// look, in the ready stance, seen from the front and a little from the side. Drawn on first use (a world must be running)
 /// and kept for the process.
 /// </summary>
 public static class SkinPictures
 {
-    public const int Width = 160;
-    public const int Height = 224;
+    public const int Width = 150;
+    public const int Height = 240;
 
     // Half a second into the ready stance: weight settled, blade up.
     private const float PoseTime = 0.5f;
@@ -47,7 +47,6 @@ public static class SkinPictures
         {
             var figure = o.AddComponent<StickFigureRenderer>();
             look.ApplyTo(figure);
-            figure.rightHandWeapon = FighterWeaponModels.Get(Progression.WeaponType.Katane);
             var pose = StickPose.Rest;
             StickClips.Idle(WeaponFamily.Blade, ReadyStance).Sample(PoseTime, ref pose);
             figure.SetPose(in pose);

@@ -51,7 +51,7 @@ public static class WeaponPictures
         bool pair = type is WeaponType.Machetes or WeaponType.DoubleGun;
         float angle = gun ? 12f : 45f;
         Lay(raster, model, angle, Vector3.Zero);
-        if (pair) Lay(raster, model, gun ? angle : 180f - angle, gun ? new Vector3(-0.12f, -0.16f, 0.2f) : Vector3.Zero);
+        if (pair) Lay(raster, model, gun ? angle : 180f - angle, gun ? new Vector3(0.1f, -0.22f, 0.2f) : Vector3.Zero);
         return raster.Render("Weapon " + type + " " + size, size, size, Vector3.UnitZ, Vector3.UnitY, 0.08f, Outline);
     }
 
