@@ -134,8 +134,8 @@ public static class BulletPrefabs
         Trail(o, "Trail", glow, core, radius * 1.8f, 0.3f, 36f);
     }
 
-    // Nose first along +Z, a flame at the tail and a smoke trail behind it.
-    private static void Rocket(SceneObject o, float radius)
+    /// <summary>Nose first along +Z, a flame at the tail and a smoke trail behind it (the ranged enemies' rockets too).</summary>
+    internal static void Rocket(SceneObject o, float radius)
     {
         float length = radius * 3.2f;
         var body = Part(o, "Body", Shared("rocket body " + radius, () => PrimitiveMeshes.Cylinder(radius * 0.55f, length, 12)), Lit(RocketBody));

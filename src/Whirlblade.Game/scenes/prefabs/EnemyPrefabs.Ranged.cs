@@ -17,10 +17,6 @@ public static partial class EnemyPrefabs
 {
     private static readonly Color ShotCore = ColorMath.Rgb(1f, 0.93f, 0.55f);
     private static readonly Color ShotGlow = ColorMath.Rgb(1f, 0.45f, 0.12f);
-    private static readonly Color RocketBody = ColorMath.Rgb(0.34f, 0.42f, 0.24f);
-    private static readonly Color RocketNose = ColorMath.Rgb(0.85f, 0.2f, 0.14f);
-    private static readonly Color Flame = ColorMath.Rgb(1f, 0.62f, 0.18f);
-    private static readonly Color Smoke = ColorMath.Rgb(0.78f, 0.78f, 0.8f);
     private static readonly Dictionary<EnemyKind, Prefab> BulletTemplates = new();
 
     /// <summary>
@@ -77,9 +73,9 @@ public static partial class EnemyPrefabs
             b.isKinematic = true;
             b.useGravity = false;
         });
-        if (rocket) RocketLook(o, r.BulletRadius);
-        else ShotLook(o, r.BulletRadius);
-        o.AddComponent<BulletTrail>();
+        // The rocket is the fighter's own; the pistol shot is an orange ball, unlike any of the fighter's shots.
+        if (rocket) BulletPrefabs.Rocket(o, r.BulletRadius);
+        else BulletPrefabs.Orb(o, r.BulletRadius, ShotGlow, ShotCore);
         o.AddComponent<Bullet>(b =>
         {
             b.Type = Bullet.BulletType.Push;
@@ -89,58 +85,5 @@ public static partial class EnemyPrefabs
             b.ShootSound = rocket ? EnemyShotClips.Rocket : EnemyShotClips.Pistol;
             b.HitSound = EnemySoundClips.Push;
         });
-    }
-
-    // A hot ball in a soft halo, trailing sparks: easy to follow across the floor.
-    private static void ShotLook(SceneObject o, float radius)
-    {
-        var core = MeshRenderer.Create("Core", PrimitiveMeshes.Sphere(radius * 0.75f, 12, 8),
-            new Material("Enemy shot core") { color = ShotCore, emissionColor = ShotCore, lit = false }, o.transform);
-        core.sceneObject.layer = o.layer;
-        var halo = MeshRenderer.Create("Halo", PrimitiveMeshes.Sphere(radius * 1.35f, 12, 8),
-            new Material("Enemy shot halo") { color = Color.FromArgb(110, ShotGlow), emissionColor = ShotGlow, lit = false, renderMode = RenderMode.Transparent }, o.transform);
-        halo.sceneObject.layer = o.layer;
-        Trail(o, "Trail", ShotGlow, ShotCore, radius * 1.6f, 0.25f, 28f);
-    }
-
-    // A rocket along the flight line (+Z), red nose first, a flame and a smoke trail behind it.
-    private static void RocketLook(SceneObject o, float radius)
-    {
-        float length = radius * 3.6f;
-        var body = MeshRenderer.Create("Body", PrimitiveMeshes.Cylinder(radius * 0.6f, length, 12),
-            Material.Lit(RocketBody, "Rocket body"), o.transform);
-        body.sceneObject.layer = o.layer;
-        body.transform.localRotation = MathEx.Euler(90f, 0f, 0f);
-        var nose = MeshRenderer.Create("Nose", PrimitiveMeshes.Cone(radius * 0.6f, radius * 1.1f, 12),
-            Material.Lit(RocketNose, "Rocket nose"), o.transform);
-        nose.sceneObject.layer = o.layer;
-        nose.transform.localRotation = MathEx.Euler(90f, 0f, 0f);
-        nose.transform.localPosition = new Vector3(0f, 0f, length * 0.5f + radius * 0.55f);
-        var flame = MeshRenderer.Create("Flame", PrimitiveMeshes.Sphere(radius * 0.7f, 10, 6),
-            new Material("Rocket flame") { color = Flame, emissionColor = Flame, lit = false }, o.transform);
-        flame.sceneObject.layer = o.layer;
-        flame.transform.localPosition = new Vector3(0f, 0f, -length * 0.5f - radius * 0.2f);
-        var smoke = Trail(o, "Smoke", Smoke, Flame, radius * 2.2f, 0.6f, 36f);
-        smoke.transform.localPosition = new Vector3(0f, 0f, -length * 0.5f - radius * 0.4f);
-    }
-
-    private static SceneObject Trail(SceneObject o, string name, Color a, Color b, float size, float life, float rate)
-    {
-        var trail = new SceneObject(name, o.transform) { layer = o.layer };
-        trail.AddComponent<ParticleSystem>(p =>
-        {
-            p.playOnAwake = true;
-            p.rateOverTime = rate;
-            p.maxParticles = 40;
-            p.startLifetime = new Vector2(life * 0.6f, life);
-            p.startSpeed = new Vector2(0f, 0.3f);
-            p.startSize = new Vector2(size * 0.6f, size);
-            p.startColorA = a;
-            p.startColorB = b;
-            p.endSizeFactor = 0.15f;
-            p.radius = size * 0.15f;
-            p.look = ParticleLook.Glow;
-        });
-        return trail;
     }
 }

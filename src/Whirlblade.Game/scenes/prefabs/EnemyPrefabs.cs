@@ -92,7 +92,7 @@ public static partial class EnemyPrefabs
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
             f.size = kind.Size;
-            f.skin = EnemySkins.For(kind.Size, kind.Boss);
+            f.skin = kind.Ranged is null ? EnemySkins.For(kind.Size, kind.Boss) : EnemySkins.Gunner(kind.Size);
             f.rightHandWeapon = EnemyWeaponModels.Get(kind.Weapon);
         });
         var animator = model.AddComponent<Animator>(a =>
