@@ -90,9 +90,9 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
     public override void StartUltimate(float duration, Action? onEnd)
     {
         base.StartUltimate(duration, onEnd);
-        StartTimingRoutine(Volley());
-        // The player switches the volley on right after this call; the firing routine needs it on now.
+        // The player switches the volley on right after this call; its routines need it on now.
         enabled = true;
+        StartTimingRoutine(Volley());
         StopRoutine(_shootCoroutine);
         _shootCoroutine = StartRoutine(Shoot());
         if (_muzzle is not null) _muzzle.position = FighterTransform.position + MuzzleStart;
