@@ -13,8 +13,8 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class PictureRaster
 {
-    private const int Supersample = 3;
-    private const int OutlineSamples = 3;
+    private const int Supersample = 2;
+    private const int OutlineSamples = 2;
 
     private static readonly Vector3 LightFrom = Vector3.Normalize(new Vector3(-0.5f, 0.8f, -0.6f));
 
@@ -93,30 +93,70 @@ public sealed class PictureRaster
         var centre = (min + max) * 0.5f;
         var origin0 = r * centre.X + u * centre.Y + f * (min.Z - 1f);
 
+        // Each shape casts rays only over its own patch of the picture, keeping the nearest hit.
+        var depth = new float[sw * sh];
+        var nearest = new int[sw * sh];
+        var normals = new Vector3[sw * sh];
+        Array.Fill(depth, float.MaxValue);
+        Array.Fill(nearest, -1);
+        float left = centre.X - sw * 0.5f * unit, top = centre.Y + sh * 0.5f * unit;
+        // Each shape's patch of the picture (and a part's corners, for the rows' spans), then the rows
+        // side by side on the thread pool: every row writes only its own samples.
+        int count = _shapes.Count;
+        var patches = new (int X0, int X1, int Y0, int Y1)[count];
+        var corners = new Vector2[count * 8];
+        for (int k = 0; k < count; k++)
+        {
+            var shape = _shapes[k];
+            ShapeExtent(shape, r, u, f, out var smin, out var smax);
+            patches[k] = (Math.Max(0, (int)MathF.Floor((smin.X - left) / unit) - 1), Math.Min(sw - 1, (int)MathF.Ceiling((smax.X - left) / unit) + 1),
+                Math.Max(0, (int)MathF.Floor((top - smax.Y) / unit) - 1), Math.Min(sh - 1, (int)MathF.Ceiling((top - smin.Y) / unit) + 1));
+            if (shape.Kind != Kind.Capsule) ProjectCorners(shape, r, u, left, top, unit, corners.AsSpan(k * 8, 8));
+        }
+        Parallel.For(0, sh, y =>
+        {
+            for (int k = 0; k < count; k++)
+            {
+                var (x0, x1, y0, y1) = patches[k];
+                if (y < y0 || y > y1) continue;
+                var shape = _shapes[k];
+                int from = x0, to = x1;
+                // A long part laid on the diagonal covers little of its box: only its outline's span in this row is tried.
+                if (shape.Kind != Kind.Capsule)
+                {
+                    if (!RowSpan(corners.AsSpan(k * 8, 8), y + 0.5f, out from, out to)) continue;
+                    from = Math.Max(x0, from - 1);
+                    to = Math.Min(x1, to + 1);
+                }
+                for (int x = from; x <= to; x++)
+                {
+                    var o = origin0 + r * ((x + 0.5f - sw * 0.5f) * unit) + u * ((sh * 0.5f - y - 0.5f) * unit);
+                    int i = y * sw + x;
+                    if (!Hit(shape, o, f, out float t, out var normal) || t >= depth[i]) continue;
+                    depth[i] = t;
+                    nearest[i] = k;
+                    normals[i] = normal;
+                }
+            }
+        });
         var colour = new Vector4[sw * sh];
         var hit = new bool[sw * sh];
-        var depth = new float[sw * sh];
-        for (int y = 0; y < sh; y++)
+        for (int i = 0; i < colour.Length; i++)
         {
-            for (int x = 0; x < sw; x++)
-            {
-                var o = origin0 + r * ((x + 0.5f - sw * 0.5f) * unit) + u * ((sh * 0.5f - y - 0.5f) * unit);
-                int i = y * sw + x;
-                if (!Trace(o, f, out float t, out var c)) continue;
-                hit[i] = true;
-                depth[i] = t;
-                colour[i] = c;
-            }
+            if (nearest[i] < 0) continue;
+            hit[i] = true;
+            colour[i] = Shade(_shapes[nearest[i]], normals[i], f);
         }
         var ink = new Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, 1f);
         float crease = 12f * unit;
+        var near = Dilate(hit, sw, sh, OutlineSamples);
         for (int y = 0; y < sh; y++)
         {
             for (int x = 0; x < sw; x++)
             {
                 int i = y * sw + x;
                 // A thin line around the silhouette and where a nearer shape passes in front of another.
-                if (!hit[i] ? NearHit(hit, sw, sh, x, y) : DepthStep(hit, depth, sw, sh, x, y, crease)) colour[i] = ink;
+                if (!hit[i] ? near[i] : DepthStep(hit, depth, sw, sh, x, y, crease)) colour[i] = ink;
             }
         }
         var px = sprite.pixels;
@@ -146,18 +186,72 @@ public sealed class PictureRaster
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static bool NearHit(bool[] hit, int w, int h, int x, int y)
+    /// <summary>Samples within <paramref name="reach"/> of a hit, across and down (a square, run as two sweeps).</summary>
+    private static bool[] Dilate(bool[] hit, int w, int h, int reach)
     {
-        for (int dy = -OutlineSamples; dy <= OutlineSamples; dy++)
+        var across = new bool[hit.Length];
+        for (int y = 0; y < h; y++)
         {
-            for (int dx = -OutlineSamples; dx <= OutlineSamples; dx++)
+            int last = int.MinValue / 2;
+            for (int x = 0; x < w + reach; x++)
             {
-                int xx = x + dx, yy = y + dy;
-                if (dx * dx + dy * dy > OutlineSamples * OutlineSamples || (uint)xx >= (uint)w || (uint)yy >= (uint)h) continue;
-                if (hit[yy * w + xx]) return true;
+                if (x < w && hit[y * w + x]) last = x;
+                int at = x - reach;
+                if (at >= 0 && at < w) across[y * w + at] = x - last <= 2 * reach;
             }
         }
-        return false;
+        var both = new bool[hit.Length];
+        for (int x = 0; x < w; x++)
+        {
+            int last = int.MinValue / 2;
+            for (int y = 0; y < h + reach; y++)
+            {
+                if (y < h && across[y * w + x]) last = y;
+                int at = y - reach;
+                if (at >= 0 && at < h) both[at * w + x] = y - last <= 2 * reach;
+            }
+        }
+        return both;
+    }
+
+    /// <summary>The part's eight box corners in sample coordinates (x right, y down).</summary>
+    private static void ProjectCorners(in Shape s, Vector3 r, Vector3 u, float left, float top, float unit, Span<Vector2> corners)
+    {
+        Matrix4x4.Invert(s.Inverse, out var world);
+        for (int c = 0; c < 8; c++)
+        {
+            var p = Vector3.Transform(new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f), world);
+            corners[c] = new Vector2((Vector3.Dot(p, r) - left) / unit, (top - Vector3.Dot(p, u)) / unit);
+        }
+    }
+
+    /// <summary>
+    /// Where the line at height <paramref name="y"/> crosses the corners' hull: the reach of its
+    /// crossings with every segment between two corners. False when it misses the hull.
+    /// </summary>
+    private static bool RowSpan(ReadOnlySpan<Vector2> corners, float y, out int from, out int to)
+    {
+        float lo = float.MaxValue, hi = float.MinValue;
+        for (int a = 0; a < corners.Length; a++)
+        {
+            for (int b = a; b < corners.Length; b++)
+            {
+                var p = corners[a];
+                var q = corners[b];
+                if ((p.Y - y) * (q.Y - y) > 0f) continue;
+                float x = MathF.Abs(q.Y - p.Y) < 1e-6f ? p.X : p.X + (q.X - p.X) * (y - p.Y) / (q.Y - p.Y);
+                if (a != b && MathF.Abs(q.Y - p.Y) < 1e-6f)
+                {
+                    lo = MathF.Min(lo, MathF.Min(p.X, q.X));
+                    hi = MathF.Max(hi, MathF.Max(p.X, q.X));
+                }
+                lo = MathF.Min(lo, x);
+                hi = MathF.Max(hi, x);
+            }
+        }
+        from = (int)MathF.Floor(lo);
+        to = (int)MathF.Ceiling(hi);
+        return lo <= hi;
     }
 
     private static bool DepthStep(bool[] hit, float[] depth, int w, int h, int x, int y, float crease)
@@ -183,18 +277,27 @@ public sealed class PictureRaster
         max = new Vector3(float.MinValue);
         foreach (var s in _shapes)
         {
-            if (s.Kind == Kind.Capsule)
-            {
-                Grow(ref min, ref max, View(s.A, r, u, f), s.Radius);
-                Grow(ref min, ref max, View(s.B, r, u, f), s.Radius);
-                continue;
-            }
-            Matrix4x4.Invert(s.Inverse, out var world);
-            for (int c = 0; c < 8; c++)
-            {
-                var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
-                Grow(ref min, ref max, View(Vector3.Transform(corner, world), r, u, f), 0f);
-            }
+            ShapeExtent(s, r, u, f, out var smin, out var smax);
+            min = Vector3.Min(min, smin);
+            max = Vector3.Max(max, smax);
+        }
+    }
+
+    private static void ShapeExtent(in Shape s, Vector3 r, Vector3 u, Vector3 f, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        if (s.Kind == Kind.Capsule)
+        {
+            Grow(ref min, ref max, View(s.A, r, u, f), s.Radius);
+            Grow(ref min, ref max, View(s.B, r, u, f), s.Radius);
+            return;
+        }
+        Matrix4x4.Invert(s.Inverse, out var world);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+            Grow(ref min, ref max, View(Vector3.Transform(corner, world), r, u, f), 0f);
         }
     }
 
@@ -206,43 +309,26 @@ public sealed class PictureRaster
         max = Vector3.Max(max, p + new Vector3(pad));
     }
 
-    /// <summary>The nearest shape along the ray and its lit colour (coverage 1 in w).</summary>
-    private bool Trace(Vector3 o, Vector3 d, out float best, out Vector4 colour)
+    /// <summary>Where the ray first meets <paramref name="s"/>, and the outward normal there (not unit length).</summary>
+    private static bool Hit(in Shape s, Vector3 o, Vector3 d, out float t, out Vector3 n)
     {
-        best = float.MaxValue;
-        colour = default;
-        Vector3 normal = default;
-        int found = -1;
-        for (int i = 0; i < _shapes.Count; i++)
+        if (s.Kind == Kind.Capsule) return RayShapes.Capsule(o, d, s.A, s.B, s.Radius, out t, out n);
+        var lo = Vector3.Transform(o, s.Inverse);
+        var ld = Vector3.TransformNormal(d, s.Inverse);
+        bool any = s.Kind switch
         {
-            var s = _shapes[i];
-            float t;
-            Vector3 n;
-            if (s.Kind == Kind.Capsule)
-            {
-                if (!RayShapes.Capsule(o, d, s.A, s.B, s.Radius, out t, out n)) continue;
-            }
-            else
-            {
-                var lo = Vector3.Transform(o, s.Inverse);
-                var ld = Vector3.TransformNormal(d, s.Inverse);
-                bool any = s.Kind switch
-                {
-                    Kind.Box => RayShapes.Box(lo, ld, out t, out n),
-                    Kind.Cylinder => RayShapes.Cylinder(lo, ld, out t, out n),
-                    Kind.Cone => RayShapes.Cone(lo, ld, out t, out n),
-                    _ => RayShapes.Sphere(lo, ld, out t, out n),
-                };
-                if (!any) continue;
-                n = Vector3.TransformNormal(n, s.NormalMatrix);
-            }
-            if (t >= best) continue;
-            best = t;
-            normal = n;
-            found = i;
-        }
-        if (found < 0) return false;
-        var shape = _shapes[found];
+            Kind.Box => RayShapes.Box(lo, ld, out t, out n),
+            Kind.Cylinder => RayShapes.Cylinder(lo, ld, out t, out n),
+            Kind.Cone => RayShapes.Cone(lo, ld, out t, out n),
+            _ => RayShapes.Sphere(lo, ld, out t, out n),
+        };
+        if (any) n = Vector3.TransformNormal(n, s.NormalMatrix);
+        return any;
+    }
+
+    /// <summary>The lit colour of a hit on <paramref name="shape"/> (coverage 1 in w).</summary>
+    private static Vector4 Shade(in Shape shape, Vector3 normal, Vector3 d)
+    {
         normal = MathEx.NormalizedOrZero(normal);
         // Normals face the viewer; a flipped one (inside a shape) still lights.
         if (Vector3.Dot(normal, d) > 0f) normal = -normal;
@@ -250,7 +336,6 @@ public sealed class PictureRaster
         float rim = MathF.Pow(1f - MathF.Abs(Vector3.Dot(normal, d)), 3f) * 0.25f;
         float light = 0.58f + 0.6f * lambert + rim + shape.Emission * 0.5f;
         var c = shape.Color;
-        colour = new Vector4(MathF.Min(1f, c.r / 255f * light), MathF.Min(1f, c.g / 255f * light), MathF.Min(1f, c.b / 255f * light), 1f);
-        return true;
+        return new Vector4(MathF.Min(1f, c.r / 255f * light), MathF.Min(1f, c.g / 255f * light), MathF.Min(1f, c.b / 255f * light), 1f);
     }
 }
