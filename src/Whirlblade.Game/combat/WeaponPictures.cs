@@ -27,14 +27,8 @@ public static class WeaponPictures
     /// <summary>The weapon's large picture (256 × 256).</summary>
     public static Sprite Big(WeaponType type) => Cached(BigCache, type, BigSize);
 
-    /// <summary>The model a picture shows: the fighter's own where it has one, else the engine's of the same kind.</summary>
-    public static WeaponModel ModelOf(WeaponType type) => FighterWeaponModels.Get(type) ?? type switch
-    {
-        WeaponType.Rifle => WeaponModels.Rifle(),
-        WeaponType.Bazooka => WeaponModels.Bazooka(),
-        WeaponType.MagicStaff => WeaponModels.Staff(),
-        _ => WeaponModels.Pistol(),
-    };
+    /// <summary>The model a picture shows: the one in the fighter's hand (a plain pistol for a value that names no weapon).</summary>
+    public static WeaponModel ModelOf(WeaponType type) => FighterWeaponModels.Get(type) ?? GunModels.Get(type) ?? WeaponModels.Pistol();
 
     private static Sprite Cached(Sprite?[] cache, WeaponType type, int size)
     {
