@@ -202,13 +202,30 @@ public class PlayerGun : PlayerWeapon
         var pool = ObjectPooler.SharedInstance;
         if (pool is null || _muzzle is null || _bulletPrefabs.Length == 0) return;
         var prefab = _bulletPrefabs[GameRandom.Range(0, _bulletPrefabs.Length)];
-        var o = pool.QueueObject(prefab, _muzzle.position, _muzzle.rotation);
-        // The pool leaves a zero position as it was; the muzzle's place is set here in every case.
-        o.transform.SetPositionAndRotation(_muzzle.position, _muzzle.rotation);
+        var at = MuzzleOrPointBlank(_muzzle.position);
+        var o = pool.QueueObject(prefab, at, _muzzle.rotation);
+        // The pool leaves a zero position as it was; the place is set here in every case.
+        o.transform.SetPositionAndRotation(at, _muzzle.rotation);
         var bullet = o.GetComponent<Bullet>();
         if (bullet is null) return;
         bullet.Init(_onEnemyDeath);
         bullet.SetDirection(_muzzle.forward);
+    }
+
+    /// <summary>
+    /// The muzzle, unless an enemy stands closer than the barrel's end: a long barrel reaches past
+    /// an enemy at arm's length, and a shot from beyond it would never meet it. Then the shot starts
+    /// inside that enemy.
+    /// </summary>
+    private Vector3 MuzzleOrPointBlank(Vector3 muzzle)
+    {
+        var from = new Vector3(transform.position.X, muzzle.Y, transform.position.Z);
+        var reach = muzzle - from;
+        float length = reach.Length();
+        if (length < 1e-4f) return muzzle;
+        if (!Physics.Raycast(from, reach, out var hit, length, _enemyMask, QueryTriggerInteraction.Ignore)) return muzzle;
+        var c = hit.collider;
+        return c is not null && (c.GetComponent<IDamageReceiver>() ?? c.attachedRigidbody?.GetComponent<IDamageReceiver>()) is not null ? hit.point : muzzle;
     }
 
     private void OnBulletKill(IDamageReceiver receiver)

@@ -57,6 +57,19 @@ public sealed class GunsFireTests
         Assert.True(guns.Gun.LastShootTime > 0f);
     }
 
+    [Theory]
+    [InlineData(WeaponType.Rifle)]
+    [InlineData(WeaponType.Bazooka)]
+    public void A_long_barrel_still_kills_an_enemy_at_arms_length(WeaponType type)
+    {
+        using var guns = new GunsRig(type);
+        var rig = guns.Rig;
+        // Closer than the barrel's end: a shot from the muzzle would start beyond it.
+        var target = GunTarget.Create(new Vector3(0f, 0f, 0.8f));
+        rig.Hold(0f, 0.01f);
+        Assert.True(rig.Host.RunUntil(() => target.Hits > 0, 150));
+    }
+
     [Fact]
     public void Dead_receivers_stay_listed_count_as_no_target_and_the_nearer_dead_one_is_still_chosen()
     {

@@ -18,6 +18,7 @@ namespace Whirlblade.Game.Scenes;
 public static class GunPrefabs
 {
     private const float VolleyMuzzleRadius = 0.35f;
+    private const float GunHeight = 1.1f;
 
     /// <summary>The guns, in weapon-type order.</summary>
     public static readonly WeaponType[] Guns = [WeaponType.DoubleGun, WeaponType.Rifle, WeaponType.MagicStaff, WeaponType.Bazooka];
@@ -54,13 +55,14 @@ public static class GunPrefabs
             for (int i = 0; i < held.Length; i++) muzzles[i] = Muzzle(held[i], figure, leftHand: i == 1);
 
             var o = new SceneObject("Weapon " + type, weaponRoot.transform) { layer = layer };
+            // The barrel line starts at chest height: from the feet it would pass under a near enemy's round bottom.
+            o.transform.localPosition = new Vector3(0f, GunHeight, 0f);
             o.SetActive(false);
             var zone = new SceneObject("SightZone", o.transform) { layer = layer };
             var sphere = zone.AddComponent<SphereCollider>(c =>
             {
                 c.isTrigger = true;
                 c.radius = g.SightRadius;
-                c.center = new Vector3(0f, 1f, 0f);
             });
             var sight = zone.AddComponent<SightZone>(z => z.Sphere = sphere);
             sight.SetSightRadius(g.SightRadius);
