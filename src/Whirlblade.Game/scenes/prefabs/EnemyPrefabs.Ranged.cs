@@ -15,8 +15,8 @@ namespace Whirlblade.Game.Scenes;
 // against the floor and the sky, and fly slower than the fighter's so a player can step aside.
 public static partial class EnemyPrefabs
 {
-    private static readonly Color ShotCore = ColorMath.Rgb(1f, 0.93f, 0.55f);
-    private static readonly Color ShotGlow = ColorMath.Rgb(1f, 0.45f, 0.12f);
+    private static readonly Color ShotCore = ColorMath.Rgb(1f, 0.62f, 0.22f);
+    private static readonly Color ShotGlow = ColorMath.Rgb(1f, 0.12f, 0.08f);
     private static readonly Dictionary<EnemyKind, Prefab> BulletTemplates = new();
 
     /// <summary>
@@ -73,7 +73,7 @@ public static partial class EnemyPrefabs
             b.isKinematic = true;
             b.useGravity = false;
         });
-        // The rocket is the fighter's own; the pistol shot is an orange ball, unlike any of the fighter's shots.
+        // The rocket is the fighter's own; the pistol shot is a red-hot ball, unlike any of the fighter's shots, and reads as danger on the pale floor.
         if (rocket) BulletPrefabs.Rocket(o, r.BulletRadius);
         else BulletPrefabs.Orb(o, r.BulletRadius, ShotGlow, ShotCore);
         o.AddComponent<Bullet>(b =>
