@@ -118,11 +118,21 @@ public class PlayerGun : PlayerWeapon
     protected override void Start()
     {
         _root = GetComponentInParent<Player>()?.transform;
+        if (_sightZone is not null) _sightZone.Owner ??= GetComponentInParent<IDamageReceiver>();
         if (_followRoot is null && _root is not null && _root.childCount > 0) _followRoot = _root.GetChild(0);
         _enemyMask = LayerMask.GetMask("Enemy");
     }
 
-    protected override void OnEnable() => _findTargetCor = StartRoutine(FindTarget());
+    protected override void OnEnable()
+    {
+        // A zone kept apart from the fighter waits switched off until its gun is first held.
+        if (_sightZone is not null && !_sightZone.sceneObject.activeSelf)
+        {
+            if (_sightZone.Follow is { } follow) _sightZone.transform.position = follow.position;
+            _sightZone.sceneObject.SetActive(true);
+        }
+        _findTargetCor = StartRoutine(FindTarget());
+    }
 
     protected override void OnDisable()
     {
@@ -130,6 +140,12 @@ public class PlayerGun : PlayerWeapon
         _findTargetCor = null;
         // The aiming part goes back to the fighter's facing for whatever is held next.
         if (_rotateObject is not null && !_rotateObject.sceneObject.isDestroyed) _rotateObject.localRotation = Quaternion.Identity;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A zone kept apart from the fighter goes with its gun.
+        if (_sightZone is { isDestroyed: false, Follow: not null } zone) SceneObject.Destroy(zone.sceneObject);
     }
 
     private IEnumerator FindTarget()

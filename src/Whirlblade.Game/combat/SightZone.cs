@@ -17,12 +17,34 @@ public sealed class SightZone : Component
     private float _visibilityRadius = 10f;
     private ISightListener? _listener;
     private IDamageReceiver? _owner;
+    private Transform? _follow;
 
     /// <summary>The zone's trigger sphere; set by the builder.</summary>
     public SphereCollider? Sphere
     {
         get => _col;
         internal set => _col = value;
+    }
+
+    /// <summary>
+    /// The receiver never listed: the one among the zone's parents, unless set. A zone kept outside
+    /// the fighter's hierarchy (see <see cref="Follow"/>) is told its fighter here.
+    /// </summary>
+    public IDamageReceiver? Owner
+    {
+        get => _owner;
+        internal set => _owner = value;
+    }
+
+    /// <summary>
+    /// What the zone keeps centred on, before every physics step, when it lives outside that
+    /// object's hierarchy. A wide trigger inside the fighter would count as the fighter's own body
+    /// for the traps and the trampolines.
+    /// </summary>
+    public Transform? Follow
+    {
+        get => _follow;
+        internal set => _follow = value;
     }
 
     /// <summary>The radius last given to <see cref="SetSightRadius"/>.</summary>
@@ -34,7 +56,12 @@ public sealed class SightZone : Component
     protected override void Awake()
     {
         _col ??= GetComponent<SphereCollider>();
-        _owner = GetComponentInParent<IDamageReceiver>();
+        _owner ??= GetComponentInParent<IDamageReceiver>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_follow is not null && !_follow.sceneObject.isDestroyed) transform.position = _follow.position;
     }
 
     public void SetSightListener(ISightListener? listener) => _listener = listener;

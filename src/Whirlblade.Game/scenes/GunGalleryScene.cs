@@ -42,8 +42,9 @@ public sealed class GunGalleryScene(bool volley) : ISceneBuilder
         }
         else
         {
-            cam.transform.position = new Vector3(-3f, 7.5f, -7.5f);
-            cam.transform.LookAt(new Vector3(0f, 0.8f, 5.5f));
+            // From the side and a little ahead, so the barrels and the shots read across the picture.
+            cam.transform.position = new Vector3(-13f, 5f, -3f);
+            cam.transform.LookAt(new Vector3(0.5f, 0.8f, 5f));
         }
         var sun = new SceneObject("Sun");
         sun.AddComponent<Light>(l => l.intensity = 0.85f);

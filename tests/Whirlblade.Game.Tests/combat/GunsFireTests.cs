@@ -27,6 +27,19 @@ public sealed class GunsFireTests
     }
 
     [Fact]
+    public void Traps_inside_the_sight_zone_but_away_from_the_fighter_leave_it_alone()
+    {
+        using var guns = new GunsRig(WeaponType.Rifle);
+        var rig = guns.Rig;
+        SceneObject.Instantiate(Scenes.LevelPrefabs.Trampoline, new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        SceneObject.Instantiate(Scenes.LevelPrefabs.Blender, new Vector3(-6f, 0f, 0f), Quaternion.Identity);
+        rig.Hold(0f, 0.01f);
+        rig.Seconds(1f);
+        Assert.Equal(Character.State.None, rig.State);
+        Assert.DoesNotContain("JUMP", rig.Logs.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void Standing_still_the_gun_never_fires_whatever_is_in_sight()
     {
         using var guns = new GunsRig();

@@ -58,13 +58,24 @@ public static class GunPrefabs
             // The barrel line starts at chest height: from the feet it would pass under a near enemy's round bottom.
             o.transform.localPosition = new Vector3(0f, GunHeight, 0f);
             o.SetActive(false);
-            var zone = new SceneObject("SightZone", o.transform) { layer = layer };
+            // Outside the fighter: traps and trampolines take any volume of the fighter's for its body.
+            var zone = new SceneObject("SightZone " + type) { layer = layer };
+            zone.SetActive(false);
+            zone.AddComponent<Rigidbody>(b =>
+            {
+                b.isKinematic = true;
+                b.useGravity = false;
+            });
             var sphere = zone.AddComponent<SphereCollider>(c =>
             {
                 c.isTrigger = true;
                 c.radius = g.SightRadius;
             });
-            var sight = zone.AddComponent<SightZone>(z => z.Sphere = sphere);
+            var sight = zone.AddComponent<SightZone>(z =>
+            {
+                z.Sphere = sphere;
+                z.Follow = o.transform;
+            });
             sight.SetSightRadius(g.SightRadius);
 
             void Configure(PlayerGun gun)
