@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Audio;
+using Whirlblade.Game.Enemies;
 
 namespace Whirlblade.Game.Combat;
 
@@ -96,28 +97,8 @@ public static class GunSoundClips
         return Finish("explosion", s, 0.9f);
     }
 
-    private static AudioClip Finish(string name, float[] s, float peak)
-    {
-        float max = 1e-6f;
-        foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
-        float k = peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
-        // Short fades at both ends keep the speaker from clicking.
-        int fade = Math.Min(s.Length / 2, Rate / 250);
-        for (int i = 0; i < fade; i++)
-        {
-            float g = i / (float)fade;
-            s[i] *= g;
-            s[^(i + 1)] *= g;
-        }
-        return new AudioClip(name, s, Rate);
-    }
+    // The enemies' clips are finished and seeded the same way.
+    private static AudioClip Finish(string name, float[] s, float peak) => EnemySoundClips.Finish(name, s, peak);
 
-    private static float Noise(ref uint x)
-    {
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        return (x >> 8) * (2f / 16777216f) - 1f;
-    }
+    private static float Noise(ref uint x) => EnemySoundClips.Noise(ref x);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 
@@ -51,6 +52,35 @@ public sealed class GunsBulletTests
         Assert.Equal(Bullet.BulletType.Damage, bullet.Type);
         Assert.Equal(Mask("Enemy"), bullet.LayerMask.value);
         Assert.Equal([shooter], killed);
+    }
+
+    [Fact]
+    public void A_bounced_bullet_back_from_its_pool_flies_as_its_template_again()
+    {
+        using var rig = new FighterRig();
+        var pool = new SceneObject("Pool").AddComponent<ObjectPooler>();
+        var template = new Prefab("push shot", o =>
+        {
+            var b = GunsRig.MakeBullet(Vector3.Zero, Vector3.UnitZ, Bullet.BulletType.Push, Mask("Player"));
+            b.transform.SetParent(o.transform);
+        });
+        rig.Tornado.IncreaseCharge(100f);
+        rig.Hold(0f, 1f);
+        rig.Host.Step();
+        rig.Release();
+        rig.Seconds(0.1f);
+        Assert.True(rig.Player.Ultimate);
+
+        var shot = pool.QueueObject(template, rig.Position + new Vector3(-8f, 1f, 0f), Quaternion.Identity);
+        var bullet = shot.GetComponentInChildren<Bullet>()!;
+        bullet.SetDirection(Vector3.UnitX);
+        Assert.True(rig.Host.RunUntil(() => bullet.Type == Bullet.BulletType.Damage, 120));
+        shot.GetComponent<Poolable>()!.ReturnToPool();
+
+        var again = pool.QueueObject(template, new Vector3(30f, 1f, 0f), Quaternion.Identity);
+        Assert.Same(shot, again);
+        Assert.Equal(Bullet.BulletType.Push, bullet.Type);
+        Assert.Equal(Mask("Player"), bullet.LayerMask.value);
     }
 
     [Fact]
@@ -105,7 +135,7 @@ public sealed class GunsBulletTests
     }
 
     [Fact]
-    public void A_bullet_that_hits_nothing_returns_to_its_pool_after_five_seconds_and_flies_as_its_template_again()
+    public void A_bullet_that_hits_nothing_returns_to_its_pool_after_five_seconds()
     {
         using var guns = new GunsRig();
         var prefab = BulletPrefabs.ShotOf(WeaponType.Rifle);
