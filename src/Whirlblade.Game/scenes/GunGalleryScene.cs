@@ -16,7 +16,7 @@ namespace Whirlblade.Game.Scenes;
 public sealed class GunGalleryScene(bool volley) : ISceneBuilder
 {
     private const float LaneWidth = 4.5f;
-    private const float VolleySpacing = 16f;
+    private const float VolleySpacing = 13f;
 
     public string Name => volley ? "volley-gallery" : "gun-gallery";
 
@@ -37,7 +37,7 @@ public sealed class GunGalleryScene(bool volley) : ISceneBuilder
         });
         if (volley)
         {
-            cam.transform.position = new Vector3(0f, 30f, -24f);
+            cam.transform.position = new Vector3(0f, 22f, -19f);
             cam.transform.LookAt(new Vector3(0f, 0f, 2f));
         }
         else
