@@ -5,13 +5,13 @@ using Whirlblade.Testing;
 
 namespace Whirlblade.Desktop.Tests;
 
-/// <summary>One short autoplay level, recorded once for all replay tests.</summary>
+/// <summary>One short autoplay level with a gun asked for on the command line, recorded once for all replay tests.</summary>
 public sealed class RecordedRun : IDisposable
 {
     public RecordedRun()
     {
         Directory.CreateDirectory(Folder);
-        var r = GameProcess.Run(["--headless", "--autoplay", "--scene", "Game", "--levels", "1", "--seed", "4", "--record", ReplayPath,
+        var r = GameProcess.Run(["--headless", "--autoplay", "--scene", "Game", "--levels", "1", "--seed", "4", "--weapon", "Rifle", "--record", ReplayPath,
             "--report", Path.Combine(Folder, "recorded.json"), "--data-dir", DataDir]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Report = ReplayTests.Lasting(File.ReadAllText(Path.Combine(Folder, "recorded.json")));
