@@ -172,7 +172,8 @@ public sealed class StickFigureRenderer : Renderer
     {
         var w = leftHand ? leftHandWeapon : rightHandWeapon;
         var frame = GetJointMatrix(leftHand ? StickJoint.HandL : StickJoint.HandR);
-        return Vector3.Transform((w?.muzzle ?? Vector3.Zero), frame);
+        // The weapon is drawn at the figure's build scale, so its muzzle lies that much further out.
+        return Vector3.Transform((w?.muzzle ?? Vector3.Zero) * _build.scale, frame);
     }
 
     // ---- drawing ----

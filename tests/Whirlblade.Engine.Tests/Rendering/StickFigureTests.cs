@@ -64,6 +64,25 @@ public class StickFigureTests
         if (size != FigureSize.Small) Assert.True(f.height > small.height * 1.2f && limb(f) > limb(small) * 1.4f);
     }
 
+    [Theory]
+    [InlineData(FigureSize.Small)]
+    [InlineData(FigureSize.Boss)]
+    public void The_muzzle_sits_at_the_drawn_barrels_end_whatever_the_build(FigureSize size)
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var f = new SceneObject("f").AddComponent<StickFigureRenderer>(x =>
+        {
+            x.size = size;
+            x.rightHandWeapon = WeaponModels.Rifle();
+        });
+        var hand = f.GetJointPosition(StickJoint.HandR);
+        var muzzle = f.GetMuzzlePosition();
+        // The farthest any drawn part of the gun reaches from the hand, part sizes aside.
+        float reach = Emit(f).Parts.Max(p => Vector3.Distance(p.World.Translation, hand));
+        float out_ = Vector3.Distance(muzzle, hand);
+        Assert.InRange(out_, reach * 0.9f, reach * 1.6f);
+    }
+
     [Fact]
     public void A_bone_transform_follows_its_joint_after_each_animation_step()
     {
