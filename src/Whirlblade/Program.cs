@@ -92,7 +92,9 @@ internal static class App
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
             return 1;
         }
-        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
+        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName), TimeProvider.System,
+            PreferenceRules.For(GameScene.Config.Levels.Count));
+        Whirlblade.Game.Platform.DesktopAnalytics.CheckFile(dataPath, TimeProvider.System);
         using var world = new World(prefs) { DataPath = dataPath };
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
@@ -104,14 +106,16 @@ internal static class App
         Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
-        int code = options.Headless ? RunHeadless(world, options, stats) : RunWindow(world, options, stats);
+        var soak = new SoakProbe();
+        int code = options.Headless ? RunHeadless(world, options, stats, soak) : RunWindow(world, options, stats, soak);
+        var end = SoakProbe.Take(world);
         world.Quit();
 
         if (options.Report is { } target)
         {
             try
             {
-                Report.Write(target, Report.Build(world, stats));
+                Report.Write(target, Report.Build(world, stats, soak.AtEarlyLevel, end));
             }
             catch (IOException ex)
             {
@@ -122,7 +126,7 @@ internal static class App
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
 
-    private static int RunHeadless(World world, CommandLine options, FrameStats stats)
+    private static int RunHeadless(World world, CommandLine options, FrameStats stats, SoakProbe soak)
     {
         const float dt = 1f / 60f;
         // The first frame builds the start scene.
@@ -133,6 +137,7 @@ internal static class App
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            soak.AfterFrame(world);
         }
         return 0;
     }
@@ -143,7 +148,7 @@ internal static class App
         || (options.Frames > 0 && stats.Frames >= options.Frames)
         || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
 
-    private static int RunWindow(World world, CommandLine options, FrameStats stats)
+    private static int RunWindow(World world, CommandLine options, FrameStats stats, SoakProbe soak)
     {
         using var host = new RaylibHost(world, new RaylibHostOptions
         {
@@ -157,6 +162,7 @@ internal static class App
         try
         {
             host.FrameDone += stats.Add;
+            host.FrameDone += _ => soak.AfterFrame(world);
             host.Run(options.Frames, options.Screenshot, () => options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
         }
         finally

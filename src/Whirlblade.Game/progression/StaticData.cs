@@ -88,6 +88,9 @@ public static class StaticData
 
     public static void RemoveChangeMoneyListener(IChangeMoneyListener listener) => _changeMoneyListeners.Remove(listener);
 
+    /// <summary>Money listeners registered now (a long run must not grow it).</summary>
+    public static int ChangeMoneyListenerCount => _changeMoneyListeners.Count;
+
     // ---- adverts ----
 
     /// <summary>Stores the no-ads purchase and tells the ads listeners, in registration order.</summary>
@@ -113,6 +116,9 @@ public static class StaticData
     }
 
     public static void RemoveIDisableAdsListener(IDisableAdsListener listener) => _disableAdsListeners.Remove(listener);
+
+    /// <summary>No-ads listeners registered now.</summary>
+    public static int DisableAdsListenerCount => _disableAdsListeners.Count;
 
     // ---- settings ----
 
