@@ -106,9 +106,10 @@ internal static class App
         Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
-        var soak = new SoakProbe();
-        int code = options.Headless ? RunHeadless(world, options, stats, soak) : RunWindow(world, options, stats, soak);
-        var end = SoakProbe.Take(world);
+        var soak = new SoakProbe(options.Levels);
+        world.AddSystem(soak);
+        int code = options.Headless ? RunHeadless(world, options, stats, soak) : RunWindow(world, options, stats);
+        var end = soak.AtEnd ?? soak.Take(world);
         world.Quit();
 
         if (options.Report is { } target)
@@ -126,6 +127,9 @@ internal static class App
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
 
+    /// <summary>Most frames the game gets after its last level to move on to the next scene.</summary>
+    private const int SettleFrames = 1200;
+
     private static int RunHeadless(World world, CommandLine options, FrameStats stats, SoakProbe soak)
     {
         const float dt = 1f / 60f;
@@ -137,8 +141,9 @@ internal static class App
             long t0 = Stopwatch.GetTimestamp();
             world.RunFrame(dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            soak.AfterFrame(world);
         }
+        // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
+        for (int i = 0; i < SettleFrames && options.Levels > 0 && soak.AtEnd is null && !world.QuitRequested; i++) world.RunFrame(dt);
         return 0;
     }
 
@@ -148,7 +153,7 @@ internal static class App
         || (options.Frames > 0 && stats.Frames >= options.Frames)
         || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
 
-    private static int RunWindow(World world, CommandLine options, FrameStats stats, SoakProbe soak)
+    private static int RunWindow(World world, CommandLine options, FrameStats stats)
     {
         using var host = new RaylibHost(world, new RaylibHostOptions
         {
@@ -162,7 +167,6 @@ internal static class App
         try
         {
             host.FrameDone += stats.Add;
-            host.FrameDone += _ => soak.AfterFrame(world);
             host.Run(options.Frames, options.Screenshot, () => options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
         }
         finally
