@@ -65,6 +65,11 @@ public static class StaticData
     public static void SetMoney(float value)
     {
         if (!TryWhole(value, "balance", out float whole)) return;
+        if (MathF.Abs(whole) > PreferenceRules.MaxCoins)
+        {
+            Log.Warning($"Coin balance {whole.ToString(CultureInfo.InvariantCulture)} ignored: more than {PreferenceRules.MaxCoins.ToString(CultureInfo.InvariantCulture)}.");
+            return;
+        }
         Store(whole);
     }
 
@@ -73,9 +78,10 @@ public static class StaticData
     {
         if (!TryWhole(addValue, "change", out float whole)) return;
         float sum = Money + whole;
-        if (!float.IsFinite(sum))
+        // Past this bound a float drops whole coins, and the stored balance would be refused at the next start.
+        if (!float.IsFinite(sum) || MathF.Abs(sum) > PreferenceRules.MaxCoins)
         {
-            Log.Warning($"Coin change {whole.ToString(CultureInfo.InvariantCulture)} ignored: the balance would overflow.");
+            Log.Warning($"Coin change {whole.ToString(CultureInfo.InvariantCulture)} ignored: the balance would pass {PreferenceRules.MaxCoins.ToString(CultureInfo.InvariantCulture)}.");
             return;
         }
         Store(sum);
