@@ -39,8 +39,13 @@ public sealed class CrashSafetyTests : IDisposable
             RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(250, 1800)));
             var committed = Committed();
             string where = $"after kill {kill + 1} (random seed {seed})";
-            seenPrefs.Add(CheckPrefs(committed, where));
-            CheckAnalytics(committed, where);
+            seenPrefs.Add(CheckWhole(Path.Combine(Data, "prefs.json"), committed, where));
+            // Every other stored file too, the quest file included once the game writes it.
+            foreach (var file in Directory.GetFiles(Data, "*.json", SearchOption.AllDirectories))
+            {
+                if (Path.GetFileName(file) != "prefs.json") CheckWhole(file, committed, where);
+            }
+            foreach (var file in Directory.GetFiles(Data, "*.jsonl", SearchOption.AllDirectories)) CheckLines(file, committed, where);
         }
 
         Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
@@ -96,31 +101,29 @@ public sealed class CrashSafetyTests : IDisposable
         return byFile;
     }
 
-    private string CheckPrefs(Dictionary<string, HashSet<string>> committed, string where)
+    /// <summary>A file replaced whole on each commit: it parses and is exactly one committed content.</summary>
+    private static string CheckWhole(string path, Dictionary<string, HashSet<string>> committed, string where)
     {
-        string path = Path.Combine(Data, "prefs.json");
-        Assert.True(File.Exists(path), $"no prefs {where}");
+        Assert.True(File.Exists(path), $"no {Path.GetFileName(path)} {where}");
         byte[] bytes = File.ReadAllBytes(path);
-        using (var doc = JsonDocument.Parse(bytes))
-        {
-            Assert.Equal(JsonValueKind.Object, doc.RootElement.GetProperty("ints").ValueKind);
-        }
+        JsonDocument.Parse(bytes).Dispose();
         string hash = Hash(bytes);
-        Assert.True(committed["prefs.json"].Contains(hash), $"prefs {where} were never committed:\n{Encoding.UTF8.GetString(bytes)}");
+        Assert.True(committed.TryGetValue(Path.GetFileName(path), out var set) && set.Contains(hash),
+            $"{Path.GetFileName(path)} {where} was never committed:\n{Encoding.UTF8.GetString(bytes)}");
         return hash;
     }
 
-    private void CheckAnalytics(Dictionary<string, HashSet<string>> committed, string where)
+    /// <summary>A file of appended lines: it ends with a whole line, and every line parses and was committed.</summary>
+    private static void CheckLines(string path, Dictionary<string, HashSet<string>> committed, string where)
     {
-        string path = Path.Combine(Data, "analytics.jsonl");
-        if (!File.Exists(path)) return;
         string text = File.ReadAllText(path);
         if (text.Length == 0) return;
-        Assert.True(text.EndsWith('\n'), $"analytics {where} end in a cut line");
+        string name = Path.GetFileName(path);
+        Assert.True(text.EndsWith('\n'), $"{name} {where} ends in a cut line");
         foreach (var line in text[..^1].Split('\n'))
         {
             JsonDocument.Parse(line).Dispose();
-            Assert.True(committed["analytics.jsonl"].Contains(Hash(Encoding.UTF8.GetBytes(line + "\n"))), $"analytics line {where} was never committed: {line}");
+            Assert.True(committed.TryGetValue(name, out var set) && set.Contains(Hash(Encoding.UTF8.GetBytes(line + "\n"))), $"{name} line {where} was never committed: {line}");
         }
     }
 
