@@ -39,7 +39,7 @@ public sealed class SoakTests : IDisposable
 
         var early = report.GetProperty("listeners_at_level_10");
         var end = report.GetProperty("listeners_end");
-        foreach (var list in new[] { "money_listeners", "no_ads_listeners", "cameras", "kept_alive_objects", "objects_of_past_scenes", "sound_voices", "updating_components", "sound_history" })
+        foreach (var list in new[] { "money_listeners", "no_ads_listeners", "cameras", "kept_alive_objects", "objects_of_past_scenes", "sound_voices", "updating_components", "routines", "sound_history" })
         {
             Assert.True(early.GetProperty(list).GetInt32() == end.GetProperty(list).GetInt32(), $"{list}: {early} then {end}");
         }

@@ -520,6 +520,7 @@ public sealed class World : IDisposable
         _late.Flush();
         _fixed.Flush();
         Invokes.DropDestroyed();
+        Routines.DropDestroyed();
         foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloaded(scene));
     }
 
