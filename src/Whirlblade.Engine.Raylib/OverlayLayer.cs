@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Input;
@@ -19,7 +20,7 @@ public sealed class OverlayLayer : IRaylibLayer
     private double _shownFps, _shownFrame, _shownSim, _shownAlloc;
     private int _shownDraws;
     private long _lastAlloc;
-    private double _windowStart;
+    private long _windowStart;
     private string _text = "";
 
     public OverlayLayer(RaylibHost host) => _host = host;
@@ -32,7 +33,11 @@ public sealed class OverlayLayer : IRaylibLayer
         set => _visible = value;
     }
 
-    public void Load(RaylibContext context) => _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+    public void Load(RaylibContext context)
+    {
+        _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _windowStart = Stopwatch.GetTimestamp();
+    }
 
     public void Draw(World world, RaylibContext context)
     {
@@ -43,17 +48,18 @@ public sealed class OverlayLayer : IRaylibLayer
         _accFrame += _host.LastFrameMs;
         _accSim += _host.LastSimulationMs;
         _accCount++;
-        double now = world.Clock.unscaledTime;
-        if (now - _windowStart >= 0.5 && _accCount > 0)
+        // The wall clock, not the game's real time: a replay feeds the game recorded frame times.
+        double seconds = Stopwatch.GetElapsedTime(_windowStart).TotalSeconds;
+        if (seconds >= 0.5 && _accCount > 0)
         {
-            _shownFps = _accCount / Math.Max(1e-6, now - _windowStart);
+            _shownFps = _accCount / seconds;
             _shownFrame = _accFrame / _accCount;
             _shownSim = _accSim / _accCount;
             _shownAlloc = _accAlloc / _accCount;
             _shownDraws = context.DrawCalls;
             _accFrame = _accSim = _accAlloc = 0;
             _accCount = 0;
-            _windowStart = now;
+            _windowStart = Stopwatch.GetTimestamp();
             if (_visible) _text = Format();
         }
         if (!_visible) return;
@@ -61,8 +67,11 @@ public sealed class OverlayLayer : IRaylibLayer
 
         int size = Math.Max(14, context.Height / 48);
         int w = Rl.MeasureText(_text, size) + size;
-        Rl.DrawRectangle(8, 8, w, size * 6 + size / 2, new Raylib_cs.Color(0, 0, 0, 170));
-        Rl.DrawText(_text, 8 + size / 2, 8 + size / 3, size, new Raylib_cs.Color(180, 255, 180, 255));
+        int h = size * 6 + size / 2;
+        // Bottom right: the top corners hold the game's own buttons and counters.
+        int x = Math.Max(8, context.Width - w - 8), y = Math.Max(8, context.Height - h - 8);
+        Rl.DrawRectangle(x, y, w, h, new Raylib_cs.Color(0, 0, 0, 170));
+        Rl.DrawText(_text, x + size / 2, y + size / 3, size, new Raylib_cs.Color(180, 255, 180, 255));
     }
 
     private string Format()

@@ -44,6 +44,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>The last frame's drawing time, in milliseconds.</summary>
     public double LastRenderMs { get; private set; }
 
+    /// <summary>Where frames' input and times come from instead of the devices and the clock (a replay); null for the real ones.</summary>
+    public IWindowFrameSource? Source { get; set; }
+
     /// <summary>Raised after every frame with its simulation and drawing time in milliseconds.</summary>
     public event Action<double>? FrameDone;
 
@@ -85,7 +88,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             bool last = maxFrames > 0 && frames >= maxFrames;
             _screenshotPath = last ? screenshotPath : null;
             // The first frame's delta would include the window's creation.
-            float dt = first ? 1f / 60f : Rl.GetFrameTime();
+            float dt = Source?.NextDelta() ?? (first ? 1f / 60f : Rl.GetFrameTime());
             first = false;
             long t0 = Stopwatch.GetTimestamp();
             _world.RunFrame(dt);
@@ -117,6 +120,11 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     {
         if (!_open) return;
         if (Rl.IsWindowResized()) UpdateSize();
+        if (Source is not null)
+        {
+            Source.Poll(_world, input);
+            return;
+        }
         bool focused = Rl.IsWindowFocused();
         if (focused != _focused)
         {

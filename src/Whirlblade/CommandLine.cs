@@ -10,7 +10,8 @@ internal sealed record CommandLine
 {
     public const string Usage =
         "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
-        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help]";
+        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help] " +
+        "[--record FILE] [--replay FILE]";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -29,13 +30,17 @@ internal sealed record CommandLine
     public string? Report { get; init; }
     public bool Overlay { get; init; }
     public bool Help { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var o = new CommandLine();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            given.Add(a);
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-")
@@ -61,11 +66,15 @@ internal sealed record CommandLine
                 "--report" => o with { Report = Value() },
                 "--overlay" => o with { Overlay = true },
                 "--help" or "-h" => o with { Help = true },
+                "--record" => o with { Record = Value() },
+                "--replay" => o with { Replay = Value() },
                 _ => throw new UsageException($"unknown option {a}"),
             };
         }
         if (o.Levels > 0 && !o.Autoplay) throw new UsageException("option --levels needs --autoplay");
-        if (o.Headless && o.Frames == 0 && o.Levels == 0 && !o.Help) throw new UsageException("option --headless needs --frames N (or --autoplay --levels N)");
+        if (o.Replay is not null && Replays.ReplayOptions.Contradicting.FirstOrDefault(given.Contains) is { } clash)
+            throw new UsageException($"option {clash} contradicts --replay (the replay fixes it)");
+        if (o.Headless && o.Frames == 0 && o.Levels == 0 && o.Replay is null && !o.Help) throw new UsageException("option --headless needs --frames N (or --autoplay --levels N)");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("option --screenshot needs a window (drop --headless)");
         return o;
     }

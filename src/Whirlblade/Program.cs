@@ -14,6 +14,7 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services;
 using Whirlblade.Game.Scenes;
+using Whirlblade.Replays;
 
 return App.Run(args);
 
@@ -36,6 +37,20 @@ internal static class App
         {
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFileException ex)
+            {
+                Console.Error.WriteLine($"whirlblade: {ex.Message}");
+                return 1;
+            }
+            options = ReplayOptions.Apply(replay, options);
         }
 
         var scenes = SceneCatalog.Create();
@@ -66,7 +81,7 @@ internal static class App
         Log.AddSink(logFile);
         try
         {
-            return RunGame(options, scenes, dataPath);
+            return RunGame(options, scenes, dataPath, replay);
         }
         finally
         {
@@ -74,7 +89,7 @@ internal static class App
         }
     }
 
-    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath)
+    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath, ReplayFile? replay)
     {
         GameRandom.Seed(options.Seed);
         ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
@@ -92,14 +107,31 @@ internal static class App
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
             return 1;
         }
+        string content = options.Record is not null || replay is not null ? ContentFiles.Checksum() : "";
+        if (replay is not null && replay.ContentChecksum != content)
+        {
+            Console.Error.WriteLine($"whirlblade: the replay '{options.Replay}' was recorded with other content (checksum {replay.ContentChecksum[..12]}…, " +
+                $"this content {content[..12]}…): play it with the content it was made with");
+            return 1;
+        }
+        // A replay plays in a scratch copy of the state it started from, never in the player's own save.
+        using var scratch = replay is null ? null : new ReplayScratch(replay);
+        if (scratch is not null) dataPath = scratch.Path;
         var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName), TimeProvider.System,
             PreferenceRules.For(GameScene.Config.Levels.Count));
         Whirlblade.Game.Platform.DesktopAnalytics.CheckFile(dataPath, TimeProvider.System);
         using var world = new World(prefs) { DataPath = dataPath };
+        var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;
+        if (options.Record is not null || replay is not null) world.TimeProvider = new RunClock(world, startTime);
+        var recorder = options.Record is { } recordPath
+            ? new ReplayRecorder(recordPath, content, options.Seed, startTime, ReplayOptions.Capture(options.Scene ?? scenes[0].Name), prefs, dataPath)
+            : null;
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
+        if (recorder is not null) world.AddSystem(recorder);
+        var player = replay is null ? null : new ReplayPlayer(replay);
         world.Screen.SetSize(options.Width, options.Height);
         foreach (var s in scenes) world.RegisterScene(s);
         SceneManager.LoadScene(options.Scene ?? scenes[0].Name);
@@ -108,9 +140,22 @@ internal static class App
         var stats = new FrameStats();
         var soak = new SoakProbe(options.Levels);
         world.AddSystem(soak);
-        int code = options.Headless ? RunHeadless(world, options, stats, soak) : RunWindow(world, options, stats);
+        int code;
+        using (recorder is null ? null : ReplayRecorderSignals.QuitOnSignal(world))
+        {
+            try
+            {
+                code = options.Headless ? RunHeadless(world, options, stats, player, soak) : RunWindow(world, options, stats, player);
+            }
+            finally
+            {
+                // However the run ends (the window closed, a signal, an error), what was played is kept.
+                if (recorder is not null && !SaveRecording(recorder, options.Record!)) code = 1;
+            }
+        }
         var end = soak.AtEnd ?? soak.Take(world);
         world.Quit();
+        if (replay is not null && !SameOutcome(replay, stats)) code = 1;
 
         if (options.Report is { } target)
         {
@@ -127,23 +172,55 @@ internal static class App
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
 
+    /// <summary>Whether the replay ended as its recording did; a replay that went its own way is an error, not a pass.</summary>
+    private static bool SameOutcome(ReplayFile replay, FrameStats stats)
+    {
+        if (stats.Frames < replay.FrameCount)
+        {
+            // The window closed before the end: nothing to compare.
+            Log.Info($"The replay was stopped after {stats.Frames} of its {replay.FrameCount} frames.");
+            return true;
+        }
+        string recorded = replay.Option(ReplayOutcome.OptionName), replayed = ReplayOutcome.Describe(stats.Frames);
+        if (recorded == replayed) return true;
+        Log.Error($"The replay ended differently from its recording: recorded {recorded}; replayed {replayed}.");
+        return false;
+    }
+
+    private static bool SaveRecording(ReplayRecorder recorder, string path)
+    {
+        try
+        {
+            if (recorder.Save()) Log.Info($"Replay of {recorder.FrameCount} frames saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"whirlblade: could not write the replay '{path}': {ex.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Most frames the game gets after its last level to move on to the next scene.</summary>
     private const int SettleFrames = 1200;
 
-    private static int RunHeadless(World world, CommandLine options, FrameStats stats, SoakProbe soak)
+    private static int RunHeadless(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay, SoakProbe soak)
     {
         const float dt = 1f / 60f;
+        world.Backend = replay;
         // The first frame builds the start scene.
-        world.RunFrame(dt);
+        world.RunFrame(replay?.NextDelta() ?? dt);
         stats.Add(0);
         while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.RunFrame(dt);
+            world.RunFrame(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
-        for (int i = 0; i < SettleFrames && options.Levels > 0 && soak.AtEnd is null && !world.QuitRequested; i++) world.RunFrame(dt);
+        // Not in a recording or a replay: their frames are exactly the ones played.
+        bool settle = options.Levels > 0 && replay is null && options.Record is null;
+        for (int i = 0; settle && i < SettleFrames && soak.AtEnd is null && !world.QuitRequested; i++) world.RunFrame(dt);
         return 0;
     }
 
@@ -153,7 +230,7 @@ internal static class App
         || (options.Frames > 0 && stats.Frames >= options.Frames)
         || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
 
-    private static int RunWindow(World world, CommandLine options, FrameStats stats)
+    private static int RunWindow(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
         using var host = new RaylibHost(world, new RaylibHostOptions
         {
@@ -162,6 +239,7 @@ internal static class App
             FullScreen = options.FullScreen,
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
         try

@@ -67,6 +67,8 @@ public sealed class World : IDisposable
     public bool HasFocus { get; private set; } = true;
     public bool QuitRequested { get; private set; }
 
+    private bool _quitDone;
+
     /// <summary>Exceptions caught in callbacks since the world began.</summary>
     public int ExceptionCount { get; private set; }
 
@@ -184,7 +186,9 @@ public sealed class World : IDisposable
     /// <summary>Tells every component and system the application is quitting, then saves.</summary>
     public void Quit()
     {
-        if (QuitRequested) return;
+        // Once only; a quit the game asked for earlier still runs the callbacks and the last save.
+        if (_quitDone) return;
+        _quitDone = true;
         QuitRequested = true;
         ForEachLive(static c => c.OnApplicationQuit());
         foreach (var s in _systems) GuardSystem(s, static x => x.Quit());

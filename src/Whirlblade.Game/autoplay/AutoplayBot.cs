@@ -21,6 +21,7 @@ public sealed class AutoplayBot : IWorldSystem
     private const float TrapClearance = 5f;
     private const float LookAhead = 3.5f;
     private const float BlenderMargin = 2.4f;
+    private const float TrampolineMargin = 1.4f;
 
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
@@ -181,16 +182,17 @@ public sealed class AutoplayBot : IWorldSystem
 
     private bool NearBlender(Vector3 p) => NearestBlender(p) is not null;
 
+    /// <summary>The blender or trampoline an enemy at <paramref name="p"/> stands too near to be fought head-on.</summary>
     private Trap? NearestBlender(Vector3 p)
     {
-        float keep = LevelTuning.Current.BlenderRadius + BlenderMargin + 1f;
         Trap? found = null;
-        float best = keep * keep;
+        float best = float.MaxValue;
         foreach (var trap in _traps)
         {
-            if (trap is not Blender || trap.isDestroyed) continue;
+            if (trap is not (Blender or Level.Trampoline) || trap.isDestroyed) continue;
+            float keep = DangerRadius(trap, tight: false) + 1f;
             float d = Vector3.DistanceSquared(MathEx.Flat(trap.transform.position), MathEx.Flat(p));
-            if (d < best)
+            if (d < keep * keep && d < best)
             {
                 best = d;
                 found = trap;
@@ -198,6 +200,15 @@ public sealed class AutoplayBot : IWorldSystem
         }
         return found;
     }
+
+    /// <summary>How near the fighter's centre may come to a trap: its reach, the fighter's body and a margin.</summary>
+    private static float DangerRadius(Trap trap, bool tight) => trap switch
+    {
+        // Crowds shove the fighter about, so the blender gets a wide berth.
+        Blender => LevelTuning.Current.BlenderRadius + (tight ? 0.9f : BlenderMargin),
+        Level.Trampoline => LevelTuning.Current.TrampolineRadius + (tight ? 0.7f : TrampolineMargin),
+        _ => 3f,
+    };
 
     /// <summary>A point a few units ahead along the line from one centre to the next: straight over the bridge.</summary>
     private static Vector3 Pursue(Vector3 from, Vector3 to, Vector3 pos)
@@ -243,14 +254,13 @@ public sealed class AutoplayBot : IWorldSystem
             // A trampoline at the end of a bridge is only a bump on the way; there is no way round it there.
             bool blender = trap is Blender;
             if (!blender && onBridge) continue;
-            // Crowds shove the fighter about, so the blender gets a wide berth.
-            bool tight = _tightMargin || _squeezeTime > 0f;
-            float danger = blender ? LevelTuning.Current.BlenderRadius + (tight ? 0.9f : BlenderMargin) : 3f;
+            bool round = blender || trap is Level.Trampoline;
+            float danger = DangerRadius(trap, _tightMargin || _squeezeTime > 0f);
             var away = MathEx.Flat(pos - trap.transform.position);
             float d = away.Length();
             if (d > danger + TrapClearance || d < 1e-3f) continue;
             var outward = away / d;
-            if (d < danger && blender) return outward;
+            if (d < danger && round) return outward;
             if (Vector3.Dot(dir, -outward) <= 0f) continue;
             var tangent = new Vector3(outward.Z, 0, -outward.X);
             // Keep to one side while the trap is dead ahead, or the fighter dithers in front of it.

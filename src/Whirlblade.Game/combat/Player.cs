@@ -236,9 +236,11 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         }
     }
 
-    /// <summary>A trampoline throw: no recovery follows, the fighter stays thrown until it dies.</summary>
+    /// <summary>A trampoline throw: the fighter stays thrown until it dies, unless it comes to rest on a floor.</summary>
     public void Jump(float force, Vector3 direction)
     {
+        // A dead or finished fighter is not thrown: its state would turn to Push and the landing would revive it.
+        if (_currentCharacterState is State.Death or State.RoundEnd) return;
         Log.Info("JUMP");
         _currentCharacterState = State.Push;
         _characterMove?.StopMove();
@@ -248,6 +250,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
             _rigidbody.AddForce(direction * force, ForceMode.Impulse);
         }
         _camera?.JumpTrapAnim();
+        WatchLanding();
     }
 
     /// <summary>Public for scene bindings; nothing in the game's own flow calls it.</summary>

@@ -74,6 +74,8 @@ public sealed class Blender : Trap
 
     private void OnTouched(Collider other)
     {
+        // The blades cut bodies, not the wide trigger zones a fighter carries around it.
+        if (other.isTrigger) return;
         var receiver = other.attachedRigidbody?.GetComponent<IDamageReceiver>() ?? other.GetComponentInParent<IDamageReceiver>();
         if (receiver is null || receiver.IsDead()) return;
         receiver.GetDamage();

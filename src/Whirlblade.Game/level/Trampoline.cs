@@ -121,6 +121,8 @@ public sealed class Trampoline : Trap
         _sounds?.Play(_activateSound);
     }
 
+    // Only a body's solid volume stands on the pad: a fighter's wide trigger zones (pick-up, tornado)
+    // reaching over it from metres away must not throw it.
     private static IJumpable? JumpableOf(Collider c) =>
-        c.attachedRigidbody?.GetComponent<IJumpable>() ?? c.GetComponentInParent<IJumpable>();
+        c.isTrigger ? null : c.attachedRigidbody?.GetComponent<IJumpable>() ?? c.GetComponentInParent<IJumpable>();
 }

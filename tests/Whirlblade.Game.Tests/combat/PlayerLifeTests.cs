@@ -99,7 +99,7 @@ public sealed class PlayerLifeTests
     }
 
     [Fact]
-    public void A_trap_kills_once_and_a_dead_fighter_ignores_the_stick_and_shoves()
+    public void A_trap_kills_once_and_a_dead_fighter_ignores_the_stick_shoves_and_trampolines()
     {
         using var rig = new FighterRig();
         int losses = 0;
@@ -111,15 +111,17 @@ public sealed class PlayerLifeTests
 
         rig.Hold(1f, 0f);
         rig.Player.StartPush(Vector3.UnitX, 400f, true);
+        rig.Player.Jump(1500f, Vector3.UnitY);
         rig.Seconds(0.5f);
         Assert.Equal(Character.State.Death, rig.State);
+        Assert.DoesNotContain("JUMP", rig.Logs.Messages(LogLevel.Info));
         Assert.Equal(0f, MathEx.Flat(rig.Body.velocity).Length(), 2);
     }
 
     [Fact]
-    public void A_trampoline_throws_the_fighter_pulls_the_camera_back_and_no_recovery_follows()
+    public void A_trampoline_throws_the_fighter_pulls_the_camera_back_and_only_a_landing_on_a_floor_ends_the_throw()
     {
-        using var rig = new FighterRig(floorSize: 200f);
+        using var rig = new FighterRig(floorSize: 600f);
         var cameraRig = SceneObject.Instantiate(FighterPrefabs.CameraRig);
         FighterPrefabs.Connect(rig.Fighter, cameraRig);
         var follow = cameraRig.GetComponent<CameraFollow>()!;
@@ -137,8 +139,20 @@ public sealed class PlayerLifeTests
 
         rig.Seconds(4f);
         Assert.True(rig.Position.X > 20f, "and far");
-        Assert.Equal(Character.State.Push, rig.State);
         Assert.True(Vector3.Distance(follow.StartOffset, follow.Offset) < 1e-3f);
+
+        // Thrown onto a floor instead of into the void, it slides into a wall: once it lies still it
+        // stands up and plays on.
+        var wall = new SceneObject("Wall") { layer = LayerMask.NameToLayer("Border") };
+        wall.transform.position = new Vector3(rig.Position.X + 30f, 2f, 0f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 4f, 40f));
+        Assert.True(rig.Host.RunUntil(() => rig.State == Character.State.None, 600));
+        Assert.True(rig.Position.Y >= 0f);
+        Assert.Contains("STAND UP", rig.Logs.Messages(LogLevel.Info));
+        float x = rig.Position.X;
+        rig.Hold(-1f, 0f);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Position.X < x - 1f, "the stick moves it again");
     }
 
     [Fact]

@@ -86,6 +86,29 @@ public sealed class TrapTests : IDisposable
     }
 
     [Fact]
+    public void A_wide_trigger_zone_round_a_body_neither_fires_the_pad_nor_meets_the_blades()
+    {
+        // The fighter carries trigger zones metres wide (coins, tornado); only its body may touch a trap.
+        var trampoline = Place<Trampoline>(LevelPrefabs.Trampoline, new Vector3(0f, 0f, 200f));
+        var blender = Place<Blender>(LevelPrefabs.Blender, new Vector3(0f, 0f, 230f));
+        var nearPad = Walker("beside the pad", trampoline.transform.position + new Vector3(-4.5f, 0f, 0f));
+        var nearBlades = Walker("beside the blades", blender.transform.position + new Vector3(-5f, 0f, 0f));
+        foreach (var body in new[] { nearPad, nearBlades })
+        {
+            var zone = new SceneObject("Zone", body.transform);
+            zone.AddComponent<SphereCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.radius = 4.5f;
+            });
+        }
+        _host.Steps(10);
+        Assert.Equal(0, trampoline.FireCount);
+        Assert.Empty(nearPad.Jumps);
+        Assert.Equal(0, nearBlades.Hits);
+    }
+
+    [Fact]
     public void Before_init_a_trap_fires_and_hurts_nobody()
     {
         var blender = SceneObject.Instantiate(LevelPrefabs.Blender, new Vector3(0f, 0f, 80f), Quaternion.Identity).GetComponent<Blender>()!;
