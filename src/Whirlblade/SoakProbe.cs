@@ -10,7 +10,8 @@ namespace Whirlblade;
 /// Managed memory and the sizes of the process-wide lists, taken between two levels (the old level
 /// destroyed, the next not yet built) once the tenth level has been played and again after the last,
 /// so the figures do not depend on the size of the level in play. It also counts the objects of
-/// earlier scenes that are still reachable: anything above zero is a leak, whatever memory says.
+/// earlier scenes that are still reachable: anything above zero is a leak, whatever memory says; and
+/// those of the scene just unloaded, which something still holds for one more level when above zero.
 /// </summary>
 internal sealed class SoakProbe(int lastLevel) : IWorldSystem
 {
@@ -56,11 +57,7 @@ internal sealed class SoakProbe(int lastLevel) : IWorldSystem
     public Snapshot Take(World world)
     {
         double mb = GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0);
-        int pastAlive = 0;
-        foreach (var w in _pastObjects)
-        {
-            if (w.TryGetTarget(out _)) pastAlive++;
-        }
+        int pastAlive = Alive(_pastObjects), lastAlive = Alive(_unloading);
         var sound = world.FindSystem<SoundPlayer>();
         var lists = new SortedDictionary<string, int>(StringComparer.Ordinal)
         {
@@ -69,11 +66,22 @@ internal sealed class SoakProbe(int lastLevel) : IWorldSystem
             ["cameras"] = Camera.allCameras.Count,
             ["kept_alive_objects"] = world.KeepAliveScene.rootObjects.Count,
             ["objects_of_past_scenes"] = pastAlive,
+            ["objects_of_the_scene_just_unloaded"] = lastAlive,
             ["sound_voices"] = sound?.voiceCount ?? 0,
             ["sound_history"] = sound?.History.Count ?? 0,
             ["updating_components"] = world.UpdateCount,
             ["routines"] = world.RoutineCount,
         };
         return new Snapshot(Math.Round(mb, 2), lists);
+    }
+
+    private static int Alive(List<WeakReference<SceneObject>> objects)
+    {
+        int n = 0;
+        foreach (var w in objects)
+        {
+            if (w.TryGetTarget(out _)) n++;
+        }
+        return n;
     }
 }
