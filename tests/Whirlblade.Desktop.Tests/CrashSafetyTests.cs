@@ -39,7 +39,9 @@ public sealed class CrashSafetyTests : IDisposable
             RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(250, 1800)));
             var committed = Committed();
             string where = $"after kill {kill + 1} (random seed {seed})";
-            seenPrefs.Add(CheckWhole(Path.Combine(Data, "prefs.json"), committed, where));
+            string prefsPath = Path.Combine(Data, "prefs.json");
+            // Killed before its first save, a fresh install has no file, and that is its true state.
+            if (File.Exists(prefsPath) || committed.ContainsKey("prefs.json")) seenPrefs.Add(CheckWhole(prefsPath, committed, where));
             // Every other stored file too, the quest file included once the game writes it.
             foreach (var file in Directory.GetFiles(Data, "*.json", SearchOption.AllDirectories))
             {
