@@ -1,9 +1,12 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Whirlblade.Bench;
 using Whirlblade.Engine.Core;
 
-// Prints one JSON line per figure: {"bench", "value", "unit", "baseline", "ratio"}.
+// Prints one JSON line per figure: {"name", "value", "unit", "baseline", "baseline_value", "goal", "pass"}.
+// "goal" and "pass" are null where the figure has no goal; "pass" is also null in a quick run, whose
+// few iterations only show that every benchmark still runs.
 Log.ConsoleLevel = LogLevel.Warning;
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
@@ -13,36 +16,49 @@ var all = typeof(IBenchmark).Assembly.GetTypes()
 
 if (args.Length == 0 || args[0] is "-h" or "--help" or "list")
 {
-    Console.WriteLine("usage: Whirlblade.Bench all | NAME...  (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
+    Console.WriteLine("usage: Whirlblade.Bench all | NAME... [--quick] [--no-window]  (names: " + string.Join(", ", all.Select(b => b.Name)) + ")");
     return args.Length == 0 ? 2 : 0;
 }
 
 bool runAll = args.Contains("all");
 bool noWindow = args.Contains("--no-window");
-var chosen = all.Where(b => runAll || args.Any(a => b.Name.StartsWith(a, StringComparison.Ordinal))).ToList();
+Measure.Quick = args.Contains("--quick");
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && a != "all").ToList();
+var chosen = all.Where(b => runAll || names.Any(a => b.Name.StartsWith(a, StringComparison.Ordinal))).ToList();
 if (chosen.Count == 0)
 {
     Console.Error.WriteLine($"no benchmark matches: {string.Join(' ', args)}");
     return 2;
 }
 
+// Goals read "< 30 ms", not "\u003C 30 ms".
+var jsonOptions = new JsonSerializerOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 int failures = 0;
+var missed = new List<string>();
 foreach (var b in chosen)
 {
     if (b.NeedsWindow && noWindow) continue;
     try
     {
+        int figures = 0;
         foreach (var r in b.Run())
         {
+            if (!double.IsFinite(r.Value) || !double.IsFinite(r.Baseline)) throw new InvalidOperationException($"{r.Bench} is not a number: {r.Value} beside {r.Baseline}");
+            bool? pass = r.Goal is null || Measure.Quick ? null : r.Goal.Met(r);
+            if (pass == false) missed.Add($"{r.Bench} = {r.Value.ToString("0.###", CultureInfo.InvariantCulture)} {r.Unit} (goal {r.Goal!.Text})");
             Console.WriteLine(JsonSerializer.Serialize(new
             {
-                bench = r.Bench,
-                value = Math.Round(r.Value, 6),
+                name = r.Bench,
+                value = Math.Round(r.Value, 4),
                 unit = r.Unit,
-                baseline = Math.Round(r.Baseline, 6),
-                ratio = Math.Round(r.Ratio, 4),
-            }));
+                baseline = r.BaselineName,
+                baseline_value = Math.Round(r.Baseline, 4),
+                goal = r.Goal?.Text,
+                pass,
+            }, jsonOptions));
+            figures++;
         }
+        if (figures == 0) throw new InvalidOperationException("it gave no figure");
     }
     catch (Exception ex)
     {
@@ -50,4 +66,5 @@ foreach (var b in chosen)
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"benchmark {b.Name} failed: {ex}"));
     }
 }
+foreach (var m in missed) Console.Error.WriteLine($"goal missed: {m}");
 return failures == 0 ? 0 : 1;

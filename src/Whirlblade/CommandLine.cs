@@ -1,4 +1,5 @@
 using System.Globalization;
+using Whirlblade.Game.Progression;
 
 namespace Whirlblade;
 
@@ -8,10 +9,12 @@ internal sealed class UsageException(string message) : Exception(message);
 /// <summary>The program's options.</summary>
 internal sealed record CommandLine
 {
-    public const string Usage =
+    public static readonly string Usage =
         "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
-        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] [--help] " +
-        "[--record FILE] [--replay FILE]";
+        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] " +
+        "[--record FILE] [--replay FILE] [--weapon NAME] [--skin NAME] [--help]\n" +
+        $"  --weapon NAME  play with that weapon (it is owned from then on): {string.Join(", ", Enum.GetNames<WeaponType>())}\n" +
+        $"  --skin NAME    wear that skin (it is owned from then on): {string.Join(", ", Enum.GetNames<SkinType>())}";
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -29,6 +32,8 @@ internal sealed record CommandLine
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
     public bool Overlay { get; init; }
+    public WeaponType? Weapon { get; init; }
+    public SkinType? Skin { get; init; }
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
@@ -65,6 +70,8 @@ internal sealed record CommandLine
                 "--screenshot" => o with { Screenshot = Value() },
                 "--report" => o with { Report = Value() },
                 "--overlay" => o with { Overlay = true },
+                "--weapon" => o with { Weapon = Named<WeaponType>(a, Value()) },
+                "--skin" => o with { Skin = Named<SkinType>(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
@@ -91,6 +98,16 @@ internal sealed record CommandLine
         if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
             throw new UsageException($"option {option} takes a whole number{(min > int.MinValue ? $" from {min}" : "")}{(max < int.MaxValue ? $" to {max}" : "")}, got '{value}'");
         return v;
+    }
+
+    /// <summary>A value of <typeparamref name="T"/> by its name, in any case; numbers are not names.</summary>
+    private static T Named<T>(string option, string value) where T : struct, Enum
+    {
+        foreach (var name in Enum.GetNames<T>())
+        {
+            if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
+        }
+        throw new UsageException($"option {option} takes one of {string.Join(", ", Enum.GetNames<T>())}, got '{value}'");
     }
 
     private static string Code(string option, string value)

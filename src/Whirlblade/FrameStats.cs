@@ -2,31 +2,66 @@ using System.Diagnostics;
 
 namespace Whirlblade;
 
-/// <summary>Frame times and allocations of a run, kept in a fixed histogram so measuring allocates nothing.</summary>
+/// <summary>
+/// Frame times and allocations of a run, kept in a fixed histogram so measuring allocates nothing.
+/// Only steady play counts toward the percentiles and the bytes per frame: a frame that loads a scene,
+/// the few after it in which the new scene builds its level and merges its meshes, and every frame of
+/// the loading screen are counted as frames but left out of the figures.
+/// </summary>
 internal sealed class FrameStats
 {
     private const double BucketMs = 0.01;
-    private readonly long[] _buckets = new long[100_000];
-    private long _frames;
-    private long _allocStart = -1;
-    private long _allocFrames;
 
+    /// <summary>Frames after a scene load that still belong to it (the level's build spans two; its spawns settle after).</summary>
+    private const int SettleFrames = 5;
+
+    private readonly long[] _buckets = new long[100_000];
+    private readonly long _startTimestamp = Stopwatch.GetTimestamp();
+    private long _frames;
+    private long _steadyFrames;
+    private long _steadyBytes;
+    private long _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private int _unsteady = SettleFrames;
+    private bool _loadingScreen;
+
+    /// <summary>Every frame of the run, loads included.</summary>
     public long Frames => _frames;
 
+    /// <summary>The frames the figures are made of.</summary>
+    public long SteadyFrames => _steadyFrames;
+
+    /// <summary>Milliseconds from the start of the process to the end of its first frame (drawn and presented in a window), or -1 before it.</summary>
+    public double FirstFrameMs { get; private set; } = -1;
+
+    /// <summary>A scene was loaded: this frame and the next few are not steady play, nor any frame of a loading screen.</summary>
+    public void SceneLoaded(bool loadingScreen)
+    {
+        _unsteady = SettleFrames + 1;
+        _loadingScreen = loadingScreen;
+    }
+
+    /// <summary>One frame ended, taking <paramref name="ms"/>; call it on the thread that runs the frames.</summary>
     public void Add(double ms)
     {
-        _frames++;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = allocated - _lastAllocated;
+        _lastAllocated = allocated;
+        if (_frames++ == 0) FirstFrameMs = SinceProcessStartMs();
+        if (_unsteady > 0 || _loadingScreen)
+        {
+            if (_unsteady > 0) _unsteady--;
+            return;
+        }
+        _steadyFrames++;
+        _steadyBytes += bytes;
         int b = (int)Math.Clamp(ms / BucketMs, 0, _buckets.Length - 1);
         _buckets[b]++;
-        // Allocation per frame ignores the first frames, where content loads.
-        if (_frames == 30) _allocStart = GC.GetTotalAllocatedBytes(precise: false);
-        else if (_frames > 30) _allocFrames++;
     }
 
     public double Percentile(double p)
     {
-        if (_frames == 0) return 0;
-        long target = (long)Math.Ceiling(p / 100.0 * _frames);
+        if (_steadyFrames == 0) return 0;
+        long target = (long)Math.Ceiling(p / 100.0 * _steadyFrames);
         long seen = 0;
         for (int i = 0; i < _buckets.Length; i++)
         {
@@ -36,8 +71,22 @@ internal sealed class FrameStats
         return _buckets.Length * BucketMs;
     }
 
-    public double AllocBytesPerFrame =>
-        _allocFrames == 0 ? 0 : (GC.GetTotalAllocatedBytes(precise: false) - _allocStart) / (double)_allocFrames;
+    /// <summary>Bytes the frame thread allocated per steady frame.</summary>
+    public double AllocBytesPerFrame => _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
+
+    // The runtime's own start-up counts: that is the wait a player sees.
+    private double SinceProcessStartMs()
+    {
+        try
+        {
+            using var self = Process.GetCurrentProcess();
+            return (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+        catch (InvalidOperationException)
+        {
+            return Stopwatch.GetElapsedTime(_startTimestamp).TotalMilliseconds;
+        }
+    }
 
     public static double PeakRssMb()
     {

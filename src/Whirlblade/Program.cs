@@ -101,6 +101,9 @@ internal static class App
             _ = FighterTuning.Current;
             _ = LevelTuning.Current;
             _ = EnemiesTuning.Current;
+            _ = WeaponsConfig.Current;
+            _ = SkinsConfig.Current;
+            _ = ProgressConfig.Current;
         }
         catch (Exception ex) when (ex is LevelsConfigException or InvalidDataException)
         {
@@ -123,12 +126,24 @@ internal static class App
         using var world = new World(prefs) { DataPath = dataPath };
         var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;
         if (options.Record is not null || replay is not null) world.TimeProvider = new RunClock(world, startTime);
-        var recorder = options.Record is { } recordPath
-            ? new ReplayRecorder(recordPath, content, options.Seed, startTime, ReplayOptions.Capture(options.Scene ?? scenes[0].Name), prefs, dataPath)
-            : null;
         RunStats.Reset();
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
+        // A weapon or skin asked for on the command line is owned and equipped, so the choice holds.
+        if (options.Weapon is { } weapon)
+        {
+            StaticData.UnlockWeapon((int)weapon);
+            StaticData.SetCurrentWeapon((int)weapon);
+        }
+        if (options.Skin is { } skin)
+        {
+            StaticData.UnlockSkin((int)skin);
+            StaticData.SetCurrentSkin((int)skin);
+        }
+        // After the command line's weapon and skin are stored: the recording starts from that save.
+        var recorder = options.Record is { } recordPath
+            ? new ReplayRecorder(recordPath, content, options.Seed, startTime, ReplayOptions.Capture(options.Scene ?? scenes[0].Name), prefs, dataPath)
+            : null;
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
         if (recorder is not null) world.AddSystem(recorder);
         var player = replay is null ? null : new ReplayPlayer(replay);
@@ -140,6 +155,7 @@ internal static class App
         var stats = new FrameStats();
         var soak = new SoakProbe(options.Levels);
         world.AddSystem(soak);
+        world.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
         int code;
         using (recorder is null ? null : ReplayRecorderSignals.QuitOnSignal(world))
         {
@@ -208,9 +224,6 @@ internal static class App
     {
         const float dt = 1f / 60f;
         world.Backend = replay;
-        // The first frame builds the start scene.
-        world.RunFrame(replay?.NextDelta() ?? dt);
-        stats.Add(0);
         while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();

@@ -18,6 +18,8 @@ internal static class Report
             ["stars"] = RunStats.Stars,
             ["coins"] = RunStats.Coins,
             ["frames"] = stats.Frames,
+            ["steady_frames"] = stats.SteadyFrames,
+            ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),
             ["frame_ms_p50"] = Math.Round(stats.Percentile(50), 3),
             ["frame_ms_p99"] = Math.Round(stats.Percentile(99), 3),
             ["alloc_bytes_per_frame"] = Math.Round(stats.AllocBytesPerFrame, 1),

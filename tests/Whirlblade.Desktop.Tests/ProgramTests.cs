@@ -20,7 +20,7 @@ public sealed class ProgramTests : IDisposable
         using var doc = JsonDocument.Parse(r.Stdout);
         var root = doc.RootElement;
         Assert.Equal(300, root.GetProperty("frames").GetInt32());
-        foreach (var key in new[] { "levels_played", "levels_won", "levels_lost", "kills", "stars", "coins", "frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "errors", "exceptions", "exception_messages" })
+        foreach (var key in new[] { "levels_played", "levels_won", "levels_lost", "kills", "stars", "coins", "frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "first_frame_ms", "steady_frames", "errors", "exceptions", "exception_messages" })
         {
             Assert.True(root.TryGetProperty(key, out _), $"report lacks {key}");
         }

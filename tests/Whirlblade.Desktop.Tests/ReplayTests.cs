@@ -5,13 +5,13 @@ using Whirlblade.Testing;
 
 namespace Whirlblade.Desktop.Tests;
 
-/// <summary>One short autoplay level, recorded once for all replay tests.</summary>
+/// <summary>One short autoplay level with a gun asked for on the command line, recorded once for all replay tests.</summary>
 public sealed class RecordedRun : IDisposable
 {
     public RecordedRun()
     {
         Directory.CreateDirectory(Folder);
-        var r = GameProcess.Run(["--headless", "--autoplay", "--scene", "Game", "--levels", "1", "--seed", "4", "--record", ReplayPath,
+        var r = GameProcess.Run(["--headless", "--autoplay", "--scene", "Game", "--levels", "1", "--seed", "4", "--weapon", "Rifle", "--record", ReplayPath,
             "--report", Path.Combine(Folder, "recorded.json"), "--data-dir", DataDir]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         Report = ReplayTests.Lasting(File.ReadAllText(Path.Combine(Folder, "recorded.json")));
@@ -32,7 +32,7 @@ public sealed class RecordedRun : IDisposable
 
 public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 {
-    private static readonly string[] Varying = ["frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "managed_mb_at_level_10", "managed_mb_end"];
+    private static readonly string[] Varying = ["frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "first_frame_ms", "managed_mb_at_level_10", "managed_mb_end"];
 
     /// <summary>A report's fields that must come out the same on every replay.</summary>
     public static string Lasting(string json)

@@ -25,6 +25,10 @@ public static class GameProcess
     {
         get
         {
+            // Built with --artifacts-path, the program sits beside the tests: <artifacts>/bin/Whirlblade/<config>/.
+            var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+            var beside = Path.GetFullPath(Path.Combine(here, "..", "..", "Whirlblade", Path.GetFileName(here), "Whirlblade.dll"));
+            if (File.Exists(beside)) return beside;
             string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
             return Path.Combine(RepoRoot, "src", "Whirlblade", "bin", config, "net10.0", "Whirlblade.dll");
         }

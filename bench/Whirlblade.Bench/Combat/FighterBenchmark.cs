@@ -48,16 +48,16 @@ public sealed class FighterBenchmark : IBenchmark
         var tornado = (UltimateMeleeAttack)player.PlayerUltimate!;
         tornado.IncreaseCharge(100f);
         player.StartUltimate();
-        host.Steps(10);
+        host.Steps(Measure.Count(10));
         // Measure well inside the 5 s the tornado lasts.
         double spinNs = Measure.MedianNanoseconds(() => host.Step(), warmup: 30, samples: 120);
         double spinAlloc = Measure.AllocatedBytesPerCall(() => host.Step(), warmup: 10, calls: 60);
         GC.KeepAlive(stick);
 
-        yield return new BenchResult("fighter.run_frame_us", runNs / 1e3, "us", emptyNs / 1e3);
-        yield return new BenchResult("fighter.run_alloc_bytes_per_frame", runAlloc, "bytes", emptyAlloc);
-        yield return new BenchResult("fighter.tornado_frame_us", spinNs / 1e3, "us", emptyNs / 1e3);
-        yield return new BenchResult("fighter.tornado_alloc_bytes_per_frame", spinAlloc, "bytes", emptyAlloc);
+        yield return new BenchResult("fighter.run_frame_us", runNs / 1e3, "us", emptyNs / 1e3) { BaselineName = "empty world frame" };
+        yield return new BenchResult("fighter.run_alloc_bytes_per_frame", runAlloc, "bytes", emptyAlloc) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
+        yield return new BenchResult("fighter.tornado_frame_us", spinNs / 1e3, "us", emptyNs / 1e3) { BaselineName = "empty world frame" };
+        yield return new BenchResult("fighter.tornado_alloc_bytes_per_frame", spinAlloc, "bytes", emptyAlloc) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
     }
 
     private static (Player, Joystick) Build(HeadlessHost host)

@@ -46,8 +46,8 @@ public sealed class ComponentUpdateBenchmark : IBenchmark
             foreach (var p in plain) p.Update(1f / 60f);
         }, warmup: 100, samples: 300);
 
-        yield return new BenchResult("core.update.ns_per_component", (frameNs - emptyNs) / Count, "ns", plainNs / Count);
-        yield return new BenchResult("core.update.frame_ms", frameNs / 1e6, "ms", plainNs / 1e6);
-        yield return new BenchResult("core.update.alloc_bytes_per_frame", alloc, "bytes", 0);
+        yield return new BenchResult("core.update.ns_per_component", (frameNs - emptyNs) / Count, "ns", plainNs / Count) { BaselineName = "plain array call" };
+        yield return new BenchResult("core.update.frame_ms", frameNs / 1e6, "ms", plainNs / 1e6) { BaselineName = "plain array calls" };
+        yield return new BenchResult("core.update.alloc_bytes_per_frame", alloc, "bytes", 0) { BaselineName = "none", Goal = Goal.AtMost(0, "bytes") };
     }
 }

@@ -27,10 +27,10 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
     {
         var (crowdNs, crowdAlloc, chasing, spawnUs) = Crowd();
         var (emptyNs, emptyAlloc) = Empty();
-        yield return new BenchResult("enemies.crowd.spawn_us_per_enemy", spawnUs, "us", BareSpawnMicroseconds());
-        yield return new BenchResult("enemies.crowd.frame_ns", crowdNs, "ns", emptyNs);
-        yield return new BenchResult("enemies.crowd.alloc_bytes_per_frame", crowdAlloc, "bytes", emptyAlloc);
-        yield return new BenchResult("enemies.crowd.chasing", chasing, "enemies", Enemies);
+        yield return new BenchResult("enemies.crowd.spawn_us_per_enemy", spawnUs, "us", BareSpawnMicroseconds()) { BaselineName = "bare body spawn" };
+        yield return new BenchResult("enemies.crowd.frame_ns", crowdNs, "ns", emptyNs) { BaselineName = "empty world frame" };
+        yield return new BenchResult("enemies.crowd.alloc_bytes_per_frame", crowdAlloc, "bytes", emptyAlloc) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
+        yield return new BenchResult("enemies.crowd.chasing", chasing, "enemies", Enemies) { BaselineName = "enemies placed" };
     }
 
     private static (double Ns, double Alloc, int Chasing, double SpawnUs) Crowd()
@@ -80,7 +80,7 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
             ai.Show();
             ai.deadAreaBounds = dead;
         }
-        host.Steps(120);
+        host.Steps(Measure.Count(120));
 
         float angle = 0f;
         void Frame()
@@ -91,7 +91,7 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
             host.Step();
         }
         // Long enough for the runtime to have compiled the hot code fully.
-        for (int i = 0; i < 1500; i++) Frame();
+        for (int i = 0; i < Measure.Count(1500); i++) Frame();
         double alloc = Measure.AllocatedBytesPerCall(Frame, warmup: 30, calls: Frames);
         double ns = MeanFrame(Frame);
         int chasing = all.Count(a => a.CurrentState?.StateType == EnemyStateType.Chase);
@@ -115,7 +115,7 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
     private static (double Ns, double Alloc) Empty()
     {
         using var host = new HeadlessHost(persistent: false);
-        host.Steps(1500);
+        host.Steps(Measure.Count(1500));
         void Frame() => host.Step();
         return (MeanFrame(Frame), Measure.AllocatedBytesPerCall(Frame, warmup: 30, calls: Frames));
     }
@@ -126,8 +126,8 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
         for (int r = 0; r < means.Length; r++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Frames; i++) frame();
-            means[r] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / Frames;
+            for (int i = 0; i < Measure.Count(Frames); i++) frame();
+            means[r] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / Measure.Count(Frames);
         }
         return Measure.Percentile(means, 50);
     }

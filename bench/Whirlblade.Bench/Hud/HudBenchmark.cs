@@ -40,22 +40,16 @@ public sealed class HudBenchmark : IBenchmark
         hud.comboLabel.Text = "Combo X5";
         gui.ShowClearZoneMessage();
 
-        WarmFor(() => host.Step(), 1.0);
+        Measure.WarmFor(() => host.Step(), 1.0);
         double frameNs = Measure.MedianNanoseconds(() => host.Step(), warmup: 100, samples: 400);
         double alloc = Measure.AllocatedBytesPerCall(() => host.Step(), warmup: 100, calls: 400);
 
         using var empty = new HeadlessHost(persistent: false);
-        WarmFor(() => empty.Step(), 0.3);
+        Measure.WarmFor(() => empty.Step(), 0.3);
         double emptyNs = Measure.MedianNanoseconds(() => empty.Step(), warmup: 100, samples: 400);
         double emptyAlloc = Measure.AllocatedBytesPerCall(() => empty.Step(), warmup: 50, calls: 200);
 
-        yield return new BenchResult("hud.busy_frame_us", frameNs / 1e3, "us", emptyNs / 1e3);
-        yield return new BenchResult("hud.alloc_bytes_per_frame", alloc, "bytes", emptyAlloc);
-    }
-
-    private static void WarmFor(Action body, double seconds)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) body();
+        yield return new BenchResult("hud.busy_frame_us", frameNs / 1e3, "us", emptyNs / 1e3) { BaselineName = "empty world frame" };
+        yield return new BenchResult("hud.alloc_bytes_per_frame", alloc, "bytes", emptyAlloc) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
     }
 }

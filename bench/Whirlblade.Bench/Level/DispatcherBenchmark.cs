@@ -44,8 +44,8 @@ public sealed class DispatcherBenchmark : IBenchmark
         double dispatched = FrameNanoseconds(viaDispatcher: true, out double dispatchedAlloc);
         double perObject = FrameNanoseconds(viaDispatcher: false, out _);
         double empty = EmptyFrameAllocation();
-        yield return new BenchResult("level.dispatch.frame_ns", dispatched, "ns", perObject);
-        yield return new BenchResult("level.dispatch.alloc_bytes_per_frame", dispatchedAlloc, "bytes", empty);
+        yield return new BenchResult("level.dispatch.frame_ns", dispatched, "ns", perObject) { BaselineName = "one Update per enemy" };
+        yield return new BenchResult("level.dispatch.alloc_bytes_per_frame", dispatchedAlloc, "bytes", empty) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
     }
 
     private static double FrameNanoseconds(bool viaDispatcher, out double allocPerFrame)
@@ -60,14 +60,14 @@ public sealed class DispatcherBenchmark : IBenchmark
             if (viaDispatcher) manager.AddMonoBehaviour(o.AddComponent<Thinker>(t => t.Target = fighter));
             else o.AddComponent<SelfUpdatingThinker>(t => t.Target = fighter);
         }
-        host.Steps(60);
+        host.Steps(Measure.Count(60));
         allocPerFrame = Measure.AllocatedBytesPerCall(() => host.Step(), warmup: 30, calls: Frames);
         var means = new double[5];
         for (int r = 0; r < means.Length; r++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            host.Steps(Frames);
-            means[r] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / Frames;
+            host.Steps(Measure.Count(Frames));
+            means[r] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds / Measure.Count(Frames);
         }
         return Measure.Percentile(means, 50);
     }

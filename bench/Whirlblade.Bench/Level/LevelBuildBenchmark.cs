@@ -10,10 +10,11 @@ using Whirlblade.Game.Scenes;
 namespace Whirlblade.Bench.Level;
 
 /// <summary>
-/// The level generator on the shipped levels: the build of the level with the most tiles against the
-/// first level's, and a steady frame of the built level (merged floors, spinning traps, waiting coins)
-/// against a frame of an empty world. Enemies are bare (an AI and nothing else), so the figures are the
-/// level's own; the enemies' cost is measured by their own benchmark.
+/// The level generator on the shipped levels: the build of the largest level (the most tiles) against
+/// building an empty scene, and a steady frame of the built level (merged floors, spinning traps,
+/// waiting coins) against a frame of an empty world. Enemies are bare (an AI and nothing else), so the
+/// figures are the level's own; the enemies' cost is measured by their own benchmark. Every build starts
+/// on a collected heap, as the game scene collects before it builds.
 /// </summary>
 public sealed class LevelBuildBenchmark : IBenchmark
 {
@@ -23,25 +24,50 @@ public sealed class LevelBuildBenchmark : IBenchmark
     {
         var config = LevelsConfigLoader.Load();
         config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
-        int heaviest = Enumerable.Range(0, config.Levels.Count).MaxBy(i => config.Levels[i].Platforms.Sum(p => p.Width * p.Length));
+        int largest = Enumerable.Range(0, config.Levels.Count).MaxBy(i => config.Levels[i].Platforms.Sum(p => p.Width * p.Length));
 
-        double first = Median(5, () => Once(config, 0));
-        double heavy = Median(5, () => Once(config, heaviest));
-        yield return new BenchResult($"level.build.heaviest_ms (level {heaviest + 1})", heavy, "ms", first);
+        // The first build in the process runs on code not yet optimised by the runtime (the first level a
+        // player starts pays that); the goal is held by the builds after the code has settled.
+        double cold = Once(config, largest);
+        Measure.WarmFor(() => Once(config, largest), 4.0);
+        int runs = Measure.Count(9);
+        double empty = Median(runs, EmptySceneMs);
+        double heavy = Median(runs, () => Once(config, largest));
+        yield return new BenchResult($"level.build.largest_ms (level {largest + 1})", heavy, "ms", empty)
+        {
+            BaselineName = "empty scene build",
+            Goal = Goal.Below(30, "ms"),
+        };
+        yield return new BenchResult($"level.build.largest_first_in_process_ms (level {largest + 1})", cold, "ms", empty) { BaselineName = "empty scene build" };
 
-        using var empty = new HeadlessHost(persistent: false);
-        double emptyFrame = Measure.MedianNanoseconds(() => empty.Step(), warmup: 120, samples: 600) / 1e6;
+        using var emptyHost = new HeadlessHost(persistent: false);
+        double emptyFrame = Measure.MedianNanoseconds(() => emptyHost.Step(), warmup: 120, samples: 600) / 1e6;
 
-        BuildMs(config, heaviest, out var host);
+        BuildMs(config, largest, out var host);
         using (host)
         {
             void Frame() => host.Step();
             double frame = Measure.MedianNanoseconds(Frame, warmup: 120, samples: 600) / 1e6;
             double bytes = Measure.AllocatedBytesPerCall(Frame, warmup: 60, calls: 600);
-            double emptyBytes = Measure.AllocatedBytesPerCall(() => empty.Step(), warmup: 60, calls: 600);
-            yield return new BenchResult("level.build.steady_frame_ms", frame, "ms", emptyFrame);
-            yield return new BenchResult("level.build.alloc_bytes_per_frame", bytes, "bytes", emptyBytes);
+            double emptyBytes = Measure.AllocatedBytesPerCall(() => emptyHost.Step(), warmup: 60, calls: 600);
+            yield return new BenchResult("level.build.steady_frame_ms", frame, "ms", emptyFrame) { BaselineName = "empty world frame" };
+            yield return new BenchResult("level.build.alloc_bytes_per_frame", bytes, "bytes", emptyBytes)
+            {
+                BaselineName = "empty world frame",
+                Goal = Goal.AtMost(0, "bytes"),
+            };
         }
+    }
+
+    // The first frame of a scene holding nothing: what any build costs before there is a level.
+    private static double EmptySceneMs()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        new SceneObject("Empty");
+        GC.Collect();
+        long t0 = Stopwatch.GetTimestamp();
+        host.Step();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     private static double Once(LevelsConfig config, int level)
@@ -74,6 +100,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
             m.LevelGenerator = generator;
             m.EnemySpawner = spawner;
         });
+        GC.Collect();
         long t0 = Stopwatch.GetTimestamp();
         host.Step();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

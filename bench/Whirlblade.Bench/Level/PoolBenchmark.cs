@@ -38,7 +38,7 @@ public sealed class PoolBenchmark : IBenchmark
         double rebuildNs = Measure.MedianNanoseconds(Rebuild, warmup: 200, samples: 2000);
         double reuseBytes = Measure.AllocatedBytesPerCall(Reuse, calls: 2000);
         double rebuildBytes = Measure.AllocatedBytesPerCall(Rebuild, calls: 2000);
-        yield return new BenchResult("level.pool.cycle_ns", reuseNs, "ns", rebuildNs);
-        yield return new BenchResult("level.pool.alloc_bytes_per_cycle", reuseBytes, "bytes", rebuildBytes);
+        yield return new BenchResult("level.pool.cycle_ns", reuseNs, "ns", rebuildNs) { BaselineName = "build and destroy" };
+        yield return new BenchResult("level.pool.alloc_bytes_per_cycle", reuseBytes, "bytes", rebuildBytes) { BaselineName = "build and destroy", Goal = Goal.AtMost(0, "bytes") };
     }
 }

@@ -22,8 +22,8 @@ public sealed class NavigationBench : IBenchmark
     {
         var nav = Measure(navigate: true);
         var bare = Measure(navigate: false);
-        yield return new BenchResult("navigation.agents", nav.Ns / 1e6, "ms", bare.Ns / 1e6);
-        yield return new BenchResult("navigation.agents.alloc", nav.Bytes, "bytes/frame", bare.Bytes);
+        yield return new BenchResult("navigation.agents", nav.Ns / 1e6, "ms", bare.Ns / 1e6) { BaselineName = "straight-line moves" };
+        yield return new BenchResult("navigation.agents.alloc", nav.Bytes, "bytes/frame", bare.Bytes) { BaselineName = "straight-line moves", Goal = Goal.AtMost(0, "bytes/frame") };
     }
 
     private static (double Ns, double Bytes) Measure(bool navigate)
@@ -63,8 +63,8 @@ public sealed class NavigationBench : IBenchmark
                 }
             }
         }
-        for (int i = 0; i < 300; i++) Frame();
-        var samples = new double[600];
+        for (int i = 0; i < Bench.Measure.Count(300); i++) Frame();
+        var samples = new double[Bench.Measure.Count(600)];
         for (int i = 0; i < samples.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -72,8 +72,9 @@ public sealed class NavigationBench : IBenchmark
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) Frame();
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+        int calls = Bench.Measure.Count(300);
+        for (int i = 0; i < calls; i++) Frame();
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
         return (Bench.Measure.Percentile(samples, 50), bytes);
     }
 

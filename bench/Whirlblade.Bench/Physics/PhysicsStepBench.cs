@@ -27,10 +27,10 @@ public sealed class PhysicsStepBench : IBenchmark
             string name = crowd ? "physics.step.crowd" : "physics.step";
             var full = Measure(withColliders: true, crowd);
             var bare = Measure(withColliders: false, crowd);
-            yield return new BenchResult(name, full.Ns / 1e6, "ms", bare.Ns / 1e6);
-            yield return new BenchResult(name + ".alloc", full.Bytes, "bytes/step", bare.Bytes);
-            yield return new BenchResult(name + ".contacts", full.Contacts, "contacts", 0);
-            yield return new BenchResult(name + ".trigger_pairs", full.Pairs, "pairs", 0);
+            yield return new BenchResult(name, full.Ns / 1e6, "ms", bare.Ns / 1e6) { BaselineName = "bodies without colliders" };
+            yield return new BenchResult(name + ".alloc", full.Bytes, "bytes/step", bare.Bytes) { BaselineName = "bodies without colliders", Goal = Goal.AtMost(0, "bytes/step") };
+            yield return new BenchResult(name + ".contacts", full.Contacts, "contacts", 0) { BaselineName = "none" };
+            yield return new BenchResult(name + ".trigger_pairs", full.Pairs, "pairs", 0) { BaselineName = "none" };
         }
     }
 
@@ -58,14 +58,14 @@ public sealed class PhysicsStepBench : IBenchmark
                 b.AddForce(new Vector3(Math.Clamp(change.X, -0.5f, 0.5f), 0, Math.Clamp(change.Z, -0.5f, 0.5f)), ForceMode.VelocityChange);
             }
         }
-        for (int i = 0; i < 400; i++)
+        for (int i = 0; i < Bench.Measure.Count(400); i++)
         {
             Drive();
             world.FixedStep(Dt);
         }
 
         // Only the step is timed; steering happens between samples.
-        var samples = new double[600];
+        var samples = new double[Bench.Measure.Count(600)];
         for (int i = 0; i < samples.Length; i++)
         {
             Drive();
@@ -74,14 +74,15 @@ public sealed class PhysicsStepBench : IBenchmark
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
         }
         double bytes = 0;
-        for (int i = 0; i < 300; i++)
+        int steps = Bench.Measure.Count(300);
+        for (int i = 0; i < steps; i++)
         {
             Drive();
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.FixedStep(Dt);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        return (Bench.Measure.Percentile(samples, 50), bytes / 300, world.contactCount, world.triggerPairCount);
+        return (Bench.Measure.Percentile(samples, 50), bytes / steps, world.contactCount, world.triggerPairCount);
     }
 
     private static Vector3 RandomGoal() => new(GameRandom.Range(-13f, 13f), 0, GameRandom.Range(2f, 38f));

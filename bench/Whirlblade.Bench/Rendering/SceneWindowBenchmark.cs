@@ -34,15 +34,15 @@ public sealed class SceneWindowBenchmark : IBenchmark
             runs.Add(new Variant(RenderBenchScene.Build(merged: false, withCamera: false), naive: false));
             runs.Add(new Variant(RenderBenchScene.Build(merged: true), naive: false));
             runs.Add(new Variant(RenderBenchScene.Build(merged: false), naive: true));
-            for (int r = 0; r < Rounds; r++)
+            for (int r = 0; r < Measure.Count(Rounds); r++)
             {
                 foreach (var v in runs) v.Round();
             }
             var (bare, batched, naive) = (runs[0], runs[1], runs[2]);
-            results.Add(new BenchResult("render.scene.frame_ms_vs_naive", batched.Ms, "ms", naive.Ms));
-            results.Add(new BenchResult("render.scene.frame_ms_vs_bare", batched.Ms, "ms", bare.Ms));
-            results.Add(new BenchResult("render.scene.draw_calls_vs_naive", batched.Calls, "calls", naive.Calls));
-            results.Add(new BenchResult("render.scene.layer_alloc_bytes_per_frame", batched.LayerBytesPerFrame, "bytes", naive.LayerBytesPerFrame));
+            results.Add(new BenchResult("render.scene.frame_ms_vs_naive", batched.Ms, "ms", naive.Ms) { BaselineName = "naive drawing", Goal = Goal.TimesFaster(10) });
+            results.Add(new BenchResult("render.scene.frame_ms_vs_bare", batched.Ms, "ms", bare.Ms) { BaselineName = "bare loop" });
+            results.Add(new BenchResult("render.scene.draw_calls_vs_naive", batched.Calls, "calls", naive.Calls) { BaselineName = "naive drawing" });
+            results.Add(new BenchResult("render.scene.layer_alloc_bytes_per_frame", batched.LayerBytesPerFrame, "bytes", naive.LayerBytesPerFrame) { BaselineName = "naive drawing", Goal = Goal.AtMost(0, "bytes") });
             if (batched.Host.World.ExceptionCount > 0) throw new InvalidOperationException(string.Join("; ", batched.Host.World.ExceptionMessages));
         }
         finally
@@ -73,8 +73,9 @@ public sealed class SceneWindowBenchmark : IBenchmark
 
         public void Round()
         {
-            var samples = new double[Frames];
-            for (int i = 0; i < Warmup + Frames; i++)
+            var samples = new double[Measure.Count(Frames)];
+            int warmup = Measure.Count(Warmup);
+            for (int i = 0; i < warmup + samples.Length; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 Host.Step(1f / 60f);
@@ -83,16 +84,16 @@ public sealed class SceneWindowBenchmark : IBenchmark
                 Rl.ClearBackground(Color.Black);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 _layer.Draw(Host.World, _context);
-                if (i >= Warmup) _layerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (i >= warmup) _layerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 Rl.EndDrawing();
-                if (i >= Warmup) samples[i - Warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (i >= warmup) samples[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
             Calls = _context.DrawCalls;
             _roundMedians.Add(Measure.Percentile(samples, 50));
         }
 
         /// <summary>Bytes the layer allocated per drawn frame.</summary>
-        public double LayerBytesPerFrame => _layerBytes / (double)(Rounds * Frames);
+        public double LayerBytesPerFrame => _layerBytes / (double)(Measure.Count(Rounds) * Measure.Count(Frames));
 
         public void Dispose()
         {

@@ -18,7 +18,7 @@ public sealed class UiScreenBenchmark : IBenchmark
         using var host = UiBenchScreen.Build(540, 960);
         var ui = host.World.GetSystem<UiSystem>();
         // Long enough for the tiered compiler to settle on optimised code.
-        WarmFor(ui.ForceLayout, 1.0);
+        Measure.WarmFor(ui.ForceLayout, 1.0);
         double layoutNs = Measure.MedianNanoseconds(ui.ForceLayout, warmup: 200, samples: 500);
 
         var (quads, runs) = UiBenchScreen.Snapshot(ui.DrawList);
@@ -35,10 +35,10 @@ public sealed class UiScreenBenchmark : IBenchmark
                 direct.EndGlyphs();
             }
         }
-        WarmFor(Direct, 1.0);
+        Measure.WarmFor(Direct, 1.0);
         double directNs = Measure.MedianNanoseconds(Direct, warmup: 200, samples: 500);
 
-        WarmFor(() => host.Step(), 0.5);
+        Measure.WarmFor(() => host.Step(), 0.5);
         double frameNs = Measure.MedianNanoseconds(() => host.Step(), warmup: 100, samples: 300);
         // The pointer sweeps over the buttons, so hover and press routing run in the measured frames.
         int tick = 0;
@@ -54,15 +54,9 @@ public sealed class UiScreenBenchmark : IBenchmark
         double emptyNs = Measure.MedianNanoseconds(() => empty.Step(), warmup: 100, samples: 300);
         double emptyAlloc = Measure.AllocatedBytesPerCall(() => empty.Step(), warmup: 50, calls: 200);
 
-        yield return new BenchResult("ui.screen.layout_and_list_us", layoutNs / 1e3, "us", directNs / 1e3);
-        yield return new BenchResult("ui.screen.frame_us", frameNs / 1e3, "us", emptyNs / 1e3);
-        yield return new BenchResult("ui.screen.alloc_bytes_per_frame", alloc, "bytes", emptyAlloc);
-        yield return new BenchResult("ui.screen.glyphs", ui.DrawList.glyphCount, "glyphs", runs.Sum(r => r.Length));
-    }
-
-    private static void WarmFor(Action body, double seconds)
-    {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < seconds) body();
+        yield return new BenchResult("ui.screen.layout_and_list_us", layoutNs / 1e3, "us", directNs / 1e3) { BaselineName = "draw list written directly" };
+        yield return new BenchResult("ui.screen.frame_us", frameNs / 1e3, "us", emptyNs / 1e3) { BaselineName = "empty world frame" };
+        yield return new BenchResult("ui.screen.alloc_bytes_per_frame", alloc, "bytes", emptyAlloc) { BaselineName = "empty world frame", Goal = Goal.AtMost(0, "bytes") };
+        yield return new BenchResult("ui.screen.glyphs", ui.DrawList.glyphCount, "glyphs", runs.Sum(r => r.Length)) { BaselineName = "glyphs of the labels" };
     }
 }

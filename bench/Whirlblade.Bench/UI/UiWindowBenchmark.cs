@@ -72,8 +72,8 @@ public sealed class UiWindowBenchmark : IBenchmark
             double alloc = Measure.AllocatedBytesPerCall(() => layer.Draw(host.World, context), warmup: 20, calls: 100);
             if (path is not null) Rl.UnloadFont(font);
             layer.Dispose();
-            yield return new BenchResult("ui.window.draw_frame_ms", layerMs, "ms", directMs);
-            yield return new BenchResult("ui.window.layer_alloc_bytes_per_frame", alloc, "bytes", 0);
+            yield return new BenchResult("ui.window.draw_frame_ms", layerMs, "ms", directMs) { BaselineName = "raylib calls directly" };
+            yield return new BenchResult("ui.window.layer_alloc_bytes_per_frame", alloc, "bytes", 0) { BaselineName = "none", Goal = Goal.AtMost(0, "bytes") };
         }
         finally
         {
@@ -83,9 +83,9 @@ public sealed class UiWindowBenchmark : IBenchmark
 
     private static double Time(Action frame)
     {
-        for (int i = 0; i < 30; i++) frame();
-        var samples = new double[Frames];
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < Measure.Count(30); i++) frame();
+        var samples = new double[Measure.Count(Frames)];
+        for (int i = 0; i < samples.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();

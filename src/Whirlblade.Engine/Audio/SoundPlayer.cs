@@ -13,7 +13,8 @@ public sealed class SoundPlayer : IWorldSystem
     private const int HistoryLimit = 512;
 
     private readonly List<Voice> _voices = new();
-    private readonly List<SoundPlayRecord> _history = new();
+    // Reserved whole, so footsteps filling it in play never make it grow.
+    private readonly List<SoundPlayRecord> _history = new(HistoryLimit);
     private readonly Dictionary<string, int> _playCounts = new();
     private int _nextId = 1;
     private float _music = 1f, _sound = 1f, _interface = 1f, _listener = 1f;

@@ -68,6 +68,7 @@ public sealed class World : IDisposable
     public bool QuitRequested { get; private set; }
 
     private bool _quitDone;
+    private bool _disposed;
 
     /// <summary>Exceptions caught in callbacks since the world began.</summary>
     public int ExceptionCount { get; private set; }
@@ -591,8 +592,24 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Destroys every object still alive (disable, then OnDestroy, as at a scene unload), so whatever
+    /// they registered beyond the world (instances, listeners of process-wide events) leaves with them;
+    /// then saves.
+    /// </summary>
     public void Dispose()
     {
+        if (!_disposed)
+        {
+            _disposed = true;
+            var previous = Current;
+            Current = this;
+            foreach (var scene in new[] { Scenes.ActiveScene, Scenes.KeepAlive })
+            {
+                foreach (var root in scene.rootObjects.ToArray()) DestroyNow(root);
+            }
+            Current = previous == this ? null : previous;
+        }
         Prefs.Flush();
         if (Current == this) Current = null;
     }

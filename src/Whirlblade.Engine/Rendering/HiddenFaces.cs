@@ -14,38 +14,54 @@ internal static class HiddenFaces
     /// <summary>Returns the triangle list without the hidden quads (the input when there are none).</summary>
     public static int[] Remove(Vector3[] v, int[] tri)
     {
-        var quads = new Dictionary<QuadKey, List<(int First, Vector3 Normal)>>();
-        for (int i = 0; i + 5 < tri.Length; i += 6)
+        // Quads on the same corners are chained in input order (head and tail per key, a next link per quad),
+        // which keeps a merged floor of thousands of faces to a few flat arrays.
+        int quadCount = tri.Length / 6;
+        var chains = new Dictionary<QuadKey, (int Head, int Tail)>(quadCount);
+        var next = new int[quadCount];
+        var normals = new Vector3[quadCount];
+        for (int q = 0; q < quadCount; q++)
         {
-            if (!IsQuad(v, tri, i, out var key, out var normal)) continue;
-            if (!quads.TryGetValue(key, out var list)) quads[key] = list = new List<(int, Vector3)>();
-            list.Add((i, normal));
-        }
-        var drop = new HashSet<int>();
-        foreach (var list in quads.Values)
-        {
-            for (int a = 0; a < list.Count; a++)
+            next[q] = -1;
+            if (!IsQuad(v, tri, q * 6, out var key, out normals[q])) continue;
+            if (chains.TryGetValue(key, out var chain))
             {
-                if (drop.Contains(list[a].First)) continue;
-                for (int b = a + 1; b < list.Count; b++)
+                next[chain.Tail] = q;
+                chains[key] = (chain.Head, q);
+            }
+            else
+            {
+                chains[key] = (q, q);
+            }
+        }
+        var dropped = new bool[quadCount];
+        int drops = 0;
+        foreach (var (head, _) in chains.Values)
+        {
+            for (int a = head; a >= 0; a = next[a])
+            {
+                if (dropped[a]) continue;
+                for (int b = next[a]; b >= 0; b = next[b])
                 {
-                    if (drop.Contains(list[b].First) || Vector3.Dot(list[a].Normal, list[b].Normal) > -0.999f) continue;
-                    drop.Add(list[a].First);
-                    drop.Add(list[b].First);
+                    if (dropped[b] || Vector3.Dot(normals[a], normals[b]) > -0.999f) continue;
+                    dropped[a] = dropped[b] = true;
+                    drops += 2;
                     break;
                 }
             }
         }
-        if (drop.Count == 0) return tri;
-        var kept = new List<int>(tri.Length - drop.Count * 6);
-        for (int i = 0; i < tri.Length; i++)
+        if (drops == 0) return tri;
+        var kept = new int[tri.Length - drops * 6];
+        int w = 0;
+        for (int q = 0; q < quadCount; q++)
         {
-            // Triangles are dropped in pairs starting at a kept-or-dropped quad's first index.
-            int q = i - i % 6;
-            if (i < tri.Length - tri.Length % 6 && drop.Contains(q)) continue;
-            kept.Add(tri[i]);
+            if (dropped[q]) continue;
+            Array.Copy(tri, q * 6, kept, w, 6);
+            w += 6;
         }
-        return kept.ToArray();
+        // Indices past the last whole group of six are kept as they are.
+        Array.Copy(tri, quadCount * 6, kept, w, tri.Length - quadCount * 6);
+        return kept;
     }
 
     private static bool IsQuad(Vector3[] v, int[] tri, int i, out QuadKey key, out Vector3 normal)

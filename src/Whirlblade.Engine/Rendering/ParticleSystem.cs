@@ -13,7 +13,8 @@ namespace Whirlblade.Engine.Rendering;
 public sealed class ParticleSystem : Component
 {
     private static uint _seedCounter;
-    private Particle[] _particles = new Particle[64];
+    // Empty until the system first plays or emits: a level holds many systems that never do.
+    private Particle[] _particles = [];
     private int _count;
     private float _cycleTime;
     private float _rateCarry;
@@ -113,6 +114,8 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         if (_emitting) return;
+        // Room for the cap at the start, not in the middle of the effect.
+        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
         _playing = true;
         _emitting = true;
         _cycleTime = 0f;
@@ -227,7 +230,8 @@ public sealed class ParticleSystem : Component
         if (n <= 0) return;
         int room = Math.Max(0, maxParticles - _count);
         n = Math.Min(n, room);
-        if (_count + n > _particles.Length) Array.Resize(ref _particles, Math.Max(_count + n, _particles.Length * 2));
+        // Straight to the cap: a looping effect that keeps filling up would otherwise reallocate mid-play.
+        if (_count + n > _particles.Length) Array.Resize(ref _particles, Math.Max(_count + n, maxParticles));
         var m = worldSpace ? transform.localToWorldMatrix : Matrix4x4.Identity;
         var rot = worldSpace ? transform.rotation : Quaternion.Identity;
         for (int i = 0; i < n; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
@@ -22,6 +23,7 @@ public sealed class AutoplayBot : IWorldSystem
     private const float LookAhead = 3.5f;
     private const float BlenderMargin = 2.4f;
     private const float TrampolineMargin = 1.4f;
+    private const float KiteDistance = 6.5f;
 
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
@@ -35,6 +37,9 @@ public sealed class AutoplayBot : IWorldSystem
     private float _stuckTime;
     private float _wiggle;
     private float _side = 1f;
+    private float _kiteSide = 1f;
+    private Trap? _avoiding;
+    private bool _fighting;
     private bool _tightMargin;
     private float _squeezeTime;
 
@@ -78,8 +83,10 @@ public sealed class AutoplayBot : IWorldSystem
         }
 
         var dir = MathEx.Flat(target - pos);
-        dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir), onBridge: PlatformUnder(pos) is null);
-        dir = Unstick(world, pos, dir);
+        bool onBridge = PlatformUnder(pos) is null;
+        dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir), onBridge);
+        dir = Unstick(world, pos, dir, onBridge);
+        if (_fighting && platform is not null) dir = KeepOnFloor(platform, pos, dir);
         Stick(input, ToStick(dir));
     }
 
@@ -127,8 +134,11 @@ public sealed class AutoplayBot : IWorldSystem
 
         AI? nearest = null;
         float best = float.MaxValue;
-        foreach (var enemy in platform.SpawnedEnemies)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var enemies = platform.SpawnedEnemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (!IsFightable(enemy, platform)) continue;
             float d = Vector3.DistanceSquared(MathEx.Flat(enemy.transform.position), MathEx.Flat(pos));
             if (d < 64f) nearby++;
@@ -141,6 +151,13 @@ public sealed class AutoplayBot : IWorldSystem
             }
         }
         _tightMargin = false;
+        _fighting = nearest is not null;
+        if (nearest is not null && _player!.PlayerWeapon is PlayerGun)
+        {
+            // A gun kills from afar while the fighter runs: circle the nearest enemy at a distance.
+            _goal = nearest.transform.position;
+            return Kite(platform, pos, nearest.transform.position);
+        }
         if (nearest is not null)
         {
             var e = nearest.transform.position;
@@ -159,12 +176,93 @@ public sealed class AutoplayBot : IWorldSystem
         }
 
         int index = _platforms.IndexOf(platform);
-        Vector3 goal;
-        if (index >= 0 && index + 1 < _platforms.Count) goal = _platforms[index + 1].Center;
-        else if (_finish.Exists()) goal = _finish!.transform.position;
-        else return platform.Center;
-        _goal = goal;
-        return Pursue(platform.Center, goal, pos);
+        if (index >= 0 && index + 1 < _platforms.Count)
+        {
+            var next = _platforms[index + 1].Center;
+            _goal = next;
+            // On the floor, head for the bridge's opening itself: a line from the platform's middle
+            // starts at whatever trap stands there, and the fighter would circle it for ever.
+            if (PlatformUnder(pos) == platform) return TowardsOpening(platform, next, pos);
+            return Pursue(platform.Center, next, pos);
+        }
+        if (!_finish.Exists()) return platform.Center;
+        _goal = _finish!.transform.position;
+        return Pursue(platform.Center, _goal, pos);
+    }
+
+    /// <summary>
+    /// A point to run at that keeps the enemy at about <see cref="KiteDistance"/>: sideways round it,
+    /// turning the way that leads towards the middle of the platform, and away from the edges.
+    /// </summary>
+    private Vector3 Kite(Platform platform, Vector3 pos, Vector3 enemy)
+    {
+        // Circle a point kept far enough inside that the circle never runs along an edge: an enemy at
+        // the rim is still well within the gun's reach from it.
+        if (OffFloor(platform, pos, out var outward) && Vector3.Distance(MathEx.Flat(pos), MathEx.Flat(enemy)) < KiteDistance)
+        {
+            // At the bridge's end with the crowd coming: back off along the bridge, shooting, so they
+            // come on in single file instead of shoving the fighter over its side.
+            var c = platform.Center;
+            var side = outward.X != 0f ? new Vector3(0f, 0f, c.Z - pos.Z) : new Vector3(c.X - pos.X, 0f, 0f);
+            return pos + MathEx.NormalizedOrZero(outward + side * 0.5f) * LookAhead;
+        }
+        var center = ClampInside(platform, enemy, EdgeMargin + KiteDistance);
+        var away = MathEx.Flat(pos - center);
+        float d = away.Length();
+        var radial = d > 1e-3f ? away / d : Vector3.UnitX;
+        Vector3 dir;
+        if (d > KiteDistance + 3f)
+        {
+            // Out of range: straight in.
+            dir = -radial;
+        }
+        else
+        {
+            var tangent = new Vector3(radial.Z, 0f, -radial.X);
+            // Turn towards the middle, but only change sides when the middle is clearly the other way:
+            // near the centre line the side would flip every frame.
+            float towards = Vector3.Dot(tangent, MathEx.Flat(platform.Center - pos));
+            if (MathF.Abs(towards) > 3f) _kiteSide = MathF.Sign(towards);
+            float closeness = Math.Clamp((KiteDistance - d) / KiteDistance * 2f, -1f, 1.5f);
+            dir = tangent * _kiteSide + radial * closeness;
+        }
+
+        // Off the rim: crowds and shots push a fighter that runs along an edge over it.
+        var b = Footprint(platform);
+        float margin = EdgeMargin + 1.5f;
+        if (pos.X - b.min.X < margin) dir.X += 1.5f;
+        if (b.max.X - pos.X < margin) dir.X -= 1.5f;
+        if (pos.Z - b.min.Z < margin) dir.Z += 1.5f;
+        if (b.max.Z - pos.Z < margin) dir.Z -= 1.5f;
+        return pos + MathEx.NormalizedOrZero(dir) * LookAhead;
+    }
+
+    /// <summary>Whether the fighter stands beyond the platform's floor (on a bridge), and which way is out.</summary>
+    private static bool OffFloor(Platform platform, Vector3 pos, out Vector3 outward)
+    {
+        var b = Footprint(platform);
+        outward = pos.X < b.min.X ? -Vector3.UnitX
+            : pos.X > b.max.X ? Vector3.UnitX
+            : pos.Z < b.min.Z ? -Vector3.UnitZ
+            : pos.Z > b.max.Z ? Vector3.UnitZ
+            : Vector3.Zero;
+        return outward != Vector3.Zero;
+    }
+
+    /// <summary>
+    /// While fighting there is no reason to leave the floor: near an edge, the part of the direction
+    /// that points over it is turned inwards (an escape from a trap by the rim runs along the rim).
+    /// </summary>
+    private static Vector3 KeepOnFloor(Platform platform, Vector3 pos, Vector3 dir)
+    {
+        if (dir == Vector3.Zero || OffFloor(platform, pos, out _)) return dir;
+        var b = Footprint(platform);
+        const float rim = 2f;
+        if (pos.X - b.min.X < rim && dir.X < 0f) dir.X = 0.4f;
+        if (b.max.X - pos.X < rim && dir.X > 0f) dir.X = -0.4f;
+        if (pos.Z - b.min.Z < rim && dir.Z < 0f) dir.Z = 0.4f;
+        if (b.max.Z - pos.Z < rim && dir.Z > 0f) dir.Z = -0.4f;
+        return MathEx.NormalizedOrZero(dir);
     }
 
     private static bool IsFightable(AI enemy, Platform platform)
@@ -210,6 +308,25 @@ public sealed class AutoplayBot : IWorldSystem
         _ => 3f,
     };
 
+    /// <summary>
+    /// The middle of the platform's edge towards the next platform, a little beyond it; or, coming at it
+    /// from the side close to the wall, a point just inside it first.
+    /// </summary>
+    private static Vector3 TowardsOpening(Platform platform, Vector3 next, Vector3 pos)
+    {
+        var b = Footprint(platform);
+        var c = platform.Center;
+        var to = MathEx.Flat(next - c);
+        var axis = MathF.Abs(to.X) > MathF.Abs(to.Z) ? new Vector3(MathF.Sign(to.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(to.Z));
+        float half = axis.X != 0f ? b.extents.X : b.extents.Z;
+        var opening = new Vector3(c.X, pos.Y, c.Z) + axis * half;
+        var rel = MathEx.Flat(pos - opening);
+        float ahead = -Vector3.Dot(rel, axis);
+        float lateral = (rel + axis * ahead).Length();
+        if (lateral > 2f && ahead < 4f) return opening - axis * 4f;
+        return opening + axis * 2f;
+    }
+
     /// <summary>A point a few units ahead along the line from one centre to the next: straight over the bridge.</summary>
     private static Vector3 Pursue(Vector3 from, Vector3 to, Vector3 pos)
     {
@@ -217,16 +334,20 @@ public sealed class AutoplayBot : IWorldSystem
         float len = line.Length();
         if (len < 1e-3f) return to;
         var dir = line / len;
-        float along = Vector3.Dot(MathEx.Flat(pos - from), dir);
-        float ahead = MathF.Min(len, MathF.Max(0f, along) + LookAhead);
+        var rel = MathEx.Flat(pos - from);
+        float along = Vector3.Dot(rel, dir);
+        // Well off the line (after a fight at the side), step across to it first: heading for a point
+        // far ahead runs the fighter into the wall beside the bridge's opening.
+        float off = (rel - dir * along).Length();
+        float ahead = MathF.Min(len, MathF.Max(0f, along) + (off > 1.5f ? 0.8f : LookAhead));
         return from + dir * ahead;
     }
 
-    private static Vector3 ClampInside(Platform platform, Vector3 p)
+    private static Vector3 ClampInside(Platform platform, Vector3 p, float margin = EdgeMargin)
     {
         var b = Footprint(platform);
-        var lo = b.min + new Vector3(EdgeMargin, 0, EdgeMargin);
-        var hi = b.max - new Vector3(EdgeMargin, 0, EdgeMargin);
+        var lo = b.min + new Vector3(margin, 0, margin);
+        var hi = b.max - new Vector3(margin, 0, margin);
         if (lo.X > hi.X) lo.X = hi.X = b.center.X;
         if (lo.Z > hi.Z) lo.Z = hi.Z = b.center.Z;
         return new Vector3(Math.Clamp(p.X, lo.X, hi.X), p.Y, Math.Clamp(p.Z, lo.Z, hi.Z));
@@ -248,6 +369,9 @@ public sealed class AutoplayBot : IWorldSystem
     private Vector3 AvoidTraps(Vector3 pos, Vector3 dir, bool onBridge)
     {
         if (dir == Vector3.Zero) return dir;
+        // Where the fighter will be in a moment: it runs fast and cannot stop at once.
+        if (_player?.GetComponent<Rigidbody>() is { } body) pos += MathEx.Flat(body.velocity) * 0.15f;
+        Trap? avoided = null;
         foreach (var trap in _traps)
         {
             if (trap.isDestroyed) continue;
@@ -263,13 +387,15 @@ public sealed class AutoplayBot : IWorldSystem
             if (d < danger && round) return outward;
             if (Vector3.Dot(dir, -outward) <= 0f) continue;
             var tangent = new Vector3(outward.Z, 0, -outward.X);
-            // Keep to one side while the trap is dead ahead, or the fighter dithers in front of it.
+            // Choose a side once per trap and keep it until past it, or the fighter dithers in front of it.
             float side = Vector3.Dot(tangent, dir);
-            if (MathF.Abs(side) > 0.25f) _side = MathF.Sign(side);
+            if (trap != _avoiding && MathF.Abs(side) > 0.05f) _side = MathF.Sign(side);
+            avoided = trap;
             tangent *= _side;
             float t = 1f - (d - danger) / TrapClearance;
             dir = MathEx.NormalizedOrZero(Vector3.Lerp(dir, tangent + outward * 0.3f, MathEx.Clamp01(t * 1.5f)));
         }
+        _avoiding = avoided;
         return dir;
     }
 
@@ -277,7 +403,7 @@ public sealed class AutoplayBot : IWorldSystem
     /// When the fighter has not got anywhere for a while (a wall, a crowd, two traps either side of the
     /// way), it squeezes past traps with a narrow margin and wanders sideways for a moment.
     /// </summary>
-    private Vector3 Unstick(World world, Vector3 pos, Vector3 dir)
+    private Vector3 Unstick(World world, Vector3 pos, Vector3 dir, bool onBridge)
     {
         float dt = world.Clock.deltaTime;
         _squeezeTime = MathF.Max(0f, _squeezeTime - dt);
@@ -299,10 +425,14 @@ public sealed class AutoplayBot : IWorldSystem
         {
             _squeezeTime = 4f;
             _wiggle = GameRandom.Chance(0.5f) ? 1f : -1f;
+            // The way round the trap, or round the enemy, led nowhere: try the other.
+            _side = -_side;
+            _kiteSide = -_kiteSide;
             _stuckTime = -0.6f;
             _bestDistance = d;
         }
-        if (_stuckTime < 0f && _wiggle != 0f)
+        // Never sideways on a bridge: a crowd at its end holds the fighter there, and the sides are open.
+        if (_stuckTime < 0f && _wiggle != 0f && !onBridge)
         {
             var side = new Vector3(dir.Z, 0, -dir.X) * _wiggle;
             return MathEx.NormalizedOrZero(dir * 0.3f + side);

@@ -30,6 +30,7 @@ public sealed class FighterTuning
     public CameraTuning Camera { get; init; } = new();
     public SlowMotionTuning SlowMotion { get; init; } = new();
     public WeaponReach[] Weapons { get; init; } = [];
+    public GunTuning[] Guns { get; init; } = [];
 
     /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
     public static FighterTuning Current => _loaded ??= Load();
@@ -68,6 +69,16 @@ public sealed class FighterTuning
         return new WeaponReach { Type = type };
     }
 
+    /// <summary>The values of gun <paramref name="type"/>, or the defaults when the file has none.</summary>
+    public GunTuning GunOf(WeaponType type)
+    {
+        foreach (var g in Guns)
+        {
+            if (g.Type == type) return g;
+        }
+        return new GunTuning { Type = type };
+    }
+
     private void Check()
     {
         Positive(MoveSpeed, "moveSpeed");
@@ -90,6 +101,7 @@ public sealed class FighterTuning
             Positive(w.Reach, $"weapons[{i}].reach");
             Positive(w.Width, $"weapons[{i}].width");
         }
+        for (int i = 0; i < Guns.Length; i++) (Guns[i] ?? throw new JsonException($"guns[{i}] is empty.")).Check(i);
     }
 
     internal static void Positive(float value, string field)

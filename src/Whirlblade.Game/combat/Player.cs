@@ -59,7 +59,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         internal set => _playerWeapons = [.. value];
     }
 
-    /// <summary>Element 0 the tornado, element 1 the volley (absent until the guns exist).</summary>
+    /// <summary>Element 0 the tornado, element 1 the volley.</summary>
     public IReadOnlyList<PlayerUltimateAttack?> PlayerUltimates
     {
         get => _playerUltimates;
@@ -105,7 +105,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         int stored = StaticData.GetCurrentWeapon();
         _playerWeapon = ChooseWeapon(stored);
         _playerWeapon?.sceneObject.SetActive(true);
-        // A stored weapon the fighter does not carry (the guns, until they exist) plays with the first one.
+        // A stored weapon the fighter does not carry (an unknown number) plays with the first one.
         int weapon = _playerWeapon is not null ? (int)_playerWeapon.Type : stored;
         _playerUltimate = ChooseUltimate(weapon);
         if (Inputs is { } inputs) inputs.OnUltimateInput += StartUltimate;

@@ -17,7 +17,8 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
     private const float PullSpeed = 5f;
     private const float SpinDegreesPerSecond = 180f;
 
-    private readonly List<IStunable> _stunableVictims = new();
+    // Room for a platform's crowd from the start: catching them must not grow the list mid-tornado.
+    private readonly List<IStunable> _stunableVictims = new(64);
     private float _pushForce = 3000f;
     private Collider? _ultimateTrigger;
     private TriggerEventReceiver? _triggerEvents;

@@ -86,8 +86,24 @@ public sealed class EnemiesTuning
             Positive(k.RotateSpeed, at + ".rotateSpeed");
             NotNegative(k.VisibilityDistance, at + ".visibilityDistance");
             NotNegative(k.KillReward, at + ".killReward");
+            CheckRanged(k, at);
             _byType[(int)k.Type] = k;
         }
+    }
+
+    // A gun needs its shooting values and only a gun may have them: either half alone is a kind that cannot play.
+    private static void CheckRanged(EnemyKind k, string at)
+    {
+        bool gun = EnemyWeaponModels.IsGun(k.Weapon);
+        if (gun && k.Ranged is null) throw new JsonException($"{at}: a {k.Weapon} carrier needs \"ranged\" values.");
+        if (!gun && k.Ranged is not null) throw new JsonException($"{at}.ranged: only a gun carrier shoots, not one with a {k.Weapon}.");
+        if (k.Ranged is not { } r) return;
+        Positive(r.Cooldown, at + ".ranged.cooldown");
+        Positive(r.BulletSpeed, at + ".ranged.bulletSpeed");
+        Positive(r.PushForce, at + ".ranged.pushForce");
+        Positive(r.BulletRadius, at + ".ranged.bulletRadius");
+        if (!Enum.IsDefined(r.Visibility)) throw new JsonException($"{at}.ranged.visibility: {(int)r.Visibility} is no visibility test.");
+        if (r.Pooled < 0) throw new JsonException($"{at}.ranged.pooled must be at least 0, got {r.Pooled}.");
     }
 
     private static void CheckBody(EnemyBody? body, string field)

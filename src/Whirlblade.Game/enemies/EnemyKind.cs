@@ -27,12 +27,23 @@ public sealed class EnemyKind
 
     public float KillReward { get; init; }
 
-    /// <summary>The configuration asset of this kind.</summary>
-    public AIConfig ToConfig() => new()
-    {
-        MoveSpeed = MoveSpeed,
-        RotateSpeed = RotateSpeed,
-        VisibilityDistance = VisibilityDistance,
-        KillReward = KillReward,
-    };
+    /// <summary>The shooting of a kind that carries a gun; none for melee kinds.</summary>
+    public RangedTuning? Ranged { get; init; }
+
+    /// <summary>The configuration asset of this kind; ranged kinds have their own kind of asset.</summary>
+    public AIConfig ToConfig() => Ranged is null
+        ? new AIConfig
+        {
+            MoveSpeed = MoveSpeed,
+            RotateSpeed = RotateSpeed,
+            VisibilityDistance = VisibilityDistance,
+            KillReward = KillReward,
+        }
+        : new RangeAIConfig
+        {
+            MoveSpeed = MoveSpeed,
+            RotateSpeed = RotateSpeed,
+            VisibilityDistance = VisibilityDistance,
+            KillReward = KillReward,
+        };
 }

@@ -24,6 +24,8 @@ public static class EnemySkins
     private static FigureSkin? _big;
     private static FigureSkin? _smallBoss;
     private static FigureSkin? _bigBoss;
+    private static FigureSkin? _smallGunner;
+    private static FigureSkin? _bigGunner;
 
     public static FigureSkin For(FigureSize size, bool boss)
     {
@@ -37,6 +39,14 @@ public static class EnemySkins
             ? _small ??= new FigureSkin("Small enemy", SmallRed, SmallRed, FigureAccessories.Eyes(EyeGlow))
             : _big ??= new FigureSkin("Big enemy", BigPurple, BigPurple, FigureAccessories.Helmet(Iron, Gold));
     }
+
+    /// <summary>
+    /// A gunner keeps its build's colour, so a crowd still reads small or big, and wears a head piece
+    /// of its own, so the player spots the ones that shoot: a wide hat on the small, a field helmet on the big.
+    /// </summary>
+    public static FigureSkin Gunner(FigureSize size) => size == FigureSize.Small
+        ? _smallGunner ??= new FigureSkin("Small gunner", SmallRed, SmallRed, FigureAccessories.Hat(ColorMath.Rgb(0.36f, 0.24f, 0.14f), Iron), FigureAccessories.Eyes(EyeGlow))
+        : _bigGunner ??= new FigureSkin("Big gunner", BigPurple, BigPurple, FigureAccessories.Helmet(ColorMath.Rgb(0.33f, 0.4f, 0.22f), ColorMath.Rgb(0.2f, 0.24f, 0.13f)));
 
     // Head accessories are measured in head radii around the head's centre.
     private static FigureAccessory Crown()

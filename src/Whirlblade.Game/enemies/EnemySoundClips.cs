@@ -54,7 +54,8 @@ public static class EnemySoundClips
         return Finish("enemy falling death", s, 0.6f);
     }
 
-    private static AudioClip Finish(string name, float[] s, float peak)
+    /// <summary>Scales the samples to <paramref name="peak"/> and fades both ends, so no clip clicks.</summary>
+    internal static AudioClip Finish(string name, float[] s, float peak)
     {
         float max = 1e-6f;
         foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
@@ -72,7 +73,7 @@ public static class EnemySoundClips
     }
 
     // A fixed xorshift sequence: the clip sounds the same on every run and takes nothing from the game's randomness.
-    private static float Noise(ref uint x)
+    internal static float Noise(ref uint x)
     {
         x ^= x << 13;
         x ^= x >> 17;

@@ -1,6 +1,6 @@
 namespace Whirlblade.Game.Enemies;
 
-/// <summary>What an enemy carries; purely its look and its swing, since enemies only shove.</summary>
+/// <summary>What an enemy carries: a melee weapon is only its look and its swing, since enemies only shove; a gun shoots.</summary>
 public enum EnemyWeapon
 {
     Staff,
@@ -9,4 +9,6 @@ public enum EnemyWeapon
     Axe,
     Spear,
     WoodHammer,
+    Pistol,
+    Bazooka,
 }

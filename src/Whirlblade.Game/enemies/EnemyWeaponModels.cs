@@ -28,13 +28,20 @@ public static class EnemyWeaponModels
     public static WeaponFamily FamilyOf(EnemyWeapon weapon) => weapon switch
     {
         EnemyWeapon.Dagger or EnemyWeapon.Sword or EnemyWeapon.Axe => WeaponFamily.Blade,
+        EnemyWeapon.Pistol or EnemyWeapon.Bazooka => WeaponFamily.Gun,
         _ => WeaponFamily.Staff,
     };
 
     public static WeaponModel Get(EnemyWeapon weapon) => Models[(int)weapon] ??= Build(weapon);
 
+    /// <summary>Whether the weapon shoots, which makes its carrier a ranged enemy.</summary>
+    public static bool IsGun(EnemyWeapon weapon) => FamilyOf(weapon) == WeaponFamily.Gun;
+
     private static WeaponModel Build(EnemyWeapon weapon) => weapon switch
     {
+        // The guns are the fighter's own models: an enemy's pistol and bazooka look like the ones the player can buy.
+        EnemyWeapon.Pistol => WeaponModels.Pistol(),
+        EnemyWeapon.Bazooka => WeaponModels.Bazooka(),
         EnemyWeapon.Staff => new WeaponModel("Enemy staff",
         [
             Rod(-0.75f, 0.95f, 0.055f, Wood),

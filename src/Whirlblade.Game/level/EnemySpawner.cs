@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Engine.Navigation;
+using Whirlblade.Game.Combat;
 
 namespace Whirlblade.Game.Level;
 
@@ -27,6 +28,7 @@ public sealed class EnemySpawner : Component
     private Transform? _enemiesParent;
     private IReadOnlyList<EnemyTemplate> _enemies = [];
     private Func<Vector3, bool>? _onSurface;
+    private SkinnedMeshManager? _skinnedMeshManager;
 
     /// <summary>Raised for every placed enemy.</summary>
     public event Action<AI>? OnEnemySpawn;
@@ -52,6 +54,13 @@ public sealed class EnemySpawner : Component
         set => _enemies = value;
     }
 
+    /// <summary>Merges each platform's enemies into one renderer. Set by the scene builder.</summary>
+    public SkinnedMeshManager? SkinnedMeshManager
+    {
+        get => _skinnedMeshManager;
+        set => _skinnedMeshManager = value;
+    }
+
     /// <summary>Whether the navigation surface has a point within 1 unit; the default asks the platform's surface.</summary>
     internal Func<Vector3, bool>? SurfaceTest
     {
@@ -71,6 +80,11 @@ public sealed class EnemySpawner : Component
         _spawnPositions.Clear();
         GetSpawnPos(platform);
         Spawn(platform);
+        // Only this platform's enemies: each platform keeps its own renderer, switched on when reached.
+        if (_skinnedMeshManager is not null && platform.SpawnedEnemies.Count > 0)
+        {
+            _skinnedMeshManager.Combine(platform, platform.SpawnedEnemies.Select(ai => ai.sceneObject).ToArray());
+        }
     }
 
     private void GetSpawnPos(Platform platform)

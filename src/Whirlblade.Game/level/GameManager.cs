@@ -168,7 +168,8 @@ public sealed partial class GameManager : Component
     {
         if (_notInitedPlatforms.Count == 0) return;
         var platform = _notInitedPlatforms[0];
-        // The enemies' merged renderer of the skinned-mesh manager is switched on here once that manager exists.
+        var merged = SkinnedMeshManager.RendererOf(platform);
+        if (merged is not null) merged.enabled = true;
         platform.ShowEnemies();
         _notInitedPlatforms.RemoveAt(0);
         _cameraFollow?.Rotate(platform.PlatformPos);
@@ -236,7 +237,7 @@ public sealed partial class GameManager : Component
 
     /// <summary>1, 2 or 3 stars by the share of the level's enemies killed.</summary>
     public int GetStars() =>
-        _tally.GetStars(_progressConfig?.TwoStars ?? LevelTuning.Current.TwoStars, _progressConfig?.ThreeStars ?? LevelTuning.Current.ThreeStars);
+        _tally.GetStars((_progressConfig ?? ProgressConfig.Current).TwoStars, (_progressConfig ?? ProgressConfig.Current).ThreeStars);
 
     /// <summary>The fighter touched the finish.</summary>
     public void OnWin()

@@ -4,8 +4,8 @@ namespace Whirlblade.Game.Level;
 
 /// <summary>
 /// The level's tuning values from "level.json": sizes of tiles, walls and bridges, the traps' forces
-/// and speeds, the coins and the star thresholds. Read once per process; a field the file leaves out
-/// keeps its default here.
+/// and speeds, and the coins (the star thresholds are in "progress.json"). Read once per process; a
+/// field the file leaves out keeps its default here.
 /// </summary>
 public sealed class LevelTuning
 {
@@ -27,9 +27,6 @@ public sealed class LevelTuning
     public float CoinSpinSpeed { get; init; } = 180f;
     public float CoinPickupReturnDelay { get; init; } = 3f;
     public float FinishWidth { get; init; } = 10f;
-    public int OneStar { get; init; }
-    public int TwoStars { get; init; } = 50;
-    public int ThreeStars { get; init; } = 80;
 
     /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
     public static LevelTuning Current => _loaded ??= Load();

@@ -6,7 +6,8 @@ namespace Whirlblade.Game.Level;
 
 /// <summary>
 /// One square floor tile of a platform, with the wall pieces it can raise on each side. The pieces are
-/// inactive children of the tile's template; the level generator raises those on the platform's rim.
+/// inactive children of the tile, made by the template's maker the first time they are asked for (most
+/// tiles of a level never raise a wall); the level generator raises those on the platform's rim.
 /// </summary>
 public sealed class Tile : Component
 {
@@ -21,6 +22,7 @@ public sealed class Tile : Component
 
     private MeshRenderer? _meshRenderer;
     private SceneObject[] _borders = [];
+    private Func<Tile, SceneObject[]>? _borderMaker;
 
     /// <summary>The renderer whose bounds give the tile's size; set by the template.</summary>
     public MeshRenderer? MeshRenderer
@@ -29,11 +31,30 @@ public sealed class Tile : Component
         internal set => _meshRenderer = value;
     }
 
-    /// <summary>The wall pieces, each lying beyond the side of the tile it belongs to; set by the template.</summary>
+    /// <summary>The wall pieces, each lying beyond the side of the tile it belongs to; made on first use by <see cref="BorderMaker"/>.</summary>
     public SceneObject[] Borders
     {
-        get => _borders;
-        internal set => _borders = value;
+        get
+        {
+            if (_borderMaker is { } make)
+            {
+                _borderMaker = null;
+                _borders = make(this);
+            }
+            return _borders;
+        }
+        internal set
+        {
+            _borderMaker = null;
+            _borders = value;
+        }
+    }
+
+    /// <summary>Makes the wall pieces under the tile, inactive; set by the template, run once when they are first needed.</summary>
+    internal Func<Tile, SceneObject[]>? BorderMaker
+    {
+        get => _borderMaker;
+        set => _borderMaker = value;
     }
 
     /// <summary>The tile's size across (x) and along (z), with y = 0, from its renderer's bounds.</summary>
@@ -55,7 +76,7 @@ public sealed class Tile : Component
     {
         var p = transform.position;
         var half = _meshRenderer is null ? Vector3.Zero : _meshRenderer.bounds.size * 0.5f;
-        foreach (var piece in _borders)
+        foreach (var piece in Borders)
         {
             if (piece is null || piece.isDestroyed) continue;
             var q = piece.transform.position;

@@ -3,14 +3,16 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.Scenes;
 
 /// <summary>
-/// Every melee enemy kind risen on one platform, small ones in front, bosses at the back: a second in,
-/// one breaks into pieces and another is shoved, to look at them closely in the window.
+/// Every enemy kind risen on one platform, small ones in front, bosses at the back, the two gunners on
+/// the flanks shooting at a practice post: a second in, one breaks into pieces and another is shoved,
+/// to look at them closely in the window.
 /// </summary>
 public sealed class EnemyGalleryScene : ISceneBuilder
 {
@@ -34,6 +36,7 @@ public sealed class EnemyGalleryScene : ISceneBuilder
         sun.transform.rotation = MathEx.Euler(55f, 25f, 0f);
 
         new SceneObject("UpdaterManager").AddComponent<UpdaterManager>();
+        new SceneObject("Pool").AddComponent<ObjectPooler>(p => p.itemsToPool.AddRange(EnemyPrefabs.BulletPoolItems(EnemiesTuning.Current)));
         var platform = new SceneObject("Platform");
         var floor = MeshRenderer.Create("Floor", PrimitiveMeshes.Box(new Vector3(30f, 1f, 24f)), Material.Lit(Floor, "Floor"), platform.transform);
         floor.sceneObject.layer = LayerMask.NameToLayer("Walkable");
@@ -61,11 +64,50 @@ public sealed class EnemyGalleryScene : ISceneBuilder
                 enemies.Add(ai);
             }
         }
+        // The gunners aim at a post in front, within their range and out of the melee enemies' sight.
+        var post = PracticePost(new Vector3(0f, 0f, -6.5f));
+        foreach (var (type, x) in new[] { (EnemyType.SmallGun, -3.6f), (EnemyType.BigBazooka, 3.6f) })
+        {
+            var prefab = EnemyPrefabs.For(type);
+            if (prefab is null) continue;
+            var ai = SceneObject.Instantiate(prefab, new Vector3(x, 0f, -4.6f), MathEx.Euler(0f, 180f, 0f)).GetComponent<AI>()!;
+            ai.Init(post);
+            enemies.Add(ai);
+        }
         new SceneObject("Gallery").AddComponent<GalleryShow>(g =>
         {
             g.Enemies = enemies;
             g.DeadArea = dead;
         });
+    }
+
+    private static Transform PracticePost(Vector3 at)
+    {
+        var post = new SceneObject("Practice post") { layer = LayerMask.NameToLayer("Player") };
+        post.transform.position = at;
+        var look = MeshRenderer.Create("Post", PrimitiveMeshes.Cylinder(0.3f, 1.8f, 16), Material.Lit(ColorMath.Rgb(0.85f, 0.72f, 0.5f), "Post"), post.transform);
+        look.transform.localPosition = new Vector3(0f, 0.9f, 0f);
+        look.castShadows = true;
+        var band = MeshRenderer.Create("Band", PrimitiveMeshes.Cylinder(0.32f, 0.25f, 16), Material.Lit(ColorMath.Rgb(0.85f, 0.2f, 0.16f), "Band"), post.transform);
+        band.transform.localPosition = new Vector3(0f, 1.45f, 0f);
+        post.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = 0.35f;
+            c.height = 1.8f;
+            c.center = new Vector3(0f, 0.9f, 0f);
+        });
+        post.AddComponent<PracticeTarget>();
+        return post.transform;
+    }
+
+    // Takes the gunners' shots without moving, so they keep firing.
+    private sealed class PracticeTarget : Component, IPushable
+    {
+        public Transform Transform => transform;
+
+        public void StartPush(Vector3 direction, float force, bool ignoreMoving)
+        {
+        }
     }
 
     // Wakes the enemies at once on their spots, then shows a death and a shove.

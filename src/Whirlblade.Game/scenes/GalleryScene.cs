@@ -1,8 +1,12 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.UI;
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -67,6 +71,8 @@ public sealed class GalleryScene : ISceneBuilder
 
         for (int i = 0; i < 5; i++) Coin(new Vector3(-6f + i * 3f, 0.95f, -4.2f));
         Effects();
+        FighterSkinsRow(new Vector3(0f, 0.25f, -2.3f));
+        CataloguePictures();
 
         new SceneObject("Gallery").AddComponent<GalleryDirector>(d => d.Platforms = [front, back]);
     }
@@ -145,6 +151,50 @@ public sealed class GalleryScene : ISceneBuilder
         new("Monk", ColorMath.Rgb(0.85f, 0.55f, 0.15f), ColorMath.Rgb(0.85f, 0.55f, 0.15f), FigureAccessories.Hood(ColorMath.Rgb(0.55f, 0.3f, 0.12f))),
         new("Robo cat", ColorMath.Rgb(0.55f, 0.6f, 0.66f), ColorMath.Rgb(0.55f, 0.6f, 0.66f), FigureAccessories.CatEars(ColorMath.Rgb(0.55f, 0.6f, 0.66f), ColorMath.Rgb(1f, 0.55f, 0.7f)), FigureAccessories.Eyes(ColorMath.Rgb(0.3f, 1f, 0.9f))),
     ];
+
+    /// <summary>The fighter in each of its nine skins, side by side, katana in hand, in the ready stance.</summary>
+    private static void FighterSkinsRow(Vector3 centre)
+    {
+        var types = Enum.GetValues<SkinType>();
+        const float spacing = 1.45f;
+        for (int i = 0; i < types.Length; i++)
+        {
+            var look = FighterSkins.Get(types[i]);
+            if (look is null) continue;
+            var o = new SceneObject("Skin " + types[i]);
+            o.transform.position = centre + new Vector3((i - (types.Length - 1) * 0.5f) * spacing, 0f, 0f);
+            o.transform.rotation = MathEx.Euler(0f, 195f, 0f);
+            o.AddComponent<StickFigureRenderer>(f =>
+            {
+                look.ApplyTo(f);
+                f.rightHandWeapon = FighterWeaponModels.Get(WeaponType.Katane);
+            });
+            o.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Player(WeaponFamily.Blade));
+        }
+    }
+
+    /// <summary>The catalogues' pictures along the bottom: every skin, then every weapon.</summary>
+    private static void CataloguePictures()
+    {
+        var canvas = DefaultControls.CreateCanvas("Pictures");
+        var bottom = new Vector2(0.5f, 0f);
+        var panel = Color.FromArgb(200, 32, 38, 56);
+        // Sized for a landscape window (1280 × 1000): wider than a portrait one.
+        DefaultControls.CreateImage(canvas.transform, "Shelf", panel, bottom, new Vector2(0f, 215f), new Vector2(1680f, 420f), 24f);
+        var skins = SkinsConfig.Current.Skins;
+        for (int i = 0; i < skins.Count; i++)
+        {
+            var image = DefaultControls.CreateImage(canvas.transform, "Skin picture " + skins[i].SkinType, Color.White, bottom, new Vector2((i - (skins.Count - 1) * 0.5f) * 180f, 300f), new Vector2(170f, 238f));
+            image.sprite = skins[i].Avatar;
+            image.preserveAspect = true;
+        }
+        var weapons = WeaponsConfig.Current.Weapons;
+        for (int i = 0; i < weapons.Count; i++)
+        {
+            var image = DefaultControls.CreateImage(canvas.transform, "Weapon picture " + weapons[i].WeaponType, Color.White, bottom, new Vector2((i - (weapons.Count - 1) * 0.5f) * 160f, 90f), new Vector2(150f, 150f));
+            image.sprite = weapons[i].BigAvatar;
+        }
+    }
 
     private static void Coin(Vector3 position)
     {

@@ -22,11 +22,21 @@ public sealed class GameScene : ISceneBuilder
     public void Build(Scene scene)
     {
         var config = Config ??= LoadConfig();
+        // The level about to be built is thousands of objects that all stay alive: a collection in the
+        // middle of the build would copy them all. The last level's garbage goes now, while loading.
+        GC.Collect();
         Environment();
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();
-        services.AddComponent<ObjectPooler>(p => p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24)));
+        services.AddComponent<ObjectPooler>(p =>
+        {
+            p.itemsToPool.Add(new ObjectPoolItem(LevelPrefabs.Coin, 24));
+            // The ranged enemies' shots, made ahead so firing never creates objects.
+            p.itemsToPool.AddRange(EnemyPrefabs.BulletPoolItems(Enemies.EnemiesTuning.Current));
+            // The held gun's shots, volley bullets and hit effects (none for a melee weapon).
+            p.itemsToPool.AddRange(GunPrefabs.PoolItems(Progression.StaticData.GetCurrentWeapon(), FighterTuning.Current));
+        });
         var combo = services.AddComponent<ComboManager>();
 
         var fighter = SceneObject.Instantiate(FighterPrefabs.Fighter, new Vector3(0f, 0.05f, 4f), Quaternion.Identity);
@@ -51,6 +61,7 @@ public sealed class GameScene : ISceneBuilder
             s.Player = fighter.transform;
             s.EnemiesParent = enemiesParent.transform;
             s.Enemies = EnemyPrefabs.Templates;
+            s.SkinnedMeshManager = spawnerObject.AddComponent<SkinnedMeshManager>();
         });
 
         var platforms = new SceneObject("Platforms");
@@ -72,6 +83,7 @@ public sealed class GameScene : ISceneBuilder
             m.Player = player;
             m.CameraFollow = follow;
             m.ComboManager = combo;
+            m.ProgressConfig = Progression.ProgressConfig.Current;
             m.WinParticles = confetti.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             m.UltimateParticles = clear.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             m.WinSounds = FighterPrefabs.Sounds.winJingle;

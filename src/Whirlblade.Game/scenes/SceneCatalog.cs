@@ -14,5 +14,7 @@ public static class SceneCatalog
         new UiGalleryScene(),
         new HudGalleryScene(),
         new EnemyGalleryScene(),
+        new GunGalleryScene(volley: false),
+        new GunGalleryScene(volley: true),
     ];
 }

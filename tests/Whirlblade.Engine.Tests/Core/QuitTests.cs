@@ -13,6 +13,36 @@ public class QuitTests
         protected internal override void OnApplicationQuit() => Quits++;
     }
 
+    private sealed class Registered : Component
+    {
+        public static readonly List<Registered> Alive = new();
+        public bool Disabled;
+
+        protected internal override void OnEnable() => Alive.Add(this);
+
+        protected internal override void OnDisable() => Disabled = true;
+
+        protected internal override void OnDestroy() => Alive.Remove(this);
+    }
+
+    [Fact]
+    public void Disposing_a_world_destroys_its_objects_so_nothing_stays_registered_beyond_it()
+    {
+        Registered kept, inScene;
+        using (var host = new HeadlessHost(persistent: false))
+        {
+            inScene = new SceneObject("In the scene").AddComponent<Registered>();
+            var survivor = new SceneObject("Kept alive");
+            kept = survivor.AddComponent<Registered>();
+            SceneObject.DontDestroyOnLoad(survivor);
+            host.Step();
+            Assert.Equal(2, Registered.Alive.Count);
+        }
+        Assert.Empty(Registered.Alive);
+        Assert.True(inScene.Disabled && kept.Disabled);
+        Assert.True(inScene.isDestroyed && kept.isDestroyed);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // the game's own quit button asked first

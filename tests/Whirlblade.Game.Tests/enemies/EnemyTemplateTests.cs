@@ -16,13 +16,13 @@ namespace Whirlblade.Game.Tests.Enemies;
 public sealed class EnemyTemplateTests
 {
     [Fact]
-    public void Every_melee_type_has_a_template_of_its_build_slower_than_the_fighter_and_bosses_slowest()
+    public void Every_type_has_a_template_of_its_build_slower_than_the_fighter_and_bosses_slowest()
     {
         var tuning = EnemiesTuning.Load();
         float fighter = FighterTuning.Load().MoveSpeed;
         using var host = new HeadlessHost(persistent: false);
         var templates = EnemyPrefabs.Create(tuning);
-        Assert.Equal(Enumerable.Range(0, 19).Select(i => (EnemyType)i), templates.Select(t => t.EnemyType));
+        Assert.Equal(Enum.GetValues<EnemyType>(), templates.Select(t => t.EnemyType));
 
         foreach (var t in templates)
         {
@@ -30,7 +30,7 @@ public sealed class EnemyTemplateTests
             var o = t.Prefab.Instantiate();
             var ai = o.GetComponent<AI>()!;
             Assert.Equal(t.EnemyType, ai.EnemyType);
-            Assert.Equal(t.EnemyType >= EnemyType.BossBigAxe, ai.IsBoss);
+            Assert.Equal(t.EnemyType is >= EnemyType.BossBigAxe and <= EnemyType.BossSmallSword, ai.IsBoss);
             Assert.Equal(LayerMask.NameToLayer("Enemy"), o.layer);
             Assert.False(o.GetComponent<CapsuleCollider>()!.isTrigger);
             Assert.True(o.GetComponent<Rigidbody>()!.isKinematic);
@@ -42,6 +42,19 @@ public sealed class EnemyTemplateTests
             Assert.NotNull(figure.rightHandWeapon);
             Assert.NotNull(o.GetComponentInChildren<Animator>(true)!.runtimeAnimatorController);
             Assert.Equal(4, ai.StatesArr.Count);
+            // Ranged kinds shoot where they stand: an attack state in place of the chase.
+            bool ranged = t.EnemyType is EnemyType.SmallGun or EnemyType.BigBazooka;
+            Assert.Equal(ranged, ai.IsRangeDamager);
+            Assert.Equal(ranged, ai.Config is RangeAIConfig);
+            Assert.Equal(ranged ? typeof(AttackState) : typeof(ChaseState), ai.StatesArr[1].GetType());
+            if (ai.StatesArr[1] is AttackState attack)
+            {
+                Assert.Equal(kind.Ranged!.Cooldown, attack.Cooldown);
+                var bullet = attack.BulletPrefab!.Instantiate().GetComponent<Bullet>()!;
+                Assert.Equal((Bullet.BulletType.Push, LayerMask.GetMask("Player")), (bullet.Type, bullet.LayerMask.value));
+                Assert.True(bullet.Speed < fighter, "an enemy shot outruns the fighter");
+                Assert.True(attack.Muzzle!.position.Y > 0.5f, "the muzzle is not at the gun");
+            }
 
             var config = (AIConfig)ai.Config!;
             Assert.True(config.MoveSpeed < fighter);
@@ -60,6 +73,9 @@ public sealed class EnemyTemplateTests
     [InlineData("""{ "kinds": [ { "type": "TinyAxe" } ] }""", "kinds[0].type")]
     [InlineData("""{ "big": { "radius": 1, "height": 1, "mass": 1, "pushRadius": 1 } }""", "big.height must be at least twice its radius")]
     [InlineData("""{ "idleAmount": 0 }""", "idleAmount must be at least 1")]
+    [InlineData("""{ "kinds": [ { "type": "SmallGun", "weapon": "Pistol", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[0] (SmallGun): a Pistol carrier needs \"ranged\" values")]
+    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "weapon": "Axe", "moveSpeed": 5, "rotateSpeed": 1, "ranged": {} } ] }""", "kinds[0] (SmallAxe).ranged: only a gun carrier shoots")]
+    [InlineData("""{ "kinds": [ { "type": "BigBazooka", "weapon": "Bazooka", "moveSpeed": 5, "rotateSpeed": 1, "ranged": { "cooldown": 0 } } ] }""", "kinds[0] (BigBazooka).ranged.cooldown must be a number above 0")]
     public void A_tuning_file_that_breaks_a_rule_says_where(string json, string message)
     {
         var ex = Assert.ThrowsAny<JsonException>(() => EnemiesTuning.Parse(json));

@@ -35,8 +35,10 @@ public sealed class BuiltInLevelsTests
         // The start platform has no bridge before it, so its enemies would never rise; its traps would meet the fighter at once.
         Assert.All(Levels, l => Assert.Empty(l.Platforms[0].EnemyProperty));
         Assert.All(Levels, l => Assert.Empty(l.Platforms[0].TrapProperties));
-        // Ranged enemies come with the guns; until then only melee types have templates.
-        Assert.All(Levels, l => Assert.All(TypesOf(l), t => Assert.True(t < EnemyType.SmallGun)));
+        // Ranged enemies come from the middle levels on, once the fighter has met every melee kind.
+        Assert.All(Levels.Take(11), l => Assert.All(TypesOf(l), t => Assert.True(t < EnemyType.SmallGun)));
+        Assert.All(Levels.Skip(11), l => Assert.Contains(EnemyType.SmallGun, TypesOf(l)));
+        Assert.Contains(Levels, l => TypesOf(l).Contains(EnemyType.BigBazooka));
         Assert.All(Levels, l => Assert.All(l.Platforms.SelectMany(p => p.EnemyProperty), e => Assert.True(e.Amount > 0)));
     }
 

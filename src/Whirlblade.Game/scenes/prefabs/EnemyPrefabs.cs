@@ -12,12 +12,12 @@ using Whirlblade.Engine.Navigation;
 namespace Whirlblade.Game.Scenes;
 
 /// <summary>
-/// The enemy templates of the melee kinds in "enemies.json" (types 0–18): a stick figure of its build
+/// The enemy templates of the kinds in "enemies.json": a stick figure of its build
 /// with its weapon, a body on the "Enemy" layer, a navigation agent, a push area, an animator, the
 /// states, the rise out of the floor and the pieces it breaks into. The scene builder hands them to
 /// the spawner: <c>spawner.Enemies = EnemyPrefabs.Templates;</c>
 /// </summary>
-public static class EnemyPrefabs
+public static partial class EnemyPrefabs
 {
     private const float WeaponPieceRadius = 0.045f;
 
@@ -92,7 +92,7 @@ public static class EnemyPrefabs
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
             f.size = kind.Size;
-            f.skin = EnemySkins.For(kind.Size, kind.Boss);
+            f.skin = kind.Ranged is null ? EnemySkins.For(kind.Size, kind.Boss) : EnemySkins.Gunner(kind.Size);
             f.rightHandWeapon = EnemyWeaponModels.Get(kind.Weapon);
         });
         var animator = model.AddComponent<Animator>(a =>
@@ -122,13 +122,13 @@ public static class EnemyPrefabs
             s.Push = EnemySoundClips.Push;
             s.FallingDeath = EnemySoundClips.FallingDeath;
         });
-        root.AddComponent<VisibilityChecker>(v => v.VisibilityType = VisibilityChecker.TypeVisibilityCheking.Distance);
+        root.AddComponent<VisibilityChecker>(v => v.VisibilityType = kind.Ranged?.Visibility ?? VisibilityChecker.TypeVisibilityCheking.Distance);
         var appear = root.AddComponent<EnemyAppear>();
         // Idle is current from the start; the other states run only once chosen.
         var states = new EnemyState[]
         {
             root.AddComponent<IdleState>(),
-            root.AddComponent<ChaseState>(s => s.enabled = false),
+            kind.Ranged is { } ranged ? RangedState(root, figure, kind, ranged) : root.AddComponent<ChaseState>(s => s.enabled = false),
             root.AddComponent<DeathState>(s => s.enabled = false),
             root.AddComponent<PushState>(s => s.enabled = false),
         };
@@ -143,6 +143,7 @@ public static class EnemyPrefabs
             ai.Config = kind.ToConfig();
             ai.EnemyType = kind.Type;
             ai.IsBoss = kind.Boss;
+            ai.IsRangeDamager = kind.Ranged is not null;
             ai.EnemyAppear = appear;
             ai.StatesArr = states;
             ai.DeathEffects = [pieces, burst];

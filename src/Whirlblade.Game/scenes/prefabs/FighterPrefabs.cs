@@ -24,19 +24,14 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public static class FighterPrefabs
 {
-    private static readonly Color Ink = ColorMath.Rgb(0.1f, 0.1f, 0.13f);
-    private static readonly Color Scarf = ColorMath.Rgb(0.9f, 0.12f, 0.16f);
-    private static readonly Color EyeWhite = ColorMath.Rgb(0.97f, 0.97f, 1f);
-
     private const float StandingClearance = 0.02f;
 
     // The whirl drawn around the fighter: about where caught enemies circle.
     private const float TornadoLookRadius = 2.6f;
 
     private static GameSounds? _sounds;
-    private static FigureSkin? _skin;
 
-    /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per melee type, the tornado, animated stick figure.</summary>
+    /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per type (melee and guns), the tornado and the volley, animated stick figure.</summary>
     public static readonly Prefab Fighter = new("Fighter", o => BuildFighter(o, FighterTuning.Current));
 
     /// <summary>The camera rig: the main camera with its follow behaviour, looking down at the fighter.</summary>
@@ -59,6 +54,7 @@ public static class FighterPrefabs
         if (player is null || follow is null) return;
         player.Camera = follow;
         foreach (var u in fighter.GetComponents<UltimateMeleeAttack>()) u.CameraFollow = follow;
+        foreach (var u in fighter.GetComponents<UltimateRangeAttack>()) u.CameraFollow = follow;
         follow.SetTarget(fighter.transform);
         follow.SnapToTarget();
     }
@@ -90,7 +86,7 @@ public static class FighterPrefabs
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
             f.size = FigureSize.Small;
-            f.skin = _skin ??= new FigureSkin("Fighter", Ink, Ink, FigureAccessories.Headband(Scarf), FigureAccessories.Eyes(EyeWhite));
+            FighterSkins.Get(SkinType.Default)?.ApplyTo(f);
         });
         var animator = model.AddComponent<Animator>();
         var strike = model.AddComponent<WeaponAnimationTrigger>();
@@ -113,6 +109,7 @@ public static class FighterPrefabs
             weapons.Add(BuildMelee(weaponRoot, type, tuning.ReachOf(type), strike, layer));
             looks.Add(new PlayerAnim.PlayerAnimator(type, StickAnimationSets.Player(FighterWeaponModels.FamilyOf(type)), BuildModels(modelRoot, type, figure)));
         }
+        GunPrefabs.BuildGuns(weaponRoot, modelRoot, figure, animator, tuning, weapons, looks);
 
         var tornadoZone = Child(root, "TornadoTrigger", layer);
         var tornadoTrigger = tornadoZone.AddComponent<SphereCollider>(c =>
@@ -132,6 +129,11 @@ public static class FighterPrefabs
             a.Animators = looks;
         });
         root.AddComponent<PlayerSounds>(s => s.SetClips(Sounds));
+        root.AddComponent<PlayerSkinController>(s =>
+        {
+            s.Config = SkinsConfig.Current;
+            s.Mesh = figure;
+        });
         var tornado = root.AddComponent<UltimateMeleeAttack>(u =>
         {
             u.PushForce = tuning.TornadoPushForce;
@@ -139,14 +141,16 @@ public static class FighterPrefabs
             u.Center = center.transform;
             u.Fighter = root.transform;
         });
+        var volley = GunPrefabs.BuildVolley(root, tuning);
         var player = root.AddComponent<Player>(p =>
         {
             p.Config = tuning.ToPlayerConfig();
             p.PlayerWeapons = weapons;
-            p.PlayerUltimates = [tornado, null];
+            p.PlayerUltimates = [tornado, volley];
             p.PickupTrigger = pickupEvents;
         });
         tornado.RoutineHost = player;
+        volley.RoutineHost = player;
         Child(root, "TornadoWind", layer).AddComponent<TornadoWind>(w => w.Ultimate = tornado).Build(TornadoLookRadius);
     }
 
@@ -178,7 +182,7 @@ public static class FighterPrefabs
         return [right, Held(parent, type + " (left hand)", figure, model, leftHand: true)];
     }
 
-    private static SceneObject Held(SceneObject parent, string name, StickFigureRenderer figure, WeaponModel? model, bool leftHand)
+    internal static SceneObject Held(SceneObject parent, string name, StickFigureRenderer figure, WeaponModel? model, bool leftHand)
     {
         var o = new SceneObject(name, parent.transform) { layer = parent.layer };
         o.SetActive(false);

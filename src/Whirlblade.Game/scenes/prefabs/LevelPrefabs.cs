@@ -92,28 +92,34 @@ public static class LevelPrefabs
             c.size = box;
         });
 
-        // Each side in two halves, so the gap a bridge opens is a bridge wide whether it meets the middle
-        // of a tile or a seam between two; corner posts close the rim where two sides meet.
-        float h = t.WallHeight, w = t.WallThickness, half = s / 2f, rim = (s + w) / 2f;
-        var along = new Vector3(half, h, w);
-        var across = new Vector3(w, h, half);
-        var post = new Vector3(w, h, w);
-        var pieces = new List<SceneObject>();
-        for (int k = -1; k <= 1; k += 2)
-        {
-            float mid = k * half / 2f;
-            pieces.Add(WallPiece(o, "Border Left", new Vector3(-rim, h / 2f, mid), across));
-            pieces.Add(WallPiece(o, "Border Right", new Vector3(rim, h / 2f, mid), across));
-            pieces.Add(WallPiece(o, "Border Bottom", new Vector3(mid, h / 2f, -rim), along));
-            pieces.Add(WallPiece(o, "Border Up", new Vector3(mid, h / 2f, rim), along));
-            pieces.Add(WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, -rim), post));
-            pieces.Add(WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, rim), post));
-        }
         o.AddComponent<Tile>(c =>
         {
             c.MeshRenderer = renderer;
-            c.Borders = [.. pieces];
+            c.BorderMaker = tile => BuildWalls(tile.sceneObject, t);
         });
+    }
+
+    // Each side in two halves, so the gap a bridge opens is a bridge wide whether it meets the middle
+    // of a tile or a seam between two; corner posts close the rim where two sides meet.
+    private static SceneObject[] BuildWalls(SceneObject o, LevelTuning t)
+    {
+        float s = t.TileSize, h = t.WallHeight, w = t.WallThickness, half = s / 2f, rim = (s + w) / 2f;
+        var along = new Vector3(half, h, w);
+        var across = new Vector3(w, h, half);
+        var post = new Vector3(w, h, w);
+        var pieces = new SceneObject[12];
+        int n = 0;
+        for (int k = -1; k <= 1; k += 2)
+        {
+            float mid = k * half / 2f;
+            pieces[n++] = WallPiece(o, "Border Left", new Vector3(-rim, h / 2f, mid), across);
+            pieces[n++] = WallPiece(o, "Border Right", new Vector3(rim, h / 2f, mid), across);
+            pieces[n++] = WallPiece(o, "Border Bottom", new Vector3(mid, h / 2f, -rim), along);
+            pieces[n++] = WallPiece(o, "Border Up", new Vector3(mid, h / 2f, rim), along);
+            pieces[n++] = WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, -rim), post);
+            pieces[n++] = WallPiece(o, "Border Corner", new Vector3(k * rim, h / 2f, rim), post);
+        }
+        return pieces;
     }
 
     private static SceneObject WallPiece(SceneObject tile, string name, Vector3 at, Vector3 size)

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Whirlblade.Engine.Hosting;
+
+namespace Whirlblade.Bench.Game;
+
+/// <summary>
+/// Headless, on one core: frames of the heaviest moment of a real level (the most enemies, fighting,
+/// the tornado running), p50 and p99, against a frame of an empty world; and the bytes allocated per
+/// frame in that steady play, and the share of frames that allocate at all. Each take is the level loaded
+/// afresh, as between levels; the first few only warm the code up.
+/// </summary>
+public sealed class BusiestFrameBenchmark : IBenchmark
+{
+    private const int Moments = 4;
+
+    // Takes played before measuring, so the runtime has compiled the frame's code fully (a level load
+    // brings new code to compile, which holds the optimising compiler back for a while).
+    private const int WarmupTakes = 3;
+
+    public string Name => "game.busiest";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        using var self = Process.GetCurrentProcess();
+        nint cores = Affinity(self, null);
+        double p50, p99, bytes, allocatingShare, loadMs, emptyMs;
+        int enemies, level;
+        // One core for the whole process, the runtime's helper threads included, as on a small device.
+        Affinity(self, 1);
+        try
+        {
+            var samples = new List<double>();
+            long allocated = 0;
+            int allocating = 0;
+            var loads = new List<double>();
+            enemies = 0;
+            level = 0;
+            using var moment = new HeaviestMoment();
+            level = moment.Level;
+            int warmup = Measure.Quick ? 1 : WarmupTakes;
+            for (int m = 0; m < warmup + Measure.Count(Moments); m++)
+            {
+                moment.Begin();
+                if (m >= warmup) loads.Add(moment.LoadMs);
+                int frames = Measure.Count(HeaviestMoment.Frames);
+                for (int i = 0; i < frames; i++)
+                {
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    moment.Step();
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (m < warmup) continue;
+                    samples.Add(ms);
+                    allocated += a;
+                    if (a > 0) allocating++;
+                }
+                moment.CheckStillHeavy();
+                enemies = moment.ActiveEnemies;
+            }
+            p50 = Measure.Percentile([.. samples], 50);
+            p99 = Measure.Percentile([.. samples], 99);
+            bytes = allocated / (double)samples.Count;
+            allocatingShare = 100.0 * allocating / samples.Count;
+            loadMs = Measure.Percentile([.. loads], 50);
+
+            using var empty = new HeadlessHost(persistent: false);
+            emptyMs = Measure.MedianNanoseconds(() => empty.Step(), warmup: 200, samples: 600) / 1e6;
+        }
+        finally
+        {
+            Affinity(self, cores);
+        }
+        string at = $"(level {level + 1}, {enemies} enemies up)";
+        yield return new BenchResult($"game.busiest.frame_ms_p50 {at}", p50, "ms", emptyMs) { BaselineName = "empty world frame" };
+        yield return new BenchResult($"game.busiest.frame_ms_p99 {at}", p99, "ms", emptyMs)
+        {
+            BaselineName = "empty world frame",
+            Goal = Goal.Below(1, "ms"),
+        };
+        yield return new BenchResult("game.busiest.alloc_bytes_per_frame", bytes, "bytes", 0)
+        {
+            BaselineName = "none",
+            Goal = Goal.AtMost(0, "bytes"),
+        };
+        // The whole game scene of that level, real enemies included: what the player waits for between levels.
+        yield return new BenchResult($"game.busiest.scene_load_ms (level {level + 1})", loadMs, "ms", 0) { BaselineName = "none" };
+        // Whether what is allocated comes every frame or in a few lumps (first use of a buffer in the scene).
+        yield return new BenchResult("game.busiest.frames_allocating_pct", allocatingShare, "%", 0) { BaselineName = "none" };
+    }
+
+    // The cores the process may run on, set first when given; where the platform has no such setting, nothing.
+    private static nint Affinity(Process p, nint? set)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsWindows()) return 0;
+        if (set is { } mask) p.ProcessorAffinity = mask;
+        return p.ProcessorAffinity;
+    }
+}

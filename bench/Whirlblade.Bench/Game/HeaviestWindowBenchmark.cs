@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Whirlblade.Engine.Raylib;
+using Whirlblade.Engine.Raylib.Rendering;
+using Whirlblade.Engine.Raylib.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Whirlblade.Bench.Game;
+
+/// <summary>
+/// In a 1280 x 720 window: whole frames (simulation, the scene and the HUD drawn, presented) of the
+/// heaviest moment of a real level, against the same frames with the scene drawn naively (a draw call
+/// per limb, part and tile) and against a bare loop that only clears and presents. The three take turns
+/// frame by frame, so they see the same moment and a busy machine slows them alike.
+/// </summary>
+public sealed class HeaviestWindowBenchmark : IBenchmark
+{
+    private const int W = 1280, H = 720, Takes = 2, Warmup = 30;
+
+    public string Name => "game.window";
+
+    public bool NeedsWindow => true;
+
+    public IEnumerable<BenchResult> Run()
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.InitWindow(W, H, "heaviest moment bench");
+        Rl.SetTargetFPS(0);
+        var batched = new List<double>();
+        var naive = new List<double>();
+        var bare = new List<double>();
+        int level, enemies;
+        var context = new RaylibContext();
+        var scene = new SceneLayer();
+        var naiveScene = new SceneLayer { Naive = true };
+        var ui = new UiLayer();
+        try
+        {
+            scene.Load(context);
+            naiveScene.Load(context);
+            ui.Load(context);
+            using var moment = new HeaviestMoment();
+            level = moment.Level;
+            enemies = 0;
+            for (int take = 0; take < Measure.Count(Takes); take++)
+            {
+                moment.Begin();
+                int frames = Measure.Count(HeaviestMoment.Frames);
+                for (int i = 0; i < frames; i++)
+                {
+                    var times = (i % 3) switch { 0 => batched, 1 => naive, _ => bare };
+                    long t0 = Stopwatch.GetTimestamp();
+                    if (i % 3 == 2)
+                    {
+                        // The moment moves on, untimed; the bare loop only clears and presents.
+                        moment.Step();
+                        t0 = Stopwatch.GetTimestamp();
+                        Rl.BeginDrawing();
+                        Rl.ClearBackground(Color.Black);
+                        Rl.EndDrawing();
+                    }
+                    else
+                    {
+                        moment.Step();
+                        Rl.BeginDrawing();
+                        Rl.ClearBackground(Color.Black);
+                        (i % 3 == 0 ? scene : naiveScene).Draw(moment.Host.World, context);
+                        ui.Draw(moment.Host.World, context);
+                        Rl.EndDrawing();
+                    }
+                    double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                    if (i >= (Measure.Quick ? 0 : Warmup)) times.Add(ms);
+                }
+                moment.CheckStillHeavy();
+                enemies = moment.ActiveEnemies;
+            }
+        }
+        finally
+        {
+            ui.Dispose();
+            naiveScene.Dispose();
+            scene.Dispose();
+            Rl.CloseWindow();
+        }
+        string at = $"(level {level + 1}, {enemies} enemies up, 1280x720)";
+        double frame = Measure.Percentile([.. batched], 50);
+        yield return new BenchResult($"game.window.frame_ms_vs_naive {at}", frame, "ms", Measure.Percentile([.. naive], 50))
+        {
+            BaselineName = "naive drawing",
+            Goal = Goal.Below(16.7, "ms"),
+        };
+        yield return new BenchResult($"game.window.frame_ms_vs_bare {at}", frame, "ms", Measure.Percentile([.. bare], 50)) { BaselineName = "bare loop" };
+        yield return new BenchResult($"game.window.frame_ms_p99 {at}", Measure.Percentile([.. batched], 99), "ms", Measure.Percentile([.. naive], 99)) { BaselineName = "naive drawing p99" };
+    }
+}

@@ -1,0 +1,58 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Progression;
+
+namespace Whirlblade.Game.Combat;
+
+/// <summary>
+/// Dresses the fighter's figure in the stored skin. The first time it is enabled it does so and
+/// makes sure the default skin is owned; the shop calls <see cref="SetSkin"/> again after a change.
+/// </summary>
+public sealed class PlayerSkinController : Component
+{
+    private SkinsConfig? _config;
+    private SkinType _currentSkin = SkinType.Default;
+    private StickFigureRenderer? _mesh;
+    private bool _applied;
+
+    /// <summary>The skins catalogue. Set by the fighter's builder.</summary>
+    public SkinsConfig? Config
+    {
+        get => _config;
+        set => _config = value;
+    }
+
+    /// <summary>The skin worn; its builder value is used when nothing is stored.</summary>
+    public SkinType CurrentSkin
+    {
+        get => _currentSkin;
+        set => _currentSkin = value;
+    }
+
+    /// <summary>The fighter's figure the skin is put on. Set by the fighter's builder.</summary>
+    public StickFigureRenderer? Mesh
+    {
+        get => _mesh;
+        set => _mesh = value;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_applied) return;
+        _applied = true;
+        SetSkin();
+        StaticData.UnlockSkin((int)SkinType.Default);
+    }
+
+    /// <summary>
+    /// Reads the stored skin and puts its look on the figure. A stored value the catalogue does not
+    /// list leaves the figure as it is.
+    /// </summary>
+    public void SetSkin()
+    {
+        if (Preferences.HasKey(GameKeys.CURRENT_SKIN)) _currentSkin = (SkinType)Preferences.GetInt(GameKeys.CURRENT_SKIN, 0);
+        var skin = _config?.GetSkin((int)_currentSkin);
+        if (skin is not null && _mesh.Exists()) skin.Mesh.ApplyTo(_mesh!);
+    }
+}

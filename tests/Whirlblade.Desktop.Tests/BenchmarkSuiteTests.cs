@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Whirlblade.Testing;
+
+namespace Whirlblade.Desktop.Tests;
+
+/// <summary>
+/// The benchmark suite in its quick form: every benchmark still runs to the end and prints its figures as
+/// JSON lines of the agreed shape. Nothing here judges speed; the suite's full run does that.
+/// </summary>
+public sealed class BenchmarkSuiteTests
+{
+    private static string SuitePath
+    {
+        get
+        {
+            string config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+            return Path.Combine(GameProcess.RepoRoot, "bench", "Whirlblade.Bench", "bin", config, "net10.0", "Whirlblade.Bench.dll");
+        }
+    }
+
+    [Fact]
+    public async Task Every_benchmark_runs_quickly_and_prints_well_formed_figures()
+    {
+        Assert.True(File.Exists(SuitePath), $"the suite is not built: {SuitePath}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { SuitePath, "all", "--quick" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+        try
+        {
+            await p.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the quick suite did not finish in three minutes");
+        }
+        string errors = await stderr;
+        Assert.True(p.ExitCode == 0, errors);
+
+        var lines = (await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.NotEmpty(lines);
+        var names = new HashSet<string>();
+        foreach (var line in lines)
+        {
+            using var doc = JsonDocument.Parse(line);
+            var r = doc.RootElement;
+            string name = r.GetProperty("name").GetString()!;
+            Assert.True(names.Add(name), $"two figures are called {name}");
+            Assert.Equal(JsonValueKind.Number, r.GetProperty("value").ValueKind);
+            Assert.False(string.IsNullOrEmpty(r.GetProperty("unit").GetString()), line);
+            Assert.False(string.IsNullOrEmpty(r.GetProperty("baseline").GetString()), line);
+            Assert.Equal(JsonValueKind.Number, r.GetProperty("baseline_value").ValueKind);
+            // A quick run judges no goal, but says which figures have one.
+            Assert.Equal(JsonValueKind.Null, r.GetProperty("pass").ValueKind);
+            Assert.True(r.TryGetProperty("goal", out _), line);
+        }
+        // The goals of the speed and memory work are all among the figures.
+        foreach (var prefix in new[] { "game.busiest.frame_ms_p99", "game.busiest.alloc_bytes_per_frame", "game.window.frame_ms_vs_naive", "render.scene.frame_ms_vs_naive", "level.build.largest_ms", "game.startup.first_frame_ms", "game.memory.peak_rss_mb" })
+        {
+            Assert.Contains(names, n => n.StartsWith(prefix, StringComparison.Ordinal));
+        }
+    }
+}
