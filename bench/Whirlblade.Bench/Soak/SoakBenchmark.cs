@@ -1,11 +1,13 @@
-using System.Diagnostics;
-using System.Text.Json;
+using System.Globalization;
+using Whirlblade.Bench.Game;
 
 namespace Whirlblade.Bench.Soak;
 
 /// <summary>
-/// The full soak: the real program plays 300 levels headless; each figure after the last level stands
-/// beside the same figure after level 10, which it should equal (memory: after its warm-up).
+/// The full soak: the real program plays 300 levels headless with the autoplay bot (a fixed seed);
+/// each figure taken between the last two levels stands beside the same figure after level 10.
+/// Memory there swings with the size of the last level, which the bot still holds; the count of
+/// objects of past scenes is the exact leak figure and must stay at zero.
 /// </summary>
 public sealed class SoakBenchmark : IBenchmark
 {
@@ -15,34 +17,22 @@ public sealed class SoakBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        string data = Path.Combine(Path.GetTempPath(), "wb-bench-soak-" + Environment.ProcessId);
-        try
+        // Quick: just past level 10, so both sets of figures exist.
+        int levels = Measure.Quick ? 11 : Levels;
+        var (r, _) = GameProgram.Run(["--headless", "--autoplay", "--seed", "3", "--levels", levels.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMinutes(10));
+        string after = $"({levels} levels)";
+        yield return new BenchResult($"soak.managed_mb {after}", r.GetProperty("managed_mb_end").GetDouble(), "MB", r.GetProperty("managed_mb_at_level_10").GetDouble())
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Whirlblade.dll"));
-            foreach (var a in new[] { "--headless", "--autoplay", "--levels", Levels.ToString(), "--seed", "3", "--report", "-", "--data-dir", data }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi) ?? throw new InvalidOperationException("The game did not start.");
-            var stderr = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"The soak ended with exit {p.ExitCode}: {stderr.Result}");
-
-            using var doc = JsonDocument.Parse(stdout);
-            var r = doc.RootElement;
-            var results = new List<BenchResult>
+            BaselineName = "after level 10",
+        };
+        var early = r.GetProperty("listeners_at_level_10");
+        foreach (var list in r.GetProperty("listeners_end").EnumerateObject())
+        {
+            yield return new BenchResult($"soak.{list.Name} {after}", list.Value.GetInt32(), "count", early.GetProperty(list.Name).GetInt32())
             {
-                new("soak.managed_mb", r.GetProperty("managed_mb_end").GetDouble(), "MB", r.GetProperty("managed_mb_at_level_10").GetDouble()),
+                BaselineName = "after level 10",
+                Goal = list.Name == "objects_of_past_scenes" ? Goal.AtMost(0, "objects") : null,
             };
-            var early = r.GetProperty("listeners_at_level_10");
-            foreach (var list in r.GetProperty("listeners_end").EnumerateObject())
-            {
-                results.Add(new($"soak.{list.Name}", list.Value.GetInt32(), "count", early.GetProperty(list.Name).GetInt32()));
-            }
-            return results;
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
         }
     }
 }
