@@ -120,7 +120,9 @@ internal static class App
         // A replay plays in a scratch copy of the state it started from, never in the player's own save.
         using var scratch = replay is null ? null : new ReplayScratch(replay);
         if (scratch is not null) dataPath = scratch.Path;
-        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName));
+        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName), TimeProvider.System,
+            PreferenceRules.For(GameScene.Config.Levels.Count));
+        Whirlblade.Game.Platform.DesktopAnalytics.CheckFile(dataPath, TimeProvider.System);
         using var world = new World(prefs) { DataPath = dataPath };
         var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;
         if (options.Record is not null || replay is not null) world.TimeProvider = new RunClock(world, startTime);
@@ -151,13 +153,15 @@ internal static class App
         Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
+        var soak = new SoakProbe(options.Levels);
+        world.AddSystem(soak);
         world.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
         int code;
         using (recorder is null ? null : ReplayRecorderSignals.QuitOnSignal(world))
         {
             try
             {
-                code = options.Headless ? RunHeadless(world, options, stats, player) : RunWindow(world, options, stats, player);
+                code = options.Headless ? RunHeadless(world, options, stats, player, soak) : RunWindow(world, options, stats, player);
             }
             finally
             {
@@ -165,6 +169,7 @@ internal static class App
                 if (recorder is not null && !SaveRecording(recorder, options.Record!)) code = 1;
             }
         }
+        var end = soak.AtEnd ?? soak.Take(world);
         world.Quit();
         if (replay is not null && !SameOutcome(replay, stats)) code = 1;
 
@@ -172,7 +177,7 @@ internal static class App
         {
             try
             {
-                Report.Write(target, Report.Build(world, stats));
+                Report.Write(target, Report.Build(world, stats, soak.AtEarlyLevel, end));
             }
             catch (IOException ex)
             {
@@ -212,7 +217,10 @@ internal static class App
         }
     }
 
-    private static int RunHeadless(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
+    /// <summary>Most frames the game gets after its last level to move on to the next scene.</summary>
+    private const int SettleFrames = 1200;
+
+    private static int RunHeadless(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay, SoakProbe soak)
     {
         const float dt = 1f / 60f;
         world.Backend = replay;
@@ -222,6 +230,10 @@ internal static class App
             world.RunFrame(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
+        // Not in a recording or a replay: their frames are exactly the ones played.
+        bool settle = options.Levels > 0 && replay is null && options.Record is null;
+        for (int i = 0; settle && i < SettleFrames && soak.AtEnd is null && !world.QuitRequested; i++) world.RunFrame(dt);
         return 0;
     }
 

@@ -7,8 +7,9 @@ namespace Whirlblade;
 /// <summary>The JSON summary written at exit with <c>--report</c>.</summary>
 internal static class Report
 {
-    public static string Build(World world, FrameStats stats) =>
-        JsonSerializer.Serialize(new Dictionary<string, object>
+    // early: the figures after the tenth level, or null for a shorter run.
+    public static string Build(World world, FrameStats stats, SoakProbe.Snapshot? early, SoakProbe.Snapshot end) =>
+        JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["levels_played"] = RunStats.LevelsPlayed,
             ["levels_won"] = RunStats.LevelsWon,
@@ -26,6 +27,10 @@ internal static class Report
             ["errors"] = Log.ErrorCount,
             ["exceptions"] = world.ExceptionCount,
             ["exception_messages"] = world.ExceptionMessages.ToArray(),
+            [$"managed_mb_at_level_{SoakProbe.EarlyLevel}"] = early?.ManagedMb,
+            ["managed_mb_end"] = end.ManagedMb,
+            [$"listeners_at_level_{SoakProbe.EarlyLevel}"] = early?.Lists,
+            ["listeners_end"] = end.Lists,
         }, new JsonSerializerOptions { WriteIndented = true });
 
     public static void Write(string target, string json)

@@ -32,7 +32,7 @@ public sealed class RecordedRun : IDisposable
 
 public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 {
-    private static readonly string[] Varying = ["frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "first_frame_ms"];
+    private static readonly string[] Varying = ["frame_ms_p50", "frame_ms_p99", "alloc_bytes_per_frame", "peak_rss_mb", "first_frame_ms", "managed_mb_at_level_10", "managed_mb_end"];
 
     /// <summary>A report's fields that must come out the same on every replay.</summary>
     public static string Lasting(string json)

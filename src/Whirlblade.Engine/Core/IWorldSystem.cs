@@ -30,6 +30,9 @@ public interface IWorldSystem
     /// <summary>The objects of <paramref name="scene"/> are about to be destroyed by a scene change.</summary>
     void SceneUnloading(Scene scene) { }
 
+    /// <summary>The objects of <paramref name="scene"/> are destroyed and the next scene is not built yet (leak checks).</summary>
+    void SceneUnloaded(Scene scene) { }
+
     /// <summary>The application is quitting.</summary>
     void Quit() { }
 }

@@ -88,4 +88,7 @@ internal sealed class InvokeScheduler(World world)
     }
 
     public void Clear() => _entries.Clear();
+
+    /// <summary>Drops the calls of destroyed components at once, rather than at the next run.</summary>
+    public void DropDestroyed() => _entries.RemoveAll(static e => e.Cancelled || e.Target.isDestroyed);
 }

@@ -79,6 +79,8 @@ internal sealed class PhaseList
         while (i < _items.Count) _merge.Add(_items[i++]);
         while (j < _added.Count) _merge.Add(_added[j++]);
         (_items, _merge) = (_merge, _items);
+        // The spare buffer must not keep destroyed components (and their scenes) reachable.
+        _merge.Clear();
         _added.Clear();
     }
 

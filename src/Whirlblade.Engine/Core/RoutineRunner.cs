@@ -62,6 +62,16 @@ internal sealed class RoutineRunner(World world)
 
     public void Clear() => _routines.Clear();
 
+    /// <summary>Ends the routines of destroyed components at once, rather than when they next wake.</summary>
+    public void DropDestroyed()
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner.isDestroyed) r.isDone = true;
+        }
+        Compact();
+    }
+
     private void RunKind(Routine.WaitKind kind)
     {
         int count = _routines.Count;

@@ -149,6 +149,7 @@ internal sealed class SceneDirector
         // Roots are copied: destroying removes them from the list.
         foreach (var root in scene.rootObjects.ToArray()) _world.DestroyNow(root);
         scene.isLoaded = false;
+        _world.NotifySceneUnloaded(scene);
     }
 
     private bool Valid(int index)

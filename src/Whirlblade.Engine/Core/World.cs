@@ -371,6 +371,8 @@ public sealed class World : IDisposable
                 if (c.Live) Register(c);
             }
         }
+        // The batch is only scratch space; left filled it would keep a destroyed scene reachable.
+        _startBatch.Clear();
     }
 
     // ---- building ----
@@ -514,6 +516,17 @@ public sealed class World : IDisposable
     internal void NotifySceneUnloading(Scene scene)
     {
         foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloading(scene));
+    }
+
+    internal void NotifySceneUnloaded(Scene scene)
+    {
+        // Nothing of the old scene stays reachable from the world's own lists once it is gone.
+        _update.Flush();
+        _late.Flush();
+        _fixed.Flush();
+        Invokes.DropDestroyed();
+        Routines.DropDestroyed();
+        foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloaded(scene));
     }
 
     // ---- errors ----

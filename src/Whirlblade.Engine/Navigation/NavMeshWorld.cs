@@ -212,6 +212,8 @@ public sealed class NavMeshWorld : IWorldSystem
                 b.Nudge(-away * (push * mb / (ma + mb)));
             }
         }
+        // Scratch only: left filled it would keep destroyed agents (and their scene) reachable.
+        Array.Clear(_byX, 0, n);
     }
 
     /// <summary>A fixed direction for two agents at the very same point, different for each pair.</summary>

@@ -51,6 +51,8 @@ internal sealed class ContactSolver
     public void Begin(List<Rigidbody> bodies)
     {
         _count = 0;
+        // Slots of bodies from a bigger step before must not keep them (and their scene) reachable.
+        if (_bodyCount > bodies.Count) Array.Clear(_bodies, bodies.Count, _bodyCount - bodies.Count);
         _bodyCount = bodies.Count;
         int need = bodies.Count + 1;
         if (_velocity.Length < need)

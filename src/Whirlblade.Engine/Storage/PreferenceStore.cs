@@ -8,7 +8,7 @@ namespace Whirlblade.Engine.Storage;
 /// <summary>
 /// Ints, floats and strings by key, in one JSON file. Changes are batched and written atomically at
 /// the end of the frame that made them (and on quit), so a crash loses at most the current frame.
-/// A damaged file is set aside with a warning and its readable values are kept.
+/// A damaged file is reported once, a copy of it is kept beside it, and its readable values stay in use.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -30,13 +30,28 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory() => new(null);
 
-    /// <summary>Opens the store file (or starts empty when there is none).</summary>
-    public static PreferenceStore Open(string path, TimeProvider? clock = null)
+    /// <summary>
+    /// Opens the store file (or starts empty when there is none). <paramref name="check"/>, when given,
+    /// runs once right after the file is read, before this returns: it holds the values to the game's
+    /// own rules, deleting any it rejects and adding a line per problem, so that a file whose values
+    /// are readable but impossible is reported in the same single warning as a broken one.
+    /// </summary>
+    public static PreferenceStore Open(string path, TimeProvider? clock = null, Action<PreferenceStore, List<string>>? check = null)
     {
         var store = new PreferenceStore(path);
-        store.Load(clock ?? TimeProvider.System);
+        store.Load(clock ?? TimeProvider.System, check);
         return store;
     }
+
+    /// <summary>The type the value of <paramref name="key"/> is stored as; None when there is none.</summary>
+    public PreferenceKind KindOf(string key) =>
+        _ints.ContainsKey(key) ? PreferenceKind.Int
+        : _floats.ContainsKey(key) ? PreferenceKind.Float
+        : _strings.ContainsKey(key) ? PreferenceKind.String
+        : PreferenceKind.None;
+
+    /// <summary>Every stored key, in no particular order (a new array).</summary>
+    public string[] Keys() => [.. _ints.Keys, .. _floats.Keys, .. _strings.Keys];
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
@@ -137,86 +152,96 @@ public sealed class PreferenceStore
         return ms.ToArray();
     }
 
-    private void Load(TimeProvider clock)
+    private void Load(TimeProvider clock, Action<PreferenceStore, List<string>>? check)
     {
         if (_path is null || !File.Exists(_path)) return;
-        string? problem;
+        StoredFile.Read(_path, "Preference file", "unreadable values use their defaults", clock, (bytes, problems) =>
+        {
+            Parse(bytes, problems);
+            check?.Invoke(this, problems);
+            return 0;
+        }, out bool damaged);
+        // Rewrite at once in sound form, so the damage is reported only once.
+        _dirty = damaged;
+    }
+
+    /// <summary>
+    /// Reads value by value, so a file cut short or damaged part-way keeps everything before the damage,
+    /// and a value of the wrong type loses only itself.
+    /// </summary>
+    private void Parse(byte[] bytes, List<string> problems)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            problem = Parse(File.ReadAllBytes(_path));
+            if (!reader.Read())
+            {
+                problems.Add("the file is empty");
+                return;
+            }
+            if (reader.TokenType != JsonTokenType.StartObject)
+            {
+                problems.Add("the top level is not an object");
+                return;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string section = reader.GetString()!;
+                reader.Read();
+                PreferenceKind kind = section switch
+                {
+                    "ints" => PreferenceKind.Int,
+                    "floats" => PreferenceKind.Float,
+                    "strings" => PreferenceKind.String,
+                    _ => PreferenceKind.None,
+                };
+                if (kind != PreferenceKind.None && reader.TokenType != JsonTokenType.StartObject)
+                {
+                    problems.Add($"'{section}' is not an object");
+                    kind = PreferenceKind.None;
+                }
+                if (kind == PreferenceKind.None)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string key = reader.GetString()!;
+                    reader.Read();
+                    if (!ReadValue(kind, key, ref reader)) problems.Add($"'{section}.{key}' has a value of the wrong type");
+                    reader.Skip();
+                }
+            }
         }
         catch (JsonException ex)
         {
-            problem = $"not valid JSON ({ex.Message})";
-            Clear();
+            problems.Add($"not valid JSON from byte {reader.BytesConsumed} ({ex.Message})");
         }
-        catch (IOException ex)
-        {
-            problem = $"unreadable ({ex.Message})";
-            Clear();
-        }
-        if (problem is null) return;
-
-        bool keptValues = _ints.Count + _floats.Count + _strings.Count > 0;
-        string aside;
-        try
-        {
-            aside = AtomicFile.SetAside(_path, clock.GetUtcNow(), keepOriginal: keptValues);
-        }
-        catch (IOException ex)
-        {
-            aside = $"(could not keep a copy: {ex.Message})";
-        }
-        Log.Warning(keptValues
-            ? $"Preference file '{_path}' is damaged: {problem}. A copy is kept as '{aside}'; unreadable values use their defaults."
-            : $"Preference file '{_path}' is damaged: {problem}. It is kept as '{aside}' and the game starts from defaults.");
-        _dirty = true;
     }
 
-    private void Clear()
+    private bool ReadValue(PreferenceKind kind, string key, ref Utf8JsonReader r)
     {
-        _ints.Clear();
-        _floats.Clear();
-        _strings.Clear();
-    }
-
-    /// <summary>Reads what can be read; returns what was wrong, or null when the file was sound.</summary>
-    private string? Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-        var problems = new List<string>();
-        ReadSection(root, "ints", problems, (k, e) =>
+        switch (kind)
         {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v)) { _ints[k] = v; return true; }
-            return false;
-        });
-        ReadSection(root, "floats", problems, (k, e) =>
-        {
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) { _floats[k] = (float)d; return true; }
-            if (e.ValueKind == JsonValueKind.String && float.TryParse(e.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) { _floats[k] = f; return true; }
-            return false;
-        });
-        ReadSection(root, "strings", problems, (k, e) =>
-        {
-            if (e.ValueKind == JsonValueKind.String) { _strings[k] = e.GetString()!; return true; }
-            return false;
-        });
-        return problems.Count == 0 ? null : string.Join("; ", problems);
-    }
-
-    private static void ReadSection(JsonElement root, string name, List<string> problems, Func<string, JsonElement, bool> read)
-    {
-        if (!root.TryGetProperty(name, out var section)) return;
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add($"'{name}' is not an object");
-            return;
-        }
-        foreach (var p in section.EnumerateObject())
-        {
-            if (!read(p.Name, p.Value)) problems.Add($"'{name}.{p.Name}' has a value of the wrong type");
+            case PreferenceKind.Int when r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int i):
+                Remove(key);
+                _ints[key] = i;
+                return true;
+            case PreferenceKind.Float when r.TokenType == JsonTokenType.Number && r.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue:
+                Remove(key);
+                _floats[key] = (float)d;
+                return true;
+            case PreferenceKind.Float when r.TokenType == JsonTokenType.String && float.TryParse(r.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float f):
+                Remove(key);
+                _floats[key] = f;
+                return true;
+            case PreferenceKind.String when r.TokenType == JsonTokenType.String:
+                Remove(key);
+                _strings[key] = r.GetString()!;
+                return true;
+            default:
+                return false;
         }
     }
 

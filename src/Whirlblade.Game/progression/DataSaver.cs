@@ -49,9 +49,10 @@ public static class DataSaver
     /// <summary>
     /// The object saved under <paramref name="dataFileName"/>, or null when there is none. A file
     /// that cannot be read back is set aside under a time-stamped name and reported once; the
-    /// caller then starts from defaults.
+    /// caller then starts from defaults. <paramref name="check"/>, when given, holds what was read to
+    /// the caller's rules: a returned problem makes the file count as damaged in the same way.
     /// </summary>
-    public static T? LoadData<T>(string dataFileName) where T : class
+    public static T? LoadData<T>(string dataFileName, Func<T, string?>? check = null) where T : class
     {
         string? path = PathOf(dataFileName);
         if (path is null || !Directory.Exists(Path.GetDirectoryName(path)))
@@ -76,15 +77,21 @@ public static class DataSaver
             Log.Warning("Error: " + ex.Message);
             return null;
         }
+        string? problem;
+        T? data = null;
         try
         {
-            return JsonSerializer.Deserialize<T>(Encoding.ASCII.GetString(bytes), Options);
+            data = JsonSerializer.Deserialize<T>(Encoding.ASCII.GetString(bytes), Options);
+            problem = data is null ? "it holds null" : check?.Invoke(data);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
-            SetAside(path, ex.Message);
-            return null;
+            problem = ex.Message;
         }
+        if (problem is null) return data;
+        var now = World.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
+        StoredFile.ReportDamaged(path, "Data file", [problem], "defaults are used", now, moveAway: true, shown: Shown);
+        return null;
     }
 
     /// <summary>Deletes the file of <paramref name="dataFileName"/>; true when there was one and it is gone.</summary>
@@ -127,21 +134,6 @@ public static class DataSaver
 
     private static string Unavailable(string dataFileName) =>
         IsPlainName(dataFileName) ? "there is no data folder" : $"'{dataFileName}' is not a plain file name";
-
-    private static void SetAside(string path, string problem)
-    {
-        var now = World.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
-        string aside;
-        try
-        {
-            aside = AtomicFile.SetAside(path, now);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            aside = $"(could not be moved: {ex.Message})";
-        }
-        Log.Warning($"Data file '{Shown(path)}' is damaged ({problem}); it is kept as '{Shown(aside)}' and defaults are used.");
-    }
 
     // Saved-data paths are always shown with back-slashes, whatever the platform.
     private static string Shown(string path) => path.Replace('/', '\\');

@@ -65,6 +65,11 @@ public static class StaticData
     public static void SetMoney(float value)
     {
         if (!TryWhole(value, "balance", out float whole)) return;
+        if (MathF.Abs(whole) > PreferenceRules.MaxCoins)
+        {
+            Log.Warning($"Coin balance {whole.ToString(CultureInfo.InvariantCulture)} ignored: more than {PreferenceRules.MaxCoins.ToString(CultureInfo.InvariantCulture)}.");
+            return;
+        }
         Store(whole);
     }
 
@@ -73,9 +78,10 @@ public static class StaticData
     {
         if (!TryWhole(addValue, "change", out float whole)) return;
         float sum = Money + whole;
-        if (!float.IsFinite(sum))
+        // Past this bound a float drops whole coins, and the stored balance would be refused at the next start.
+        if (!float.IsFinite(sum) || MathF.Abs(sum) > PreferenceRules.MaxCoins)
         {
-            Log.Warning($"Coin change {whole.ToString(CultureInfo.InvariantCulture)} ignored: the balance would overflow.");
+            Log.Warning($"Coin change {whole.ToString(CultureInfo.InvariantCulture)} ignored: the balance would pass {PreferenceRules.MaxCoins.ToString(CultureInfo.InvariantCulture)}.");
             return;
         }
         Store(sum);
@@ -87,6 +93,9 @@ public static class StaticData
     }
 
     public static void RemoveChangeMoneyListener(IChangeMoneyListener listener) => _changeMoneyListeners.Remove(listener);
+
+    /// <summary>Money listeners registered now (a long run must not grow it).</summary>
+    public static int ChangeMoneyListenerCount => _changeMoneyListeners.Count;
 
     // ---- adverts ----
 
@@ -113,6 +122,9 @@ public static class StaticData
     }
 
     public static void RemoveIDisableAdsListener(IDisableAdsListener listener) => _disableAdsListeners.Remove(listener);
+
+    /// <summary>No-ads listeners registered now.</summary>
+    public static int DisableAdsListenerCount => _disableAdsListeners.Count;
 
     // ---- settings ----
 

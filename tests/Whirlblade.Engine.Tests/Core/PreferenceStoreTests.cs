@@ -57,6 +57,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "[1,2,3]", false },
         { "{\"ints\":{\"current_level\":4,\"bad\":\"x\"}}", true },
         { "{\"ints\":{\"current_level\":4},\"floats\":{\"huge\":1e300}}", true },
+        { "{\"ints\":{\"current_level\":4,\"coins\":NaN,\"later\":1}}", true },
+        { "{\"format\":1,\"ints\":{\"current_level\":4,\"fake_cur", true },
     };
 
     [Theory]

@@ -70,6 +70,23 @@ public sealed class DataSaverTests : IDisposable
         Assert.Single(_log.Messages(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("{\"Day\": 400}", true)]
+    [InlineData("{\"Day\": 12}", false)]
+    public void Data_that_breaks_the_callers_rules_counts_as_damaged(string content, bool damaged)
+    {
+        Directory.CreateDirectory(DataDir);
+        string path = Path.Combine(DataDir, "gameData.json");
+        File.WriteAllText(path, content);
+
+        var q = DataSaver.LoadData<Quests>(GameKeys.GAME_DATA_FILE_NAME, d => d.Day is >= 0 and < 366 ? null : $"day {d.Day} is not a day of the year");
+
+        Assert.Equal(damaged, q is null);
+        Assert.Equal(damaged, File.Exists(Assert.Single(Directory.GetFiles(DataDir))) && !File.Exists(path));
+        if (damaged) Assert.Contains("day 400", Assert.Single(_log.Messages(LogLevel.Warning)));
+        else Assert.Empty(_log.Messages(LogLevel.Warning));
+    }
+
     [Fact]
     public void Deleting_reports_what_was_there()
     {

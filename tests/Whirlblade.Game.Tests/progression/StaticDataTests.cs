@@ -142,6 +142,8 @@ public sealed class StaticDataTests : IDisposable
     [InlineData(2.6f, 13f)]
     [InlineData(float.NaN, 10f)]
     [InlineData(float.PositiveInfinity, 10f)]
+    [InlineData(16_777_216f, 10f)]
+    [InlineData(-16_777_300f, 10f)]
     public void Coins_only_change_by_whole_amounts(float change, float balance)
     {
         using var host = new HeadlessHost(_dir);
