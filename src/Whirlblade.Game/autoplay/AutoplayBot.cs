@@ -25,6 +25,9 @@ public sealed class AutoplayBot : IWorldSystem
     private const float TrampolineMargin = 1.4f;
     private const float KiteDistance = 6.5f;
 
+    // Game seconds without a kill or a new platform before the bot takes the level again.
+    private const float GiveUpTime = 120f;
+
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
@@ -40,6 +43,9 @@ public sealed class AutoplayBot : IWorldSystem
     private float _kiteSide = 1f;
     private Trap? _avoiding;
     private bool _fighting;
+    private int _progressPlatform = -2;
+    private int _progressAlive = -1;
+    private float _progressTime;
     private bool _tightMargin;
     private float _squeezeTime;
 
@@ -48,6 +54,17 @@ public sealed class AutoplayBot : IWorldSystem
 
     /// <summary>The direction the bot last pushed the stick (for tests and the report).</summary>
     public Vector2 LastStick { get; private set; }
+
+    /// <summary>Lets go of the level being unloaded, so nothing of it stays reachable through the bot.</summary>
+    public void SceneUnloading(Scene scene)
+    {
+        _scene = null;
+        _player = null;
+        _platforms.Clear();
+        _traps.Clear();
+        _finish = null;
+        _avoiding = null;
+    }
 
     public void FrameStart()
     {
@@ -74,6 +91,11 @@ public sealed class AutoplayBot : IWorldSystem
 
         var pos = _player.transform.position;
         var platform = PlatformUnder(pos) ?? _player.CurrentPlatform;
+        if (GaveUp(world, platform, pos, out var away))
+        {
+            Stick(input, ToStick(away));
+            return;
+        }
         var target = ChooseTarget(platform, pos, out int nearbyEnemies);
         if (WantsUltimate(nearbyEnemies))
         {
@@ -90,6 +112,56 @@ public sealed class AutoplayBot : IWorldSystem
         Stick(input, ToStick(dir));
     }
 
+    /// <summary>
+    /// The last resort of a player who has got nowhere for a long time (no kill, no new platform):
+    /// run into the nearest blades, or off the nearest edge, and take the level again.
+    /// </summary>
+    private bool GaveUp(World world, Platform? platform, Vector3 pos, out Vector3 away)
+    {
+        away = Vector3.Zero;
+        int index = platform is null ? -1 : _platforms.IndexOf(platform);
+        int alive = 0;
+        if (platform is not null)
+        {
+            var enemies = platform.SpawnedEnemies;
+            for (int i = 0; i < enemies.Count; i++)
+            {
+                if (!enemies[i].isDestroyed && !enemies[i].IsDead()) alive++;
+            }
+        }
+        float now = world.Clock.time;
+        if (index != _progressPlatform || alive != _progressAlive)
+        {
+            _progressPlatform = index;
+            _progressAlive = alive;
+            _progressTime = now;
+        }
+        if (now - _progressTime < GiveUpTime || platform is null) return false;
+        // Blades end it surely; an edge may be walled.
+        Trap? blades = null;
+        float best = float.MaxValue;
+        foreach (var trap in _traps)
+        {
+            if (trap is not Blender || trap.isDestroyed) continue;
+            float d = Vector3.DistanceSquared(trap.transform.position, pos);
+            if (d < best)
+            {
+                best = d;
+                blades = trap;
+            }
+        }
+        if (blades is not null)
+        {
+            away = MathEx.NormalizedOrZero(MathEx.Flat(blades.transform.position - pos));
+            return true;
+        }
+        var b = Footprint(platform);
+        float left = pos.X - b.min.X, right = b.max.X - pos.X, back = pos.Z - b.min.Z, front = b.max.Z - pos.Z;
+        float nearest = MathF.Min(MathF.Min(left, right), MathF.Min(back, front));
+        away = nearest == left ? -Vector3.UnitX : nearest == right ? Vector3.UnitX : nearest == back ? -Vector3.UnitZ : Vector3.UnitZ;
+        return true;
+    }
+
     private bool Refresh(World world)
     {
         var scene = world.ActiveScene;
@@ -102,6 +174,8 @@ public sealed class AutoplayBot : IWorldSystem
             _player = SceneObject.FindObjectOfType<Player>();
             if (_player is null) return false;
             _stuckTime = 0f;
+            _progressTime = world.Clock.time;
+            _progressPlatform = -2;
         }
         if (_platforms.Count == 0 && GameManager.Instance is { } manager)
         {
