@@ -1,4 +1,3 @@
-using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
@@ -16,6 +15,7 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     /// <summary>Seconds of game time the zone-cleared panel stays.</summary>
     public const float ClearZoneMessageTime = 2f;
 
+    private const int WarmTexts = 512;
     private const float HintFade = 0.5f;
     private const float HintPulseScale = 1.1f;
     private const float HintPulseTime = 0.7f;
@@ -34,12 +34,12 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
 
     public void SetScore(int value)
     {
-        if (_score is not null) _score.text = value.ToString(CultureInfo.InvariantCulture);
+        if (_score is not null) _score.text = NumberTexts.Of(value);
     }
 
     public void SetCoins(int i)
     {
-        if (_coins is not null) _coins.text = i.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(i);
     }
 
     public void InitLevelProgressIndicator(int currentFakeLevel, int nextFakeLevel, int enemiesAmount) =>
@@ -86,7 +86,11 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
-        SetCoinsText(StaticData.Money);
+        // The counters' next few hundred values, made while the level loads rather than as kills come in.
+        NumberTexts.Warm(0, WarmTexts);
+        float money = StaticData.Money;
+        if (float.IsFinite(money)) NumberTexts.Warm((int)Math.Clamp(money, 0f, NumberTexts.Cached), WarmTexts);
+        SetCoinsText(money);
     }
 
     protected override void OnDestroy()
@@ -98,6 +102,6 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
 
     private void SetCoinsText(float value)
     {
-        if (_coins is not null) _coins.text = value.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(value);
     }
 }

@@ -37,8 +37,10 @@ public sealed class TextLayout
     /// <summary>Widest line and total height of the last layout.</summary>
     public Vector2 contentSize { get; private set; }
 
-    /// <summary>The characters without markup.</summary>
-    public string plainText { get; private set; } = "";
+    private string? _plainText = "";
+
+    /// <summary>The characters without markup (built when first asked for, so a changing label costs no string).</summary>
+    public string plainText => _plainText ??= BuildPlainText();
 
     /// <summary>Takes a new text; <paramref name="rich"/> reads its markup.</summary>
     public void SetText(string? text, bool rich, bool bold)
@@ -53,7 +55,7 @@ public sealed class TextLayout
             _scale = new float[n];
             _glyphs = new LaidGlyph[n];
         }
-        var sb = new System.Text.StringBuilder(n);
+        _plainText = null;
         for (int i = 0; i < n; i++)
         {
             int cp = _codepoints[i];
@@ -70,9 +72,14 @@ public sealed class TextLayout
                 _adv[i] = FontLibrary.Advance(cp, _slots[i]) * _scale[i];
                 if (_synth[i]) _adv[i] += 0.03f;
             }
-            sb.Append(char.ConvertFromUtf32(cp));
         }
-        plainText = sb.ToString();
+    }
+
+    private string BuildPlainText()
+    {
+        var sb = new System.Text.StringBuilder(_codepoints.Count);
+        foreach (int cp in _codepoints) sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
     }
 
     /// <summary>Widest line (no wrapping) at <paramref name="size"/>.</summary>
