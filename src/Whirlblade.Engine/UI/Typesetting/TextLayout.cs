@@ -11,16 +11,20 @@ namespace Whirlblade.Engine.UI.Typesetting;
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<int> _codepoints = new();
-    private readonly List<int> _styleOfChar = new();
-    private readonly List<TextStyle> _styles = new();
+    // Sized for a short label when the label is made (as its screen loads), so its first text and a
+    // counter's changes in play make no new buffers.
+    private const int MinRoom = 32;
+
+    private readonly List<int> _codepoints = new(MinRoom);
+    private readonly List<int> _styleOfChar = new(MinRoom);
+    private readonly List<TextStyle> _styles = new(4);
     private readonly List<string> _links = new();
-    private readonly List<(int Start, int End, float Width)> _lines = new();
-    private float[] _adv = [];
-    private FontSlot[] _slots = [];
-    private bool[] _synth = [];
-    private float[] _scale = [];
-    private LaidGlyph[] _glyphs = [];
+    private readonly List<(int Start, int End, float Width)> _lines = new(4);
+    private float[] _adv = new float[MinRoom];
+    private FontSlot[] _slots = new FontSlot[MinRoom];
+    private bool[] _synth = new bool[MinRoom];
+    private float[] _scale = new float[MinRoom];
+    private LaidGlyph[] _glyphs = new LaidGlyph[MinRoom];
     private int _glyphCount;
 
     public IReadOnlyList<TextStyle> styles => _styles;
@@ -49,11 +53,13 @@ public sealed class TextLayout
         int n = _codepoints.Count;
         if (_adv.Length < n)
         {
-            _adv = new float[n];
-            _slots = new FontSlot[n];
-            _synth = new bool[n];
-            _scale = new float[n];
-            _glyphs = new LaidGlyph[n];
+            // Room to spare, so a text that keeps growing does not make new buffers each time.
+            int room = Math.Max(MinRoom, Math.Max(n, _adv.Length * 2));
+            _adv = new float[room];
+            _slots = new FontSlot[room];
+            _synth = new bool[room];
+            _scale = new float[room];
+            _glyphs = new LaidGlyph[room];
         }
         _plainText = null;
         for (int i = 0; i < n; i++)
