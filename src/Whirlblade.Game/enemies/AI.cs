@@ -167,6 +167,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         _navigationTarget ??= GetComponent<OffscreenMarker>();
         _aiSounds ??= GetComponent<AiSounds>();
         if (_statesArr.Length == 0) _statesArr = GetComponents<EnemyState>();
+        _onAppeared ??= OnAppeared;
     }
 
     private Collider? MainVolume()
