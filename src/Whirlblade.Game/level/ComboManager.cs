@@ -21,6 +21,11 @@ public sealed class ComboManager : Component
     private int _comboCounter = 1;
     private Routine? _comboCor;
 
+    // The label's texts by count, made once per word, so a kill in a long combo makes no new string.
+    private const int TextsKept = 128;
+    private readonly string?[] _texts = new string?[TextsKept];
+    private string? _textsWord;
+
     /// <summary>Score earned by one kill; the game manager adds it to the level's score.</summary>
     public event Action<float>? OnScoreChanged;
 
@@ -44,7 +49,18 @@ public sealed class ComboManager : Component
         }
         OnScoreChanged?.Invoke(_comboCounter * killReward);
         _lastKillTime = now;
-        if (Label is { } label) label.Text = ComposeText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
+        if (Label is { } label) label.Text = LabelText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
+    }
+
+    private string LabelText(string word, int count)
+    {
+        if (word != _textsWord)
+        {
+            Array.Clear(_texts);
+            _textsWord = word;
+        }
+        if ((uint)count >= TextsKept) return ComposeText(word, count);
+        return _texts[count] ??= ComposeText(word, count);
     }
 
     /// <summary>The label's text: the word, " X" and the count, with no space before the digits.</summary>
