@@ -15,7 +15,6 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     /// <summary>Seconds of game time the zone-cleared panel stays.</summary>
     public const float ClearZoneMessageTime = 2f;
 
-    private const int WarmTexts = 512;
     private const float HintFade = 0.5f;
     private const float HintPulseScale = 1.1f;
     private const float HintPulseTime = 0.7f;
@@ -86,11 +85,9 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
-        // The counters' next few hundred values, made while the level loads rather than as kills come in.
-        NumberTexts.Warm(0, WarmTexts);
-        float money = StaticData.Money;
-        if (float.IsFinite(money)) NumberTexts.Warm((int)Math.Clamp(money, 0f, NumberTexts.Cached), WarmTexts);
-        SetCoinsText(money);
+        // Every counter text, made while the first level loads (kept after) rather than as kills come in.
+        NumberTexts.Warm(0, NumberTexts.Cached);
+        SetCoinsText(StaticData.Money);
     }
 
     protected override void OnDestroy()
