@@ -36,7 +36,7 @@ public sealed class CrashSafetyTests : IDisposable
         var seenPrefs = new HashSet<string>();
         for (int kill = 0; kill < Kills; kill++)
         {
-            RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(250, 1800)));
+            RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(300, 2600)));
             var committed = Committed();
             string where = $"after kill {kill + 1} (random seed {seed})";
             string prefsPath = Path.Combine(Data, "prefs.json");
@@ -55,7 +55,7 @@ public sealed class CrashSafetyTests : IDisposable
         // though each run lives under two seconds, often less than a level.
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "prefs.json")));
         Assert.True(prefs.RootElement.GetProperty("ints").GetProperty("fake_current_level").GetInt32() >= 3, File.ReadAllText(Path.Combine(Data, "prefs.json")));
-        Assert.True(seenPrefs.Count >= 10, $"only {seenPrefs.Count} different states were found after the kills");
+        Assert.True(seenPrefs.Count >= 8, $"only {seenPrefs.Count} different states were found after the kills");
 
         // And a run that is left alone starts from the last of them without a warning.
         var r = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Data]);

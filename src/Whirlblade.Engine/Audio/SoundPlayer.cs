@@ -12,10 +12,14 @@ public sealed class SoundPlayer : IWorldSystem
 {
     private const int HistoryLimit = 512;
 
-    private readonly List<Voice> _voices = new();
+    // Room for a fight's worth of voices and clips from the start, so a hit sound played for the
+    // first time in a fight makes neither list nor table grow.
+    private const int Reserved = 64;
+
+    private readonly List<Voice> _voices = new(Reserved);
     // Reserved whole, so footsteps filling it in play never make it grow.
     private readonly List<SoundPlayRecord> _history = new(HistoryLimit);
-    private readonly Dictionary<string, int> _playCounts = new();
+    private readonly Dictionary<string, int> _playCounts = new(Reserved);
     private int _nextId = 1;
     private float _music = 1f, _sound = 1f, _interface = 1f, _listener = 1f;
 

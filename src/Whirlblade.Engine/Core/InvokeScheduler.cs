@@ -10,15 +10,18 @@ internal sealed class InvokeScheduler(World world)
 
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Name;
-        public required MethodInfo Method;
+        public Component Target = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
         public double Time;
         public float Repeat;
         public bool Cancelled;
     }
 
     private readonly List<Entry> _entries = new();
+
+    // Finished entries are kept for the next call, so a delayed call in play makes no new record.
+    private readonly Stack<Entry> _free = new();
 
     public void Add(Component target, string methodName, float delay, float repeat)
     {
@@ -36,14 +39,14 @@ internal sealed class InvokeScheduler(World world)
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        _entries.Add(new Entry
-        {
-            Target = target,
-            Name = methodName,
-            Method = method,
-            Time = world.Clock.time + MathF.Max(0f, delay),
-            Repeat = repeat,
-        });
+        var entry = _free.Count > 0 ? _free.Pop() : new Entry();
+        entry.Target = target;
+        entry.Name = methodName;
+        entry.Method = method;
+        entry.Time = world.Clock.time + MathF.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Cancelled = false;
+        _entries.Add(entry);
     }
 
     public void Cancel(Component target, string? name)
@@ -84,11 +87,40 @@ internal sealed class InvokeScheduler(World world)
                 world.ReportException(ex.InnerException ?? ex, e.Target);
             }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (e.Cancelled) Release(e);
+            else _entries[w++] = e;
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        foreach (var e in _entries) Release(e);
+        _entries.Clear();
+    }
 
     /// <summary>Drops the calls of destroyed components at once, rather than at the next run.</summary>
-    public void DropDestroyed() => _entries.RemoveAll(static e => e.Cancelled || e.Target.isDestroyed);
+    public void DropDestroyed()
+    {
+        int w = 0;
+        for (int r = 0; r < _entries.Count; r++)
+        {
+            var e = _entries[r];
+            if (e.Cancelled || e.Target.isDestroyed) Release(e);
+            else _entries[w++] = e;
+        }
+        _entries.RemoveRange(w, _entries.Count - w);
+    }
+
+    private void Release(Entry e)
+    {
+        // Forget the target, so a pooled record does not keep a destroyed scene alive.
+        e.Target = null!;
+        e.Method = null!;
+        _free.Push(e);
+    }
 }

@@ -146,8 +146,13 @@ internal sealed class SceneDirector
     private void Unload(Scene scene)
     {
         _world.NotifySceneUnloading(scene);
-        // Roots are copied: destroying removes them from the list.
-        foreach (var root in scene.rootObjects.ToArray()) _world.DestroyNow(root);
+        // Roots are copied: destroying removes them from the list. A component switched off on the way
+        // can unparent objects (the tornado letting its victims go), making them roots after the copy:
+        // they belong to the scene too, so go round again, or they would live on with no scene at all.
+        for (int round = 0; round < 16 && scene.rootObjects.Count > 0; round++)
+        {
+            foreach (var root in scene.rootObjects.ToArray()) _world.DestroyNow(root);
+        }
         scene.isLoaded = false;
         _world.NotifySceneUnloaded(scene);
     }

@@ -28,6 +28,9 @@ public sealed class Transform
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
+
+    /// <summary>Makes room for <paramref name="capacity"/> children now, so parenting them later, in play, makes no allocation.</summary>
+    public void ReserveChildren(int capacity) => _children.EnsureCapacity(capacity);
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> children => _children;
     public Transform root => _parent is null ? this : _parent.root;

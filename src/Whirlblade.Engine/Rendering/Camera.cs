@@ -11,6 +11,9 @@ namespace Whirlblade.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    private Matrix4x4 _view;
+    private int _viewVersion = -1;
+
     private static readonly List<Camera> Enabled = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -53,8 +56,16 @@ public sealed class Camera : Component
     {
         get
         {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position), out var view);
-            return view;
+            // Kept until the camera's pose may have changed: every marker and every on-screen test
+            // asks for it, many times a frame, and inverting a matrix each time added up.
+            var t = transform;
+            int version = t.version;
+            if (version != _viewVersion)
+            {
+                Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position), out _view);
+                _viewVersion = version;
+            }
+            return _view;
         }
     }
 

@@ -111,11 +111,20 @@ public sealed class ParticleSystem : Component
 
     // ---- control ----
 
+    /// <summary>
+    /// Makes room for <see cref="maxParticles"/> now (call it when the level is built), so an effect
+    /// first played in the middle of a fight makes no buffer then.
+    /// </summary>
+    public void ReserveParticles()
+    {
+        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
+    }
+
     public void Play()
     {
         if (_emitting) return;
         // Room for the cap at the start, not in the middle of the effect.
-        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
+        ReserveParticles();
         _playing = true;
         _emitting = true;
         _cycleTime = 0f;

@@ -74,6 +74,8 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
             _triggerEvents.OnTriggerEnterAction += OnCapture;
         }
         _center?.SetParent(null);
+        // The tornado parents its victims to the centre: room for them now, not while it spins.
+        _center?.ReserveChildren(_stunableVictims.Capacity);
     }
 
     protected override void OnEnable()

@@ -30,6 +30,8 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
 
     private EnemyType _enemyType;
     private bool _isBoss;
+    // One delegate for the rise's event, so hooking and unhooking it makes none per enemy shown.
+    private Action? _onAppeared;
     private bool _isRangeDamager;
     private bool _fakeHide;
     private EnemyAppear? _enemyAppear;
@@ -115,7 +117,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_enemyAppear is not null) _enemyAppear.OnAppear -= OnAppeared;
+        if (_enemyAppear is not null) _enemyAppear.OnAppear -= OnAppearedHandler;
         if (_attackState is not null) _attackState.OnShoot -= OnShoot;
         UpdaterManager.Instance?.RemoveBehaviour(this);
         if (_navigationTarget.Exists()) NavigationManager.Instance?.RemoveTarget(_navigationTarget!);
@@ -165,6 +167,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         _navigationTarget ??= GetComponent<OffscreenMarker>();
         _aiSounds ??= GetComponent<AiSounds>();
         if (_statesArr.Length == 0) _statesArr = GetComponents<EnemyState>();
+        _onAppeared ??= OnAppeared;
     }
 
     private Collider? MainVolume()
@@ -193,14 +196,16 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
             OnAppeared();
             return;
         }
-        _enemyAppear.OnAppear -= OnAppeared;
-        _enemyAppear.OnAppear += OnAppeared;
+        _enemyAppear.OnAppear -= OnAppearedHandler;
+        _enemyAppear.OnAppear += OnAppearedHandler;
         _enemyAppear.StartShow();
     }
 
+    private Action OnAppearedHandler => _onAppeared ??= OnAppeared;
+
     private void OnAppeared()
     {
-        if (_enemyAppear is not null) _enemyAppear.OnAppear -= OnAppeared;
+        if (_enemyAppear is not null) _enemyAppear.OnAppear -= OnAppearedHandler;
         var p = transform.position;
         transform.position = new Vector3(p.X, 0f, p.Z);
         _started = true;

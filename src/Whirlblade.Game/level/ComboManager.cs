@@ -20,6 +20,12 @@ public sealed class ComboManager : Component
     private float _lastKillTime = float.NegativeInfinity;
     private int _comboCounter = 1;
     private Routine? _comboCor;
+    private bool _watching;
+
+    // The label's texts by count, made once per word, so a kill in a long combo makes no new string.
+    private const int TextsKept = 128;
+    private readonly string?[] _texts = new string?[TextsKept];
+    private string? _textsWord;
 
     /// <summary>Score earned by one kill; the game manager adds it to the level's score.</summary>
     public event Action<float>? OnScoreChanged;
@@ -35,6 +41,7 @@ public sealed class ComboManager : Component
     /// <summary>An enemy died, worth <paramref name="killReward"/>.</summary>
     public void OnEnemyDeath(float killReward)
     {
+        _watching = true;
         if (_comboCor is null || _comboCor.isDone) _comboCor = StartRoutine(WatchCombo());
         float now = Time.time;
         if (now - _lastKillTime <= ComboWindow)
@@ -44,23 +51,34 @@ public sealed class ComboManager : Component
         }
         OnScoreChanged?.Invoke(_comboCounter * killReward);
         _lastKillTime = now;
-        if (Label is { } label) label.Text = ComposeText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
+        if (Label is { } label) label.Text = LabelText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
+    }
+
+    private string LabelText(string word, int count)
+    {
+        if (word != _textsWord)
+        {
+            Array.Clear(_texts);
+            _textsWord = word;
+        }
+        if ((uint)count >= TextsKept) return ComposeText(word, count);
+        return _texts[count] ??= ComposeText(word, count);
     }
 
     /// <summary>The label's text: the word, " X" and the count, with no space before the digits.</summary>
     public static string ComposeText(string word, int count) => word + " X" + count.ToString(CultureInfo.InvariantCulture);
 
-    // Runs from the first kill after a quiet spell until the combo lapses, checking after each frame.
+    // Runs from the level's first kill on, checking after each frame while a combo lasts; it stays,
+    // idle, between combos, so a kill after a quiet spell starts no new routine.
     private IEnumerator WatchCombo()
     {
         while (true)
         {
             yield return WaitForEndOfFrame.Instance;
-            if (Time.time - _lastKillTime <= ComboWindow) continue;
+            if (!_watching || Time.time - _lastKillTime <= ComboWindow) continue;
+            _watching = false;
             _comboCounter = 1;
-            _comboCor = null;
             Label?.Hide();
-            yield break;
         }
     }
 }

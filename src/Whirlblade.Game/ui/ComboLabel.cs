@@ -19,6 +19,9 @@ public sealed class ComboLabel : Component, IComboLabel
     internal CanvasGroup? _comboContainer;
     internal Text? _comboLabel;
 
+    // One delegate for the end of every fade-out, so a combo lapsing makes none.
+    private Action? _hidden;
+
     public string Text
     {
         set
@@ -43,11 +46,13 @@ public sealed class ComboLabel : Component, IComboLabel
         }
     }
 
+    private void Hidden() => _comboContainer?.sceneObject.SetActive(false);
+
     public void Hide()
     {
         var group = _comboContainer;
         if (group is null) return;
         DOTween.KillTarget(group);
-        group.DOFade(0f, FadeTime).OnComplete(() => group.sceneObject.SetActive(false));
+        group.DOFade(0f, FadeTime).OnComplete(_hidden ??= Hidden);
     }
 }

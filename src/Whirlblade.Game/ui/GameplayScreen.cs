@@ -1,4 +1,3 @@
-using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
@@ -34,12 +33,12 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
 
     public void SetScore(int value)
     {
-        if (_score is not null) _score.text = value.ToString(CultureInfo.InvariantCulture);
+        if (_score is not null) _score.text = NumberTexts.Of(value);
     }
 
     public void SetCoins(int i)
     {
-        if (_coins is not null) _coins.text = i.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(i);
     }
 
     public void InitLevelProgressIndicator(int currentFakeLevel, int nextFakeLevel, int enemiesAmount) =>
@@ -86,6 +85,8 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
+        // Every counter text, made while the first level loads (kept after) rather than as kills come in.
+        NumberTexts.Warm(0, NumberTexts.Cached);
         SetCoinsText(StaticData.Money);
     }
 
@@ -98,6 +99,6 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
 
     private void SetCoinsText(float value)
     {
-        if (_coins is not null) _coins.text = value.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(value);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
 
@@ -18,8 +17,8 @@ public sealed class LevelProgressIndicator : Component
 
     public void Init(int currentFakeLevel, int nextFakeLevel, int enemiesAmount)
     {
-        if (_currentFakeLevel is not null) _currentFakeLevel.text = currentFakeLevel.ToString(CultureInfo.InvariantCulture);
-        if (_nextFakeLevel is not null) _nextFakeLevel.text = nextFakeLevel.ToString(CultureInfo.InvariantCulture);
+        if (_currentFakeLevel is not null) _currentFakeLevel.text = NumberTexts.Of(currentFakeLevel);
+        if (_nextFakeLevel is not null) _nextFakeLevel.text = NumberTexts.Of(nextFakeLevel);
         if (_slider is not null) _slider.maxValue = enemiesAmount;
     }
 

@@ -108,4 +108,37 @@ public class SceneTests
         Assert.True(op.isDone);
         Assert.Equal("First", SceneManager.GetActiveScene().name);
     }
+
+    // Lets its children go when switched off, as a grip that must not leave them hanging.
+    private sealed class Releaser : Component
+    {
+        protected internal override void OnDisable()
+        {
+            foreach (var child in transform.children.ToArray()) child.SetParent(null);
+        }
+    }
+
+    [Fact]
+    public void Objects_unparented_while_the_scene_unloads_are_destroyed_with_it()
+    {
+        var journal = new List<string>();
+        using var host = HostWithScenes(journal);
+        SceneManager.LoadScene("First");
+        host.Step();
+        var grip = new SceneObject("Grip");
+        grip.AddComponent<Releaser>();
+        var held = new SceneObject("Held");
+        held.transform.SetParent(grip.transform);
+        var probe = held.AddComponent<Probe>(p => { p.Journal = journal; p.Label = "held"; });
+        host.Step();
+
+        SceneManager.LoadScene("Second");
+        host.Steps(2);
+
+        Assert.True(held.isDestroyed);
+        Assert.Contains("held.OnDestroy", journal);
+        int updates = probe.Updates;
+        host.Steps(3);
+        Assert.Equal(updates, probe.Updates);
+    }
 }

@@ -45,6 +45,29 @@ public sealed class GameplayScreenTests : IDisposable
     }
 
     [Fact]
+    public void Kills_raising_the_score_and_the_bar_in_play_make_no_garbage()
+    {
+        var gui = _rig.Gui;
+        gui.InitLevelProgressIndicator(3, 4, 120);
+        gui.SetProgress(1);
+        gui.SetScore(10);
+        _rig.Host.Steps(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // The score gains digits on the way (to four), the bar fills: each a frame, as kills come in.
+        for (int kill = 2; kill <= 120; kill++)
+        {
+            gui.SetProgress(kill);
+            gui.SetScore(kill * 10);
+            _rig.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("1200", _rig.Screen._score!.text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_coin_label_follows_the_balance_until_the_hud_is_destroyed()
     {
         StaticData.SetMoney(120f);

@@ -9,6 +9,10 @@ namespace Whirlblade.Engine.UI.Typesetting;
 /// </summary>
 public static class RichTextParser
 {
+    // Kept between calls (parsing does not nest), so a label's new text makes no stacks.
+    [ThreadStatic] private static Stack<uint>? _colors;
+    [ThreadStatic] private static Stack<int>? _linkStack;
+
     /// <summary>Parses <paramref name="text"/> into <paramref name="codepoints"/> and per-character style indexes.</summary>
     public static void Parse(string text, bool rich, bool baseBold, List<int> codepoints, List<int> styleOfChar, List<TextStyle> styles, List<string> links)
     {
@@ -16,8 +20,10 @@ public static class RichTextParser
         styleOfChar.Clear();
         styles.Clear();
         links.Clear();
-        var colors = new Stack<uint>();
-        var linkStack = new Stack<int>();
+        var colors = _colors ??= new Stack<uint>();
+        var linkStack = _linkStack ??= new Stack<int>();
+        colors.Clear();
+        linkStack.Clear();
         int boldDepth = baseBold ? 1 : 0;
         int current = -1;
 

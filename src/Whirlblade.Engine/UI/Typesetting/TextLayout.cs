@@ -11,16 +11,20 @@ namespace Whirlblade.Engine.UI.Typesetting;
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<int> _codepoints = new();
-    private readonly List<int> _styleOfChar = new();
-    private readonly List<TextStyle> _styles = new();
+    // Sized for a short label when the label is made (as its screen loads), so its first text and a
+    // counter's changes in play make no new buffers.
+    private const int MinRoom = 32;
+
+    private readonly List<int> _codepoints = new(MinRoom);
+    private readonly List<int> _styleOfChar = new(MinRoom);
+    private readonly List<TextStyle> _styles = new(4);
     private readonly List<string> _links = new();
-    private readonly List<(int Start, int End, float Width)> _lines = new();
-    private float[] _adv = [];
-    private FontSlot[] _slots = [];
-    private bool[] _synth = [];
-    private float[] _scale = [];
-    private LaidGlyph[] _glyphs = [];
+    private readonly List<(int Start, int End, float Width)> _lines = new(4);
+    private float[] _adv = new float[MinRoom];
+    private FontSlot[] _slots = new FontSlot[MinRoom];
+    private bool[] _synth = new bool[MinRoom];
+    private float[] _scale = new float[MinRoom];
+    private LaidGlyph[] _glyphs = new LaidGlyph[MinRoom];
     private int _glyphCount;
 
     public IReadOnlyList<TextStyle> styles => _styles;
@@ -37,8 +41,10 @@ public sealed class TextLayout
     /// <summary>Widest line and total height of the last layout.</summary>
     public Vector2 contentSize { get; private set; }
 
-    /// <summary>The characters without markup.</summary>
-    public string plainText { get; private set; } = "";
+    private string? _plainText = "";
+
+    /// <summary>The characters without markup (built when first asked for, so a changing label costs no string).</summary>
+    public string plainText => _plainText ??= BuildPlainText();
 
     /// <summary>Takes a new text; <paramref name="rich"/> reads its markup.</summary>
     public void SetText(string? text, bool rich, bool bold)
@@ -47,13 +53,15 @@ public sealed class TextLayout
         int n = _codepoints.Count;
         if (_adv.Length < n)
         {
-            _adv = new float[n];
-            _slots = new FontSlot[n];
-            _synth = new bool[n];
-            _scale = new float[n];
-            _glyphs = new LaidGlyph[n];
+            // Room to spare, so a text that keeps growing does not make new buffers each time.
+            int room = Math.Max(MinRoom, Math.Max(n, _adv.Length * 2));
+            _adv = new float[room];
+            _slots = new FontSlot[room];
+            _synth = new bool[room];
+            _scale = new float[room];
+            _glyphs = new LaidGlyph[room];
         }
-        var sb = new System.Text.StringBuilder(n);
+        _plainText = null;
         for (int i = 0; i < n; i++)
         {
             int cp = _codepoints[i];
@@ -70,9 +78,14 @@ public sealed class TextLayout
                 _adv[i] = FontLibrary.Advance(cp, _slots[i]) * _scale[i];
                 if (_synth[i]) _adv[i] += 0.03f;
             }
-            sb.Append(char.ConvertFromUtf32(cp));
         }
-        plainText = sb.ToString();
+    }
+
+    private string BuildPlainText()
+    {
+        var sb = new System.Text.StringBuilder(_codepoints.Count);
+        foreach (int cp in _codepoints) sb.Append(char.ConvertFromUtf32(cp));
+        return sb.ToString();
     }
 
     /// <summary>Widest line (no wrapping) at <paramref name="size"/>.</summary>

@@ -225,7 +225,7 @@ public static partial class EnemyPrefabs
             p.shape = ParticleEmitShape.Sphere;
             p.radius = 0.3f;
             p.look = ParticleLook.Sparkle;
-        });
+        }).ReserveParticles();
         return o;
     }
 
