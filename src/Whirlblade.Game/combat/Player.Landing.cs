@@ -8,14 +8,28 @@ public sealed partial class Player
     private const float LandedSpeed = 0.5f;
     private const float LandedTime = 1f;
 
+    // Thrown again this soon after standing up, the fighter never got away from the pad.
+    private const float RethrowTime = 1.5f;
+    private const int CaughtThrows = 3;
+
     private Routine? _landing;
+    private float _stoodUpAt = float.NegativeInfinity;
+    private int _throwsInARow;
 
     // A trampoline normally throws the fighter to its death; one that lands it on a floor instead would
     // leave it thrown for ever, with no way to move again. Once it has lain still on a floor for a
-    // moment it stands up and plays on.
+    // moment it stands up and plays on. A pad beside a wall throws it into the wall and back onto
+    // itself: caught like that a third time, the trap has won.
     private void WatchLanding()
     {
+        _throwsInARow = Time.time - _stoodUpAt < RethrowTime ? _throwsInARow + 1 : 1;
         if (_landing is not null) StopRoutine(_landing);
+        _landing = null;
+        if (_throwsInARow >= CaughtThrows)
+        {
+            Die();
+            return;
+        }
         _landing = StartRoutine(LandingRecovery());
     }
 
@@ -32,6 +46,7 @@ public sealed partial class Player
             Log.Info("STAND UP");
             _characterAnim?.SetStandUp();
             ResetPush();
+            _stoodUpAt = Time.time;
             break;
         }
         _landing = null;

@@ -156,6 +156,24 @@ public sealed class PlayerLifeTests
     }
 
     [Fact]
+    public void A_pad_that_throws_the_fighter_back_onto_itself_wins_at_the_third_throw_in_a_row()
+    {
+        using var rig = new FighterRig(floorSize: 200f);
+        int losses = 0;
+        rig.Player.OnLose += () => losses++;
+        for (int throwNo = 1; throwNo <= 2; throwNo++)
+        {
+            // Straight up and back down: the fighter lands where it was thrown.
+            rig.Player.Jump(800f, Vector3.UnitY);
+            Assert.True(rig.Host.RunUntil(() => rig.State == Character.State.None, 600), $"stood up after throw {throwNo}");
+        }
+        rig.Player.Jump(800f, Vector3.UnitY);
+        Assert.Equal(Character.State.Death, rig.State);
+        Assert.Equal(1, losses);
+        Assert.Contains("DEATH: Push", rig.Logs.Messages(LogLevel.Info));
+    }
+
+    [Fact]
     public void Touching_the_finish_wins_once_and_a_coin_in_the_same_frame_is_its_own_contact()
     {
         using var rig = new FighterRig();

@@ -65,19 +65,25 @@ public static class BulletPrefabs
         return p;
     }
 
-    private static void BuildBullet(SceneObject o, WeaponType type, GunTuning g, bool volley)
+    /// <summary>A shot's body: a trigger ball on "Bullet" that its own script moves, not the physics.</summary>
+    internal static void Body(SceneObject o, float radius)
     {
         o.layer = LayerMask.NameToLayer("Bullet");
         o.AddComponent<SphereCollider>(c =>
         {
             c.isTrigger = true;
-            c.radius = g.BulletRadius;
+            c.radius = radius;
         });
         o.AddComponent<Rigidbody>(b =>
         {
             b.isKinematic = true;
             b.useGravity = false;
         });
+    }
+
+    private static void BuildBullet(SceneObject o, WeaponType type, GunTuning g, bool volley)
+    {
+        Body(o, g.BulletRadius);
         switch (type)
         {
             case WeaponType.Bazooka:

@@ -62,17 +62,7 @@ public static partial class EnemyPrefabs
 
     private static void BuildBullet(SceneObject o, RangedTuning r, bool rocket)
     {
-        o.layer = LayerMask.NameToLayer("Bullet");
-        o.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = r.BulletRadius;
-        });
-        o.AddComponent<Rigidbody>(b =>
-        {
-            b.isKinematic = true;
-            b.useGravity = false;
-        });
+        BulletPrefabs.Body(o, r.BulletRadius);
         // The rocket is the fighter's own; the pistol shot is a red-hot ball, unlike any of the fighter's shots, and reads as danger on the pale floor.
         if (rocket) BulletPrefabs.Rocket(o, r.BulletRadius);
         else BulletPrefabs.Orb(o, r.BulletRadius, ShotGlow, ShotCore);
