@@ -130,7 +130,9 @@ public sealed class AutoplayBot : IWorldSystem
             }
         }
         float now = world.Clock.time;
-        if (index != _progressPlatform || alive != _progressAlive)
+        // Progress is a platform further on, or a kill on the furthest one: being thrown back and
+        // walking up again, round and round, is none.
+        if (index > _progressPlatform || (index == _progressPlatform && alive < _progressAlive))
         {
             _progressPlatform = index;
             _progressAlive = alive;
