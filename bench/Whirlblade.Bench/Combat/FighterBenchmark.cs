@@ -81,19 +81,7 @@ public sealed class FighterBenchmark : IBenchmark
     {
         public Transform Transform => transform;
 
-        public static void Create(Vector3 at)
-        {
-            var o = new SceneObject("Victim") { layer = LayerMask.NameToLayer("Enemy") };
-            o.transform.position = at;
-            o.AddComponent<Rigidbody>(b => b.isKinematic = true);
-            o.AddComponent<CapsuleCollider>(c =>
-            {
-                c.radius = 0.35f;
-                c.height = 1.8f;
-                c.center = new Vector3(0f, 0.9f, 0f);
-            });
-            o.AddComponent<Victim>();
-        }
+        public static void Create(Vector3 at) => StandIn.Create<Victim>("Victim", at);
 
         public void StartStun()
         {

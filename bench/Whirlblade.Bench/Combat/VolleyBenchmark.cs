@@ -84,19 +84,7 @@ public sealed class VolleyBenchmark : IBenchmark
     {
         public Transform Transform => transform;
 
-        public static void Create(Vector3 at)
-        {
-            var o = new SceneObject("Target") { layer = LayerMask.NameToLayer("Enemy") };
-            o.transform.position = at;
-            o.AddComponent<Rigidbody>(b => b.isKinematic = true);
-            o.AddComponent<CapsuleCollider>(c =>
-            {
-                c.radius = 0.35f;
-                c.height = 1.8f;
-                c.center = new Vector3(0f, 0.9f, 0f);
-            });
-            o.AddComponent<Target>();
-        }
+        public static void Create(Vector3 at) => StandIn.Create<Target>("Target", at);
 
         public void GetDamage()
         {
