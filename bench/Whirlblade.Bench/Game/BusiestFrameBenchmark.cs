@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Whirlblade.Engine.Hosting;
 
 namespace Whirlblade.Bench.Game;
@@ -11,11 +12,15 @@ namespace Whirlblade.Bench.Game;
 /// </summary>
 public sealed class BusiestFrameBenchmark : IBenchmark
 {
-    private const int Moments = 4;
+    private const int Moments = 8;
 
-    // Takes played before measuring, so the runtime has compiled the frame's code fully (a level load
-    // brings new code to compile, which holds the optimising compiler back for a while).
-    private const int WarmupTakes = 3;
+    // Takes are played before measuring until the runtime has compiled the game's code for good: it
+    // keeps recompiling methods with the optimising compiler for dozens of level loads (code run once a
+    // level reaches its call count only then), and on one core that work lands inside the frames. A take
+    // that compiles next to nothing, twice in a row, is the steady play a long session settles into.
+    private const int MaxWarmupTakes = 80;
+    private const int SettledMethods = 8;
+    private const int SettledTakes = 2;
 
     public string Name => "game.busiest";
 
@@ -24,7 +29,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
         using var self = Process.GetCurrentProcess();
         nint cores = Affinity(self, null);
         double p50, p99, bytes, allocatingShare, loadMs, emptyMs;
-        int enemies, level;
+        int enemies, level, warmups = 0;
         // One core for the whole process, the runtime's helper threads included, as on a small device.
         Affinity(self, 1);
         try
@@ -37,11 +42,10 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             level = 0;
             using var moment = new HeaviestMoment();
             level = moment.Level;
-            int warmup = Measure.Quick ? 1 : WarmupTakes;
-            for (int m = 0; m < warmup + Measure.Count(Moments); m++)
+            void Take(bool measure)
             {
                 moment.Begin();
-                if (m >= warmup) loads.Add(moment.LoadMs);
+                if (measure) loads.Add(moment.LoadMs);
                 int frames = Measure.Count(HeaviestMoment.Frames);
                 for (int i = 0; i < frames; i++)
                 {
@@ -50,7 +54,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                     moment.Step();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                     long a = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (m < warmup) continue;
+                    if (!measure) continue;
                     samples.Add(ms);
                     allocated += a;
                     if (a > 0) allocating++;
@@ -58,6 +62,16 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                 moment.CheckStillHeavy();
                 enemies = moment.ActiveEnemies;
             }
+
+            int settled = 0;
+            while (warmups < (Measure.Quick ? 1 : MaxWarmupTakes) && settled < SettledTakes)
+            {
+                long before = JitInfo.GetCompiledMethodCount();
+                Take(measure: false);
+                warmups++;
+                settled = JitInfo.GetCompiledMethodCount() - before <= SettledMethods ? settled + 1 : 0;
+            }
+            for (int m = 0; m < Measure.Count(Moments); m++) Take(measure: true);
             p50 = Measure.Percentile([.. samples], 50);
             p99 = Measure.Percentile([.. samples], 99);
             bytes = allocated / (double)samples.Count;
@@ -87,6 +101,8 @@ public sealed class BusiestFrameBenchmark : IBenchmark
         yield return new BenchResult($"game.busiest.scene_load_ms (level {level + 1})", loadMs, "ms", 0) { BaselineName = "none" };
         // Whether what is allocated comes every frame or in a few lumps (first use of a buffer in the scene).
         yield return new BenchResult("game.busiest.frames_allocating_pct", allocatingShare, "%", 0) { BaselineName = "none" };
+        // How long the runtime took to settle, in level loads played before measuring.
+        yield return new BenchResult("game.busiest.warmup_takes", warmups, "takes", 0) { BaselineName = "none" };
     }
 
     // The cores the process may run on, set first when given; where the platform has no such setting, nothing.

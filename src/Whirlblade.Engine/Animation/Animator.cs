@@ -18,7 +18,8 @@ public sealed class Animator : Component
     private float[] _weights = [];
     private StickPose _pose = StickPose.Rest;
     private StickFigureRenderer? _figure;
-    private readonly List<Component> _receivers = new();
+    // Per thread: worlds on other threads (tests) raise events at the same time.
+    [ThreadStatic] private static List<Component>? _spareReceivers;
     private HashSet<string>? _warned;
     private int _bindStamp;
 
@@ -275,10 +276,13 @@ public sealed class Animator : Component
 
     private void Raise(AnimationEvent e)
     {
-        _receivers.Clear();
-        sceneObject.GetComponents(_receivers);
+        // One list for every animator (a handler that raises another event takes a fresh one), so the
+        // first event of a newly built enemy grows no buffer mid-fight.
+        var receivers = _spareReceivers ?? new List<Component>(8);
+        _spareReceivers = null;
+        sceneObject.GetComponents(receivers);
         var world = sceneObject.World;
-        foreach (var c in _receivers)
+        foreach (var c in receivers)
         {
             if (c.isDestroyed) continue;
             try
@@ -291,6 +295,8 @@ public sealed class Animator : Component
                 world.ReportException(ex, c);
             }
         }
+        receivers.Clear();
+        _spareReceivers = receivers;
         AnimationEventRaised?.Invoke(e);
     }
 

@@ -11,6 +11,9 @@ namespace Whirlblade.Engine.Tweening;
 public sealed class TweenManager : IWorldSystem
 {
     private readonly List<Tween> _tweens = new();
+
+    // Lists for walking a copy of the tweens while callbacks change them; one per nested walk, kept.
+    private readonly Stack<List<Tween>> _snapshots = new();
     private uint _shakeSeeds = 0x2545F491u;
 
     public int Order => 0;
@@ -77,12 +80,14 @@ public sealed class TweenManager : IWorldSystem
     public int KillAll(bool complete = false)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray())
+        var snapshot = Snapshot();
+        foreach (var t in snapshot)
         {
             if (t.isKilled || t.parent is not null) continue;
             t.Kill(complete);
             n++;
         }
+        Release(snapshot);
         return n;
     }
 
@@ -100,12 +105,14 @@ public sealed class TweenManager : IWorldSystem
     public int Complete(object idOrTarget)
     {
         int n = 0;
-        foreach (var t in _tweens.ToArray())
+        var snapshot = Snapshot();
+        foreach (var t in snapshot)
         {
             if (t.isKilled || t.parent is not null || !Matches(t, idOrTarget, true, true)) continue;
             t.Complete();
             n++;
         }
+        Release(snapshot);
         return n;
     }
 
@@ -113,13 +120,29 @@ public sealed class TweenManager : IWorldSystem
     {
         int n = 0;
         // Completion callbacks may start or kill tweens: work on a snapshot.
-        foreach (var t in _tweens.ToArray())
+        var snapshot = Snapshot();
+        foreach (var t in snapshot)
         {
             if (t.isKilled || t.parent is not null || !Matches(t, key, byId, byTarget)) continue;
             t.Kill(complete);
             n++;
         }
+        Release(snapshot);
         return n;
+    }
+
+    private List<Tween> Snapshot()
+    {
+        var list = _snapshots.Count > 0 ? _snapshots.Pop() : new List<Tween>(Math.Max(16, _tweens.Count));
+        list.AddRange(_tweens);
+        return list;
+    }
+
+    // Cleared, so a kept list holds no finished tween (or its target) alive.
+    private void Release(List<Tween> list)
+    {
+        list.Clear();
+        _snapshots.Push(list);
     }
 
     private static bool Matches(Tween t, object key, bool byId, bool byTarget) =>

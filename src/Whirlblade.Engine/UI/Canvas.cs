@@ -37,6 +37,15 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnDisable() => System?.RemoveCanvas(this);
 
+    // Every element reads its interface parts now, hidden ones included, so a panel that first shows
+    // in the middle of play grows no list then.
+    protected internal override void Start()
+    {
+        var elements = new List<RectTransform>();
+        sceneObject.GetComponentsInChildren(elements, includeInactive: true);
+        foreach (var rt in elements) rt.Prepare();
+    }
+
     internal void SetScreen(int width, int height)
     {
         scaleFactor = ScaleFor(referenceResolution, width, height);

@@ -139,6 +139,9 @@ public sealed class RectTransform : Component
 
     private static Vector2 SafeScale(Vector2 s) => new(MathF.Abs(s.X) < 1e-9f ? 1e-9f : s.X, MathF.Abs(s.Y) < 1e-9f ? 1e-9f : s.Y);
 
+    /// <summary>Reads the object's interface components ahead of the first layout.</summary>
+    internal void Prepare() => Scan();
+
     // The interface components of this object, re-read when components come or go.
     private void Scan()
     {

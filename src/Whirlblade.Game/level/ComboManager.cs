@@ -22,10 +22,11 @@ public sealed class ComboManager : Component
     private Routine? _comboCor;
     private bool _watching;
 
-    // The label's texts by count, made once per word, so a kill in a long combo makes no new string.
+    // The label's texts by count, made once per word for the whole run, so a kill in a long combo
+    // makes no new string, on any level.
     private const int TextsKept = 128;
-    private readonly string?[] _texts = new string?[TextsKept];
-    private string? _textsWord;
+    private static readonly string?[] Texts = new string?[TextsKept];
+    private static string? _textsWord;
 
     /// <summary>Score earned by one kill; the game manager adds it to the level's score.</summary>
     public event Action<float>? OnScoreChanged;
@@ -37,6 +38,9 @@ public sealed class ComboManager : Component
     public Func<string, string>? LocalText { get; set; }
 
     public int ComboCounter => _comboCounter;
+
+    // The watcher runs from the start, so the first kill of a level starts no routine mid-fight.
+    protected override void Start() => _comboCor = StartRoutine(WatchCombo());
 
     /// <summary>An enemy died, worth <paramref name="killReward"/>.</summary>
     public void OnEnemyDeath(float killReward)
@@ -54,22 +58,22 @@ public sealed class ComboManager : Component
         if (Label is { } label) label.Text = LabelText(LocalText?.Invoke(COMBO_KEY) ?? "", _comboCounter);
     }
 
-    private string LabelText(string word, int count)
+    private static string LabelText(string word, int count)
     {
         if (word != _textsWord)
         {
-            Array.Clear(_texts);
+            Array.Clear(Texts);
             _textsWord = word;
         }
         if ((uint)count >= TextsKept) return ComposeText(word, count);
-        return _texts[count] ??= ComposeText(word, count);
+        return Texts[count] ??= ComposeText(word, count);
     }
 
     /// <summary>The label's text: the word, " X" and the count, with no space before the digits.</summary>
     public static string ComposeText(string word, int count) => word + " X" + count.ToString(CultureInfo.InvariantCulture);
 
-    // Runs from the level's first kill on, checking after each frame while a combo lasts; it stays,
-    // idle, between combos, so a kill after a quiet spell starts no new routine.
+    // Checks after each frame while a combo lasts; it stays, idle, between combos, so a kill after a
+    // quiet spell starts no new routine.
     private IEnumerator WatchCombo()
     {
         while (true)

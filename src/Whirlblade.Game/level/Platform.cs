@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
@@ -26,6 +25,12 @@ public sealed class Platform : Component
     private PlatformPos _platformPos = PlatformPos.Forward;
     private Bounds _platformBounds;
     private int _deadEnemiesCounter;
+
+    // Waking the enemies, frame by frame and without a routine, so reaching a platform makes no garbage:
+    // the next one to switch on, or one of these two.
+    private const int NotWaking = -1, AllAwake = -2;
+    private int _nextToWake = NotWaking;
+    private long _lastWakeFrame = -1;
 
     /// <summary>Total size of the floor across: the sum of the first row's tile sizes.</summary>
     public float width;
@@ -90,8 +95,12 @@ public sealed class Platform : Component
         if (_deadEnemiesCounter == _spawnedEnemies.Count) OnCleared?.Invoke(this);
     }
 
-    /// <summary>Wakes the enemies, a batch per frame; they rise out of the floor.</summary>
-    public void ShowEnemies() => StartRoutine(ActivateEnemies());
+    /// <summary>Wakes the enemies, the first batch now and a batch per frame after; they rise out of the floor.</summary>
+    public void ShowEnemies()
+    {
+        _nextToWake = 0;
+        WakeBatch();
+    }
 
     /// <summary>The floor's extent in world axes, 100 units tall: a sideways platform lies with its length along x.</summary>
     public Bounds DeadAreaBounds() => _platformPos is PlatformPos.Left or PlatformPos.Right
@@ -106,15 +115,25 @@ public sealed class Platform : Component
         }
     }
 
-    private IEnumerator ActivateEnemies()
+    // Switches on the next batch; the frame after the last batch, the enemies rise.
+    private void WakeBatch()
     {
-        for (int i = 0; i < _spawnedEnemies.Count; i++)
+        _lastWakeFrame = Time.frameCount;
+        for (int i = _nextToWake; i < _spawnedEnemies.Count; i++)
         {
             var e = _spawnedEnemies[i];
             if (e.Exists()) e.sceneObject.SetActive(true);
-            if (i != 0 && i % EnemiesPerFrame == 0) yield return null;
+            if (i != 0 && i % EnemiesPerFrame == 0)
+            {
+                _nextToWake = i + 1;
+                return;
+            }
         }
-        yield return null;
+        _nextToWake = AllAwake;
+    }
+
+    private void RiseAll()
+    {
         var dead = DeadAreaBounds();
         foreach (var e in _spawnedEnemies)
         {
@@ -122,5 +141,17 @@ public sealed class Platform : Component
             e.Show();
             e.deadAreaBounds = dead;
         }
+    }
+
+    protected override void Update()
+    {
+        if (_nextToWake == NotWaking || _lastWakeFrame == Time.frameCount) return;
+        if (_nextToWake == AllAwake)
+        {
+            _nextToWake = NotWaking;
+            RiseAll();
+            return;
+        }
+        WakeBatch();
     }
 }

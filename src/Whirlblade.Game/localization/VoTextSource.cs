@@ -37,6 +37,9 @@ public class VoTextSource : Component
     public bool inited;
 
     private readonly List<string> _textsInOrder = new();
+
+    // One-part keys by name: the usual lookup, answered without building a key.
+    private readonly Dictionary<string, string> _byName = new(StringComparer.Ordinal);
     private bool _loadFailureLogged;
 
     /// <summary>Number of loaded entries; 0 before loading.</summary>
@@ -70,6 +73,7 @@ public class VoTextSource : Component
         var selected = root.Elements().Where(e => e.Attribute(language) is not null).ToList();
         dictionary = new Dictionary<Key, string>(selected.Count, new Key.EqualityComparer());
         _textsInOrder.Clear();
+        _byName.Clear();
         foreach (var e in selected)
         {
             var parts = new List<string>(1 + extraKeys.Count) { e.Name.LocalName };
@@ -83,6 +87,7 @@ public class VoTextSource : Component
                 continue;
             }
             dictionary.Add(key, text);
+            if (parts.Count == 1) _byName[parts[0]] = text;
             _textsInOrder.Add(text);
         }
         inited = true;
@@ -92,7 +97,11 @@ public class VoTextSource : Component
     public string GetLocalText(string key, params string[] moreKeys)
     {
         Init(false);
-        if (moreKeys is null || moreKeys.Length == 0) return Lookup(key);
+        if (moreKeys is null || moreKeys.Length == 0)
+        {
+            if (dictionary is not null && _byName.TryGetValue(key, out var text)) return text;
+            return Lookup(key);
+        }
         var parts = new List<string>(1 + moreKeys.Length) { key };
         parts.AddRange(moreKeys);
         return Lookup(parts);

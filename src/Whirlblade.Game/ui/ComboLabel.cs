@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
@@ -8,7 +9,8 @@ namespace Whirlblade.Game.UI;
 /// <summary>
 /// The HUD's combo label as the combo counter drives it: the container fades in and out over 0.5 s of
 /// game time (so slow motion stretches it) and is inactive while no combo shows. Each raise of the
-/// count gives the words a short pop.
+/// count gives the words a short pop. It animates itself each frame rather than through tweens, so a
+/// kill in the thick of a fight makes no garbage.
 /// </summary>
 public sealed class ComboLabel : Component, IComboLabel
 {
@@ -19,8 +21,8 @@ public sealed class ComboLabel : Component, IComboLabel
     internal CanvasGroup? _comboContainer;
     internal Text? _comboLabel;
 
-    // One delegate for the end of every fade-out, so a combo lapsing makes none.
-    private Action? _hidden;
+    private bool _shown;
+    private float _popElapsed = PopTime;
 
     public string Text
     {
@@ -30,29 +32,38 @@ public sealed class ComboLabel : Component, IComboLabel
         }
     }
 
+    /// <summary>Whether the label is showing or fading in (false once a fade-out has begun).</summary>
+    public bool IsShown => _shown;
+
     public void Show()
     {
-        var group = _comboContainer;
-        if (group is null) return;
+        if (_comboContainer is not { } group) return;
         group.sceneObject.SetActive(true);
-        DOTween.KillTarget(group);
-        group.DOFade(1f, FadeTime);
-        if (_comboLabel is { } label)
-        {
-            var t = label.transform;
-            t.DOKill();
-            t.localScale = new System.Numerics.Vector3(PopScale);
-            t.DOScale(1f, PopTime).SetEase(Ease.OutBack);
-        }
+        _shown = true;
+        _popElapsed = 0f;
+        if (_comboLabel is { } label) label.transform.localScale = new Vector3(PopScale);
     }
-
-    private void Hidden() => _comboContainer?.sceneObject.SetActive(false);
 
     public void Hide()
     {
-        var group = _comboContainer;
-        if (group is null) return;
-        DOTween.KillTarget(group);
-        group.DOFade(0f, FadeTime).OnComplete(_hidden ??= Hidden);
+        if (_comboContainer is null) return;
+        _shown = false;
+    }
+
+    protected override void Update()
+    {
+        if (_comboContainer is not { } group || !group.sceneObject.activeSelf) return;
+        float dt = Time.deltaTime;
+        float target = _shown ? 1f : 0f;
+        float step = dt / FadeTime;
+        group.alpha = group.alpha < target ? MathF.Min(target, group.alpha + step) : MathF.Max(target, group.alpha - step);
+        if (!_shown && group.alpha <= 0f) group.sceneObject.SetActive(false);
+
+        if (_popElapsed < PopTime && _comboLabel is { } label)
+        {
+            _popElapsed = MathF.Min(PopTime, _popElapsed + dt);
+            float k = EaseFunctions.Evaluate(Ease.OutBack, _popElapsed / PopTime);
+            label.transform.localScale = new Vector3(PopScale + (1f - PopScale) * k);
+        }
     }
 }

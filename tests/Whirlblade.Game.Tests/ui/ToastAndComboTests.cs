@@ -74,6 +74,8 @@ public sealed class ToastAndComboTests
         Assert.Equal("Combo X2", label._comboLabel!.text);
         rig.RunGameTime(0.5f);
         Assert.Equal(1f, container.alpha);
+        // The pop at the raise has settled back to the label's size.
+        Assert.Equal(System.Numerics.Vector3.One, label._comboLabel.transform.localScale);
 
         // One quiet second later it fades over half a second and goes.
         rig.RunGameTime(0.6f);
