@@ -259,7 +259,7 @@ public sealed class NavMeshAgent : Component
         }
         else if (!StillServes(grid, goal))
         {
-            _reachesGoal = Owner.FinderFor(grid).Find(start, _position, grid.CellAt(goal.X, goal.Z), goal, _corners);
+            _reachesGoal = Owner.Finder.Find(grid, start, _position, grid.CellAt(goal.X, goal.Z), goal, _corners);
             _plannedGoal = goal;
             _cornerIndex = 0;
         }

@@ -15,7 +15,7 @@ public sealed class NavMeshWorld : IWorldSystem
     private readonly List<NavMeshObstacle> _obstacles = new();
     private readonly List<NavMeshAgent> _agents = new();
     private NavMeshAgent[] _byX = new NavMeshAgent[16];
-    private readonly Dictionary<NavGrid, PathFinder> _finders = new();
+    private readonly PathFinder _finder = new();
     private readonly Dictionary<NavGrid, (Vector3 Point, int Version, Vector3 Result)> _snaps = new();
     private World? _host;
 
@@ -41,6 +41,7 @@ public sealed class NavMeshWorld : IWorldSystem
         if (grid is not null && !_grids.Contains(grid))
         {
             _grids.Add(grid);
+            _finder.Reserve(grid);
             foreach (var o in _obstacles) o.CarveInto(grid);
         }
         SurfacesVersion++;
@@ -55,15 +56,10 @@ public sealed class NavMeshWorld : IWorldSystem
         {
             if (a.Grid == grid) a.LeaveSurface();
         }
-        _finders.Remove(grid);
         _snaps.Remove(grid);
     }
 
-    internal PathFinder FinderFor(NavGrid grid)
-    {
-        if (!_finders.TryGetValue(grid, out var f)) _finders[grid] = f = new PathFinder(grid);
-        return f;
-    }
+    internal PathFinder Finder => _finder;
 
     /// <summary>The walkable point of <paramref name="grid"/> nearest to <paramref name="point"/>; many agents ask about one target, so the last answer is kept.</summary>
     internal bool Snap(NavGrid grid, Vector3 point, out Vector3 result)

@@ -3,40 +3,53 @@ using System.Numerics;
 namespace Whirlblade.Engine.Navigation;
 
 /// <summary>
-/// A* over one grid's cells (eight neighbours, no cutting past a blocked corner), then string
-/// pulling: the path keeps only the corners it cannot see past. Its buffers are kept between
-/// searches, and cells are marked with a search stamp instead of being cleared.
+/// A* over a grid's cells (eight neighbours, no cutting past a blocked corner), then string
+/// pulling: the path keeps only the corners it cannot see past. One finder serves every grid of a
+/// navigation world: its buffers are kept between searches, and cells are marked with a search
+/// stamp instead of being cleared.
 /// </summary>
 internal sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
+    private NavGrid _grid = null!;
+    private float[] _g = [];
+    private int[] _parent = [];
+    private int[] _seen = [];
+    private int[] _closed = [];
     private int _stamp;
-    private int[] _heap;
-    private float[] _keys;
+    private int[] _heap = new int[256];
+    private float[] _keys = new float[256];
     private int _heapCount;
-    private readonly List<int> _cells;
-    private readonly List<Vector3> _points;
+    private readonly List<int> _cells = new();
+    private readonly List<Vector3> _points = new();
 
-    public PathFinder(NavGrid grid)
+    /// <summary>
+    /// Grows the buffers to fit <paramref name="grid"/>; done when a surface is added, so the first
+    /// search on a new platform in the middle of play allocates nothing. Search stamps stay valid
+    /// across grids: every search starts a new stamp, so the arrays are shared by all of them.
+    /// </summary>
+    public void Reserve(NavGrid grid)
     {
-        _grid = grid;
         int n = grid.Width * grid.Depth;
-        _g = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
+        if (_g.Length < n)
+        {
+            _g = new float[n];
+            _parent = new int[n];
+            // Fresh arrays read as never seen by any stamp, the current one included.
+            _seen = new int[n];
+            _closed = new int[n];
+        }
         // Sized for long ways up front, so planning in the frame loop does not grow them.
         int longest = 4 * (grid.Width + grid.Depth);
-        _cells = new List<int>(longest);
-        _points = new List<Vector3>(longest);
-        _heap = new int[Math.Max(256, n / 4)];
-        _keys = new float[_heap.Length];
+        if (_cells.Capacity < longest) _cells.Capacity = longest;
+        if (_points.Capacity < longest) _points.Capacity = longest;
+        int heap = Math.Max(256, n / 4);
+        if (_heap.Length < heap)
+        {
+            _heap = new int[heap];
+            _keys = new float[heap];
+        }
     }
 
     /// <summary>Cells taken off the open list by the last search (for benchmarks and tests).</summary>
@@ -47,10 +60,11 @@ internal sealed class PathFinder
     /// <paramref name="goal"/>, both on walkable cells. When the goal cannot be reached the way ends at
     /// the reachable cell nearest to it. Returns whether the goal itself was reached.
     /// </summary>
-    public bool Find(int startCell, Vector3 start, int goalCell, Vector3 goal, List<Vector3> corners)
+    public bool Find(NavGrid grid, int startCell, Vector3 start, int goalCell, Vector3 goal, List<Vector3> corners)
     {
         corners.Clear();
-        var grid = _grid;
+        Reserve(grid);
+        _grid = grid;
         int w = grid.Width;
         if (++_stamp == int.MaxValue)
         {

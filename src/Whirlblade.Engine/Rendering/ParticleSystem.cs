@@ -112,12 +112,28 @@ public sealed class ParticleSystem : Component
     // ---- control ----
 
     /// <summary>
-    /// Makes room for <see cref="maxParticles"/> now (call it when the level is built), so an effect
-    /// first played in the middle of a fight makes no buffer then.
+    /// Makes room for <see cref="maxParticles"/> now. The buffer comes from the world's spares and goes
+    /// back to them when the effect has finished (its last particle gone, or the emitter hidden).
     /// </summary>
     public void ReserveParticles()
     {
-        if (_particles.Length < maxParticles) Array.Resize(ref _particles, maxParticles);
+        if (_particles.Length >= maxParticles || isDestroyed) return;
+        var fresh = Registry.RentParticles(maxParticles);
+        Array.Copy(_particles, fresh, _count);
+        ReleaseParticles();
+        _particles = fresh;
+    }
+
+    private RenderRegistry Registry => sceneObject.World.GetSystem<RenderRegistry>();
+
+    // Gives the buffer back once nothing lives in it.
+    private void ReleaseParticles()
+    {
+        if (_particles.Length == 0) return;
+        var buffer = _particles;
+        _particles = [];
+        _count = 0;
+        Registry.ReturnParticles(buffer);
     }
 
     public void Play()
@@ -138,7 +154,7 @@ public sealed class ParticleSystem : Component
     {
         _emitting = false;
         if (clear) _count = 0;
-        if (_count == 0) _playing = false;
+        if (_count == 0) Finished();
     }
 
     public void Clear() => _count = 0;
@@ -148,6 +164,7 @@ public sealed class ParticleSystem : Component
     {
         Register();
         _playing = true;
+        ReserveParticles();
         SpawnScaled(count);
     }
 
@@ -166,8 +183,14 @@ public sealed class ParticleSystem : Component
         // A hidden emitter stops: its particles are gone when it shows again.
         _count = 0;
         _emitting = false;
-        _playing = false;
+        Finished();
         Unregister();
+    }
+
+    private void Finished()
+    {
+        _playing = false;
+        ReleaseParticles();
     }
 
     private void Register()
@@ -192,7 +215,7 @@ public sealed class ParticleSystem : Component
         if (dt <= 0f) return;
         if (_emitting) EmitOver(dt);
         Step(dt);
-        if (!_emitting && _count == 0) _playing = false;
+        if (!_emitting && _count == 0) Finished();
     }
 
     private void EmitOver(float dt)
@@ -240,7 +263,8 @@ public sealed class ParticleSystem : Component
         int room = Math.Max(0, maxParticles - _count);
         n = Math.Min(n, room);
         // Straight to the cap: a looping effect that keeps filling up would otherwise reallocate mid-play.
-        if (_count + n > _particles.Length) Array.Resize(ref _particles, Math.Max(_count + n, maxParticles));
+        if (_count + n > _particles.Length) ReserveParticles();
+        n = Math.Min(n, _particles.Length - _count);
         var m = worldSpace ? transform.localToWorldMatrix : Matrix4x4.Identity;
         var rot = worldSpace ? transform.rotation : Quaternion.Identity;
         for (int i = 0; i < n; i++)

@@ -25,6 +25,23 @@ public sealed class RenderRegistry : IWorldSystem
 
     public List<ParticleSystem> Particles { get; } = new();
 
+    // Particle buffers of finished effects, by length: an enemy's death burst borrows one and gives it
+    // back when its last particle dies, so effects played in the middle of a fight make no garbage.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareParticles = new();
+
+    /// <summary>Spare particle buffers held for reuse (for tests and leak checks).</summary>
+    public int SpareParticleBuffers => _spareParticles.Values.Sum(s => s.Count);
+
+    internal Particle[] RentParticles(int length) =>
+        _spareParticles.TryGetValue(length, out var spare) && spare.Count > 0 ? spare.Pop() : new Particle[length];
+
+    internal void ReturnParticles(Particle[] buffer)
+    {
+        if (buffer.Length == 0) return;
+        if (!_spareParticles.TryGetValue(buffer.Length, out var spare)) _spareParticles[buffer.Length] = spare = new Stack<Particle[]>();
+        spare.Push(buffer);
+    }
+
     public List<Light> Lights { get; } = new();
 
     internal void Add(Renderer r)

@@ -56,4 +56,33 @@ public class ParticleSystemTests
         host.RunFor(1.5f);
         Assert.False(ps.IsAlive());
     }
+
+    [Fact]
+    public void A_finished_or_hidden_effect_hands_its_buffer_to_the_next_effect_played()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        QualitySettings.SetQualityLevel(1);
+        var registry = host.World.GetSystem<RenderRegistry>();
+        var first = ParticlePresets.KillBurst(new SceneObject("first").AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
+        var second = ParticlePresets.KillBurst(new SceneObject("second").AddComponent<ParticleSystem>(), ColorMath.Rgb(0, 0, 1));
+
+        first.Play();
+        host.Step();
+        Assert.Equal(0, registry.SpareParticleBuffers);
+        host.RunFor(1.5f);
+        Assert.Equal(1, registry.SpareParticleBuffers);
+
+        // The second burst takes the spare and is a whole burst of its own.
+        second.Play();
+        host.Step();
+        Assert.Equal(0, registry.SpareParticleBuffers);
+        Assert.Equal(26, second.particleCount);
+        // None left over from the first: all blue and one frame old.
+        Assert.All(second.particles.ToArray(), p => Assert.True(p.startColor.B == 255 && p.startColor.R < 200 && p.age < 0.05f));
+
+        // Hiding an emitter mid-effect gives the buffer back as well.
+        second.sceneObject.SetActive(false);
+        Assert.Equal(1, registry.SpareParticleBuffers);
+        Assert.Equal(0, second.particleCount);
+    }
 }
