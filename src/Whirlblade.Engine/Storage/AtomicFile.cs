@@ -14,7 +14,8 @@ public static class AtomicFile
     {
         CommitJournal.Record(path, data);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+        // Unbuffered: the data goes down in one write, and no buffer is made for it.
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
         {
             fs.Write(data);
             fs.Flush(flushToDisk: true);

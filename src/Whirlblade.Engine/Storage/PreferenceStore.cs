@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -126,30 +127,45 @@ public sealed class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    // The file is written whenever a frame changed a value (a coin picked up): one buffer, writer and
+    // key list serve every write, so saving in the middle of play makes next to no garbage.
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly List<string> _sortedKeys = new();
+    private Utf8JsonWriter? _writer;
+
+    private ReadOnlySpan<byte> Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _buffer.ResetWrittenCount();
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        w.WriteNumber("format", 1);
+        w.WriteStartObject("ints");
+        foreach (var k in Sorted(_ints.Keys)) w.WriteNumber(k, _ints[k]);
+        w.WriteEndObject();
+        w.WriteStartObject("floats");
+        foreach (var k in Sorted(_floats.Keys))
         {
-            w.WriteStartObject();
-            w.WriteNumber("format", 1);
-            w.WriteStartObject("ints");
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                // JSON has no NaN or infinities; they are kept as strings so nothing is lost or rejected.
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("strings");
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            float v = _floats[k];
+            // JSON has no NaN or infinities; they are kept as strings so nothing is lost or rejected.
+            if (float.IsFinite(v)) w.WriteNumber(k, v);
+            else w.WriteString(k, v.ToString(CultureInfo.InvariantCulture));
         }
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.WriteStartObject("strings");
+        foreach (var k in Sorted(_strings.Keys)) w.WriteString(k, _strings[k]);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    private List<string> Sorted(ICollection<string> keys)
+    {
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+        return _sortedKeys;
     }
 
     private void Load(TimeProvider clock, Action<PreferenceStore, List<string>>? check)
