@@ -112,16 +112,33 @@ public sealed class ParticleSystem : Component
     // ---- control ----
 
     /// <summary>
-    /// Makes room for <see cref="maxParticles"/> now. The buffer comes from the world's spares and goes
-    /// back to them when the effect has finished (its last particle gone, or the emitter hidden).
+    /// Makes room now for as many particles as the effect can have alive at once (its rate over its
+    /// longest lifetime plus its bursts, at most <see cref="maxParticles"/>). The buffer comes from the
+    /// world's spares and goes back to them when the effect has finished (its last particle gone, or
+    /// the emitter hidden).
     /// </summary>
-    public void ReserveParticles()
+    public void ReserveParticles() => Reserve(EstimatedPeak());
+
+    private int EstimatedPeak()
     {
-        if (_particles.Length >= maxParticles || isDestroyed) return;
-        var fresh = Registry.RentParticles(maxParticles);
+        float scale = QualitySettings.particleScale;
+        float peak = rateOverTime * scale * MathF.Max(startLifetime.X, startLifetime.Y) + 1f;
+        foreach (var b in _bursts) peak += MathF.Max(1f, MathF.Round(b.count * scale));
+        return (int)MathF.Min(maxParticles, MathF.Ceiling(peak));
+    }
+
+    // Buffers come in powers of two (capped at the effect's maximum), so effects of a kind share spares.
+    private void Reserve(int needed)
+    {
+        needed = Math.Min(needed, maxParticles);
+        if (_particles.Length >= needed || needed <= 0 || isDestroyed) return;
+        int length = Math.Min(maxParticles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(8, needed)));
+        var fresh = Registry.RentParticles(length);
         Array.Copy(_particles, fresh, _count);
+        int live = _count;
         ReleaseParticles();
         _particles = fresh;
+        _count = live;
     }
 
     private RenderRegistry Registry => sceneObject.World.GetSystem<RenderRegistry>();
@@ -139,7 +156,7 @@ public sealed class ParticleSystem : Component
     public void Play()
     {
         if (_emitting) return;
-        // Room for the cap at the start, not in the middle of the effect.
+        // Room for the whole effect at the start, not in the middle of it.
         ReserveParticles();
         _playing = true;
         _emitting = true;
@@ -263,7 +280,7 @@ public sealed class ParticleSystem : Component
         int room = Math.Max(0, maxParticles - _count);
         n = Math.Min(n, room);
         // Straight to the cap: a looping effect that keeps filling up would otherwise reallocate mid-play.
-        if (_count + n > _particles.Length) ReserveParticles();
+        if (_count + n > _particles.Length) Reserve(Math.Max(_count + n, EstimatedPeak()));
         n = Math.Min(n, _particles.Length - _count);
         var m = worldSpace ? transform.localToWorldMatrix : Matrix4x4.Identity;
         var rot = worldSpace ? transform.rotation : Quaternion.Identity;
