@@ -122,6 +122,8 @@ internal static class App
         if (scratch is not null) dataPath = scratch.Path;
         var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName), TimeProvider.System,
             PreferenceRules.For(GameScene.Config.Levels.Count));
+        // Saves in play (a coin picked up) never wait for the disk inside a frame.
+        prefs.WriteInBackground = true;
         Whirlblade.Game.Platform.DesktopAnalytics.CheckFile(dataPath, TimeProvider.System);
         using var world = new World(prefs) { DataPath = dataPath };
         var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;

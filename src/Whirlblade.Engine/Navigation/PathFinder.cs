@@ -12,7 +12,8 @@ internal sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private NavGrid _grid = null!;
+    // Width of the grid being searched; the grid itself is not kept, so a finished level's surfaces can go.
+    private int _width = 1;
     private float[] _g = [];
     private int[] _parent = [];
     private int[] _seen = [];
@@ -64,7 +65,7 @@ internal sealed class PathFinder
     {
         corners.Clear();
         Reserve(grid);
-        _grid = grid;
+        _width = grid.Width;
         int w = grid.Width;
         if (++_stamp == int.MaxValue)
         {
@@ -152,7 +153,7 @@ internal sealed class PathFinder
 
     private float Heuristic(int i, int gx, int gz)
     {
-        int dx = Math.Abs(_grid.X(i) - gx), dz = Math.Abs(_grid.Z(i) - gz);
+        int dx = Math.Abs(i % _width - gx), dz = Math.Abs(i / _width - gz);
         return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
     }
 

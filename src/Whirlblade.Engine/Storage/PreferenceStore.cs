@@ -9,7 +9,10 @@ namespace Whirlblade.Engine.Storage;
 /// <summary>
 /// Ints, floats and strings by key, in one JSON file. Changes are batched and written atomically at
 /// the end of the frame that made them (and on quit), so a crash loses at most the current frame.
-/// A damaged file is reported once, a copy of it is kept beside it, and its readable values stay in use.
+/// With <see cref="WriteInBackground"/> the end-of-frame write goes to a worker thread (the frame only
+/// takes a copy of the values), so the game never waits for the disk in the middle of play; a crash
+/// then loses at most the write under way. A damaged file is reported once, a copy of it is kept
+/// beside it, and its readable values stay in use.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -27,7 +30,23 @@ public sealed class PreferenceStore
     public string? FilePath => _path;
 
     /// <summary>Number of writes to the file so far.</summary>
-    public int WriteCount { get; private set; }
+    public int WriteCount => Volatile.Read(ref _writeCount);
+
+    private int _writeCount;
+
+    /// <summary>End-of-frame writes happen on a worker thread; <see cref="Flush"/> still writes before it returns.</summary>
+    public bool WriteInBackground { get; set; }
+
+    // Background writing: the newest copy waiting for the worker, the copies' numbers (an older copy
+    // is never written over a newer one), and the buffers of written copies, kept for the next ones.
+    private readonly object _gate = new();
+    private readonly object _fileGate = new();
+    private (byte[] Bytes, int Length, long Number)? _waiting;
+    private readonly Stack<byte[]> _spareCopies = new();
+    private long _copies;
+    private long _lastWritten;
+    private bool _workerRunning;
+    private volatile bool _backgroundFailed;
 
     public static PreferenceStore InMemory() => new(null);
 
@@ -100,14 +119,102 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>Writes now if anything changed.</summary>
+    /// <summary>Writes now if anything changed, after any write still under way in the background.</summary>
     public void Flush()
     {
-        if (_dirty) Save();
+        if (_backgroundFailed)
+        {
+            _backgroundFailed = false;
+            _dirty = true;
+        }
+        if (!_dirty)
+        {
+            WaitForBackgroundWrites();
+            return;
+        }
+        lock (_gate)
+        {
+            // What waits is older than what is written now.
+            if (_waiting is { } old) _spareCopies.Push(old.Bytes);
+            _waiting = null;
+        }
+        Save();
     }
 
     /// <summary>Called by the world at the end of each frame.</summary>
-    internal void FlushIfDirty() => Flush();
+    internal void FlushIfDirty()
+    {
+        if (_backgroundFailed)
+        {
+            _backgroundFailed = false;
+            _dirty = true;
+        }
+        if (!_dirty) return;
+        if (!WriteInBackground || _path is null)
+        {
+            Save();
+            return;
+        }
+        _dirty = false;
+        var data = Serialize();
+        lock (_gate)
+        {
+            var buffer = _spareCopies.Count > 0 && _spareCopies.Peek().Length >= data.Length ? _spareCopies.Pop() : new byte[Math.Max(4096, data.Length * 2)];
+            data.CopyTo(buffer);
+            if (_waiting is { } old) _spareCopies.Push(old.Bytes);
+            _waiting = (buffer, data.Length, ++_copies);
+            if (_workerRunning) return;
+            _workerRunning = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    /// <summary>Blocks until no background write is waiting or under way.</summary>
+    public void WaitForBackgroundWrites()
+    {
+        lock (_gate)
+        {
+            while (_workerRunning) Monitor.Wait(_gate);
+        }
+    }
+
+    private void WriteWaiting()
+    {
+        while (true)
+        {
+            (byte[] Bytes, int Length, long Number) copy;
+            lock (_gate)
+            {
+                if (_waiting is not { } next)
+                {
+                    _workerRunning = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                copy = next;
+                _waiting = null;
+            }
+            try
+            {
+                lock (_fileGate)
+                {
+                    if (copy.Number > _lastWritten)
+                    {
+                        AtomicFile.WriteAllBytes(_path!, copy.Bytes.AsSpan(0, copy.Length));
+                        _lastWritten = copy.Number;
+                        Interlocked.Increment(ref _writeCount);
+                    }
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // The frame thread marks the values unsaved again and retries at the end of its next frame.
+                _backgroundFailed = true;
+                Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
+            }
+            lock (_gate) _spareCopies.Push(copy.Bytes);
+        }
+    }
 
     private bool Remove(string key) => _ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
 
@@ -117,8 +224,14 @@ public sealed class PreferenceStore
         if (_path is null) return;
         try
         {
-            AtomicFile.WriteAllBytes(_path, Serialize());
-            WriteCount++;
+            var data = Serialize();
+            lock (_fileGate)
+            {
+                AtomicFile.WriteAllBytes(_path, data);
+                // Newer than any copy handed to the worker so far (copies are numbered on this thread only).
+                _lastWritten = ++_copies;
+                Interlocked.Increment(ref _writeCount);
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

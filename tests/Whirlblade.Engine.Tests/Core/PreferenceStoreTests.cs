@@ -49,6 +49,42 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(_log.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void Background_writes_keep_the_newest_values_and_retry_after_a_failed_write()
+    {
+        using (var host = new HeadlessHost(_dir))
+        {
+            var prefs = host.World.Prefs;
+            prefs.WriteInBackground = true;
+            for (int coins = 1; coins <= 30; coins++)
+            {
+                Preferences.SetInt("coins", coins);
+                host.Step();
+            }
+            prefs.WaitForBackgroundWrites();
+            Assert.Equal(30, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+            Assert.InRange(prefs.WriteCount, 1, 30);
+
+            // The folder goes away: the write fails, is reported, and the values are written again once it is back.
+            Directory.Delete(_dir, true);
+            Preferences.SetInt("coins", 31);
+            host.Step();
+            prefs.WaitForBackgroundWrites();
+            Assert.Single(_log.Messages(LogLevel.Error));
+            Directory.CreateDirectory(_dir);
+            host.Step();
+            prefs.WaitForBackgroundWrites();
+            Assert.Equal(31, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+
+            // A write on quit waits for the worker and is the last word.
+            Preferences.SetInt("coins", 32);
+            host.Step();
+            Preferences.SetInt("coins", 33);
+        }
+        Assert.Equal(33, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
     public static TheoryData<string, bool> DamagedFiles => new()
     {
         { "", false },
