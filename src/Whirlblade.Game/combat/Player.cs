@@ -108,6 +108,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         // A stored weapon the fighter does not carry (an unknown number) plays with the first one.
         int weapon = _playerWeapon is not null ? (int)_playerWeapon.Type : stored;
         _playerUltimate = ChooseUltimate(weapon);
+        _playerUltimate?.Choose();
         if (Inputs is { } inputs) inputs.OnUltimateInput += StartUltimate;
         if (_playerWeapon is not null)
         {

@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Combat;
@@ -25,11 +26,32 @@ public abstract class PlayerUltimateAttack : Component
     /// <summary>The charge meter, 0…100.</summary>
     public float Charge => _charge;
 
-    /// <summary>The HUD's charge disc; set by the scene builder.</summary>
+    /// <summary>The HUD's charge disc; set by the scene builder, on every ultimate the fighter carries.</summary>
     public UnltimateIndicator? Indicator
     {
         get => _indicator;
-        set => _indicator = value;
+        set
+        {
+            _indicator = value;
+            if (_chosen) ShowIcon();
+        }
+    }
+
+    private bool _chosen;
+
+    /// <summary>The picture the charge disc shows for this ultimate.</summary>
+    protected virtual Sprite Icon => HudSprites.Tornado;
+
+    /// <summary>The fighter's weapon calls for this ultimate: the disc shows its picture.</summary>
+    internal void Choose()
+    {
+        _chosen = true;
+        ShowIcon();
+    }
+
+    private void ShowIcon()
+    {
+        if (_indicator is not null) _indicator.Icon = Icon;
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.UI;
+using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 
@@ -86,6 +88,8 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
         var fighter = FighterTransform;
         _muzzle.RotateAround(fighter.position, fighter.up, SpinDegreesPerSecond * Time.deltaTime);
     }
+
+    protected override Sprite Icon => HudSprites.Volley;
 
     public override void StartUltimate(float duration, Action? onEnd)
     {

@@ -49,7 +49,8 @@ public sealed class GameScene : ISceneBuilder
 
         var hud = HudPrefabs.CreateHud();
         inputs.MoveJoystick = hud.joystick;
-        if (player.PlayerUltimate is { } ultimate) ultimate.Indicator = hud.ultimateIndicator;
+        // Every ultimate the fighter carries: which one its weapon calls for is settled when it wakes.
+        foreach (var ultimate in fighter.GetComponents<PlayerUltimateAttack>()) ultimate.Indicator = hud.ultimateIndicator;
         combo.Label = hud.comboLabel;
         combo.LocalText = key => VoLocalizationManager.Instance.GetLocalText(key);
         HudPrefabs.CreateNavigationManager(fighter.transform);

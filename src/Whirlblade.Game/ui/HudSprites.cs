@@ -50,6 +50,21 @@ public static class HudSprites
         }
     });
 
+    /// <summary>The guns' ultimate: shots flying out all round from a glowing centre.</summary>
+    public static Sprite Volley => Get("hud-volley", 128, 128, s =>
+    {
+        var centre = new Vector2(64f, 64f);
+        SpritePainter.FillCircle(s, centre, 15f, Color.White);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f + MathF.PI / 8f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // Each shot a dash with a round head, a little longer on the diagonals' outer ring.
+            SpritePainter.DrawLine(s, centre + dir * 26f, centre + dir * 46f, 9f, Color.White);
+            SpritePainter.FillCircle(s, centre + dir * 52f, 7f, Color.White);
+        }
+    });
+
     /// <summary>A four-pointed sparkle.</summary>
     public static Sprite Spark => Get("hud-spark", 64, 64, s =>
         SpritePainter.FillPolygon(s, StarPoints(new Vector2(32f, 32f), 31f, 7f, 4), Color.White));

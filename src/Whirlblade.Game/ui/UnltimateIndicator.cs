@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.UI;
@@ -18,6 +19,17 @@ public sealed class UnltimateIndicator : Component
     internal Transform? _indicator;
     internal UiSparkles? _chargeComplete;
     internal AudioClip? _completeChargeSound;
+    internal Image? _icon;
+
+    /// <summary>The picture on the disc: the tornado for blades, the volley for guns.</summary>
+    public Sprite? Icon
+    {
+        get => _icon?.sprite;
+        set
+        {
+            if (_icon is not null) _icon.sprite = value;
+        }
+    }
 
     protected override void Start()
     {

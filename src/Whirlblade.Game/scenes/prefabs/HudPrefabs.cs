@@ -224,7 +224,7 @@ public static class HudPrefabs
             s.travel = size * 0.45f;
         });
         complete.transform.SetAsLastSibling();
-        HudWidgets.Picture(root.transform, "Icon", Color.White, Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), HudSprites.Tornado);
+        var icon = HudWidgets.Picture(root.transform, "Icon", Color.White, Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), HudSprites.Tornado);
         complete.sceneObject.SetActive(false);
         return root.sceneObject.AddComponent<UnltimateIndicator>(u =>
         {
@@ -234,6 +234,7 @@ public static class HudPrefabs
             u._indicator = charge.transform;
             u._chargeComplete = sparks;
             u._completeChargeSound = HudSounds.ChargeComplete;
+            u._icon = icon;
         });
     }
 
