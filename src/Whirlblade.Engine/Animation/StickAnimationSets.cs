@@ -4,7 +4,8 @@ namespace Whirlblade.Engine.Animation;
 /// Ready-made animation sets for stick fighters, one per weapon family, shared by every animator
 /// that plays them. The fighter's set reads "move", "attack", "attack_type" (-1 none, 0..7
 /// variants, 999 special), "death", "ultimate", "multiplier" and the triggers "fall", "standup"
-/// and "win"; the enemy's set reads "move", "idle_type", "death" and the trigger "attack".
+/// and "win"; the enemy's set reads "move", "idle_type", "death" and the trigger "attack", and for
+/// guns also "aim": while it is set the gun stays levelled between shots.
 /// </summary>
 public static class StickAnimationSets
 {
@@ -18,6 +19,7 @@ public static class StickAnimationSets
     public const string WIN = "win";
     public const string MULTIPLIER = "multiplier";
     public const string IDLE_TYPE = "idle_type";
+    public const string AIM = "aim";
 
     /// <summary>The "attack_type" value of the special strike.</summary>
     public const int SPECIAL_ATTACK = 999;
@@ -141,6 +143,15 @@ public static class StickAnimationSets
         var none = attacks.AddState("Empty");
         var attack = attacks.AddState("Attack", StickAttackClips.Attack(family, 0));
         attacks.AddAnyStateTransition(attack).When(ATTACK).WhenNot(DEATH).Fade(0.08f);
+        if (family is WeaponFamily.Gun or WeaponFamily.TwoGuns)
+        {
+            // A shooter keeps its gun on the target between shots instead of dropping it to the hip.
+            c.AddParameter(AIM, AnimatorControllerParameterType.Bool);
+            var aim = attacks.AddState("Aim", StickAttackClips.Aim(family));
+            none.AddTransition(aim).When(AIM).WhenNot(DEATH).Fade(0.2f);
+            aim.AddTransition(none).WhenNot(AIM).Fade(0.25f);
+            attack.AddTransition(aim).AtExit(1f).When(AIM).Fade(0.1f);
+        }
         attack.AddTransition(none).AtExit(1f).Fade(0.15f);
         attacks.AddAnyStateTransition(none).When(DEATH).Fade(0.1f);
         return c;

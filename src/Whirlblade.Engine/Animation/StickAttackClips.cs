@@ -134,15 +134,45 @@ public static class StickAttackClips
         return clip;
     }
 
+    /// <summary>
+    /// The gun held levelled between shots: the first shot's aim without its kick, breathing a little.
+    /// </summary>
+    public static AnimationClip Aim(WeaponFamily family)
+    {
+        bool two = family == WeaponFamily.TwoGuns;
+        var (twist, sweep, height, roll) = ShotAim(family, 0);
+        const float length = 2.4f;
+        return new AnimationClip($"Aim {family}", length, true, (float t, ref StickPose p) =>
+        {
+            float w = Wave(t, length);
+            var aim = new ArmKey(height + 1.5f * w, 0f, sweep, 0f, 90f, 0f, roll);
+            Body(ref p, new BodyKey(4f + w, twist));
+            Head(ref p, -2f, -twist * 0.8f);
+            if (two)
+            {
+                Arm(ref p, Right, aim with { sweep = sweep + 6f });
+                Arm(ref p, Left, aim with { sweep = sweep - 6f });
+            }
+            else
+            {
+                Arm(ref p, Right, aim);
+                Arm(ref p, Left, new ArmKey(60f, 5f, 45f, 60f));
+            }
+        });
+    }
+
+    // The one-gun stance turns the shooting shoulder forward; the arm turns back out to aim ahead.
+    // Each variant aims a little differently so repeated shots do not look frozen.
+    private static (float Twist, float Sweep, float Height, float Roll) ShotAim(WeaponFamily family, int variant)
+    {
+        float twist = family == WeaponFamily.TwoGuns ? 0f : -20f;
+        return (twist, (variant % 4 - 1.5f) * 6f + twist, 88f + (variant / 4 == 0 ? 4f : -6f), variant % 3 == 2 ? 35f : 0f);
+    }
+
     private static AnimationClip Shoot(WeaponFamily family, int variant)
     {
         bool two = family == WeaponFamily.TwoGuns;
-        // Aim a little differently per variant so repeated shots do not look frozen.
-        float twist = two ? 0f : -20f;
-        // The one-gun stance turns the shooting shoulder forward; the arm turns back out to aim ahead.
-        float sweep = (variant % 4 - 1.5f) * 6f + twist;
-        float height = 88f + (variant / 4 == 0 ? 4f : -6f);
-        float roll = variant % 3 == 2 ? 35f : 0f;
+        var (twist, sweep, height, roll) = ShotAim(family, variant);
         bool kickLeft = two && variant < 4;
         const float length = 0.45f;
         var clip = new AnimationClip($"Shoot {family} {variant}", length, true, (float t, ref StickPose p) =>

@@ -41,6 +41,11 @@ public class CharacterAnim : Component
     {
     }
 
+    /// <summary>A shooter keeps its gun levelled while this is on (only sets made for guns read it).</summary>
+    public virtual void SetAim(bool aiming)
+    {
+    }
+
     public virtual void SetAttack()
     {
     }

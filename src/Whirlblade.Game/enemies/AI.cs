@@ -246,6 +246,8 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         old.DeactivateState();
         _currentState = next;
         next.ActivateState();
+        // A shooter aims while it attacks and lowers its gun for anything else.
+        if (_attackState is not null) _characterAnim?.SetAim(newStateType == EnemyStateType.Attack);
     }
 
     public EnemyState? GetState(EnemyStateType stateType) => _states.TryGetValue(stateType, out var s) ? s : null;

@@ -28,6 +28,8 @@ public sealed class AIAnim : CharacterAnim
 
     public override void SetAttack() => _animator?.SetTrigger(ATTACK_TRIGGER);
 
+    public override void SetAim(bool aiming) => _animator?.SetBool(Whirlblade.Engine.Animation.StickAnimationSets.AIM, aiming);
+
     public override void SetPush() => _animator?.SetTrigger(FALL_TRIGGER);
 
     public override void SetStandUp() => _animator?.SetTrigger(STANDUP_TRIGGER);

@@ -84,6 +84,25 @@ public sealed class RangedEnemyTests
     }
 
     [Theory]
+    [InlineData(EnemyType.SmallGun)]
+    [InlineData(EnemyType.BigBazooka)]
+    public void Between_shots_a_ranged_enemy_keeps_its_gun_levelled_and_lowers_it_once_it_is_caught(EnemyType type)
+    {
+        using var r = new RangedArena(type, new Vector3(0f, 0f, 6f), new Vector3(4f, 0f, -2f));
+        var animator = r.Enemy.GetComponentInChildren<Whirlblade.Engine.Animation.Animator>()!;
+        Assert.True(r.Arena.Host.RunUntil(() => r.Shots.Count == 1, 600));
+        // The shot's kick is over well before the next shot is due.
+        r.Arena.Host.RunFor(0.9f);
+        Assert.Single(r.Shots);
+        Assert.Equal("Aim", animator.GetCurrentAnimatorStateInfo(1).name);
+
+        // Caught by the tornado: no longer attacking, the gun comes down.
+        r.Enemy.StartStun();
+        r.Arena.Host.RunFor(0.5f);
+        Assert.Equal("Empty", animator.GetCurrentAnimatorStateInfo(1).name);
+    }
+
+    [Theory]
     [InlineData(3f, true)]      // back after the cooldown has passed: fires at once
     [InlineData(0.6f, false)]   // back too soon: waits for the rest of the old cooldown
     public void Returning_to_attack_keeps_the_time_of_the_last_shot(float away, bool immediate)
