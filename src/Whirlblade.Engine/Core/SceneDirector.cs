@@ -146,6 +146,16 @@ internal sealed class SceneDirector
     private void Unload(Scene scene)
     {
         _world.NotifySceneUnloading(scene);
+        DestroyRoots(scene);
+        scene.isLoaded = false;
+        _world.NotifySceneUnloaded(scene);
+    }
+
+    // A method of its own, so the copies of the root list are off the stack by the time the systems
+    // hear the scene is gone: nothing of it is then reachable, and what they measure is what is left.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void DestroyRoots(Scene scene)
+    {
         // Roots are copied: destroying removes them from the list. A component switched off on the way
         // can unparent objects (the tornado letting its victims go), making them roots after the copy:
         // they belong to the scene too, so go round again, or they would live on with no scene at all.
@@ -153,8 +163,6 @@ internal sealed class SceneDirector
         {
             foreach (var root in scene.rootObjects.ToArray()) _world.DestroyNow(root);
         }
-        scene.isLoaded = false;
-        _world.NotifySceneUnloaded(scene);
     }
 
     private bool Valid(int index)

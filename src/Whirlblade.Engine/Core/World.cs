@@ -526,6 +526,8 @@ public sealed class World : IDisposable
         _fixed.Flush();
         Invokes.DropDestroyed();
         Routines.DropDestroyed();
+        // Destroys asked for during the unload of objects it has already destroyed.
+        _destroyQueue.RemoveAll(static o => o.isDestroyed);
         foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloaded(scene));
     }
 

@@ -47,6 +47,14 @@ internal sealed class ContactSolver
 
     public int Count => _count;
 
+    /// <summary>Lets go of the last step's bodies (their scene is going).</summary>
+    public void Forget()
+    {
+        Array.Clear(_bodies, 0, _bodyCount);
+        _bodyCount = 0;
+        _count = 0;
+    }
+
     /// <summary>Starts a step over <paramref name="bodies"/>, whose indices contacts refer to.</summary>
     public void Begin(List<Rigidbody> bodies)
     {

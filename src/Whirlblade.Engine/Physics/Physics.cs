@@ -73,7 +73,7 @@ public static class Physics
     /// <summary>Whether any collider overlaps or touches the box.</summary>
     public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Queries.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
+        Any(W.Queries.Overlap(BoxShape(center, halfExtents, orientation), layerMask, queryTriggerInteraction, OneSlot(), null));
 
     /// <summary>Every collider overlapping or touching the sphere (a new array; the non-allocating form fills a buffer).</summary>
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
@@ -90,11 +90,18 @@ public static class Physics
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
-        W.Queries.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, OneSlot(), null) > 0;
+        Any(W.Queries.Overlap(SphereShape(position, radius), layerMask, queryTriggerInteraction, OneSlot(), null));
 
     [ThreadStatic] private static Collider[]? _one;
 
     private static Collider[] OneSlot() => _one ??= new Collider[1];
+
+    // The slot is emptied after each check, so it keeps no collider (and its scene) alive.
+    private static bool Any(int found)
+    {
+        _one![0] = null!;
+        return found > 0;
+    }
 
     private static WorldShape BoxShape(Vector3 center, Vector3 halfExtents, Quaternion orientation)
     {

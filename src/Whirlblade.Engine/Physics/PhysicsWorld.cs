@@ -226,6 +226,7 @@ public sealed class PhysicsWorld : IWorldSystem
             RemoveBody(b);
         }
         _triggers.Forget(scene);
+        _solver.Forget();
     }
 
     // ---- keeping volumes up to date ----

@@ -68,6 +68,8 @@ public sealed class TweenManager : IWorldSystem
             else if (t.target is Transform tr && tr.sceneObject.scene == scene) t.SilentKill();
             else if (t.target is SceneObject o && o.scene == scene) t.SilentKill();
         }
+        // Out of the list now, not at the next frame: their callbacks hold the old scene's objects.
+        _tweens.RemoveAll(static t => t.isKilled);
     }
 
     /// <summary>Kills the top-level tweens whose id or target is <paramref name="idOrTarget"/>; returns how many.</summary>

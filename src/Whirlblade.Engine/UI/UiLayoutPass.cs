@@ -56,7 +56,16 @@ internal sealed class UiLayoutPass(UiSystem system)
             rt.SetLayout(canvas, new UiRect(-size.X * 0.5f, -size.Y * 0.5f, size.X, size.Y), size * 0.5f, Vector2.One, _frame);
             VisitContent(canvas, rt, 1f, true, UiRect.Infinite, 0);
         }
+        _sorted.Clear();
         if (system.markersOnTop) OffscreenIndicator.Draw(system, list, w, h);
+    }
+
+    /// <summary>Lets go of the last layout's elements (their scene is gone); the next layout starts afresh.</summary>
+    public void Forget()
+    {
+        _sorted.Clear();
+        _hits.Clear();
+        foreach (var l in _childLists) l.Clear();
     }
 
     public Graphic? Raycast(Vector2 p)

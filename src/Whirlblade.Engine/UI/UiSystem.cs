@@ -81,6 +81,9 @@ public sealed class UiSystem : IWorldSystem
 
     public void LateFrame() => _pass.Run();
 
+    // Before the old scene goes, so nothing that hears it has gone still reaches it through the last layout.
+    void IWorldSystem.SceneUnloading(Scene scene) => _pass.Forget();
+
     internal void AddCanvas(Canvas c)
     {
         _world ??= c.sceneObject.World;
