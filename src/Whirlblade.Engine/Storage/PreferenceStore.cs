@@ -122,16 +122,14 @@ public sealed class PreferenceStore
     /// <summary>Writes now if anything changed, after any write still under way in the background.</summary>
     public void Flush()
     {
+        // A background write that fails now must still be made good here, on quit.
+        if (!_dirty) WaitForBackgroundWrites();
         if (_backgroundFailed)
         {
             _backgroundFailed = false;
             _dirty = true;
         }
-        if (!_dirty)
-        {
-            WaitForBackgroundWrites();
-            return;
-        }
+        if (!_dirty) return;
         lock (_gate)
         {
             // What waits is older than what is written now.
@@ -206,9 +204,10 @@ public sealed class PreferenceStore
                     }
                 }
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex)
             {
-                // The frame thread marks the values unsaved again and retries at the end of its next frame.
+                // Whatever went wrong, the worker ends cleanly (a quit waits for it) and the frame thread
+                // marks the values unsaved again, retrying at the end of its next frame.
                 _backgroundFailed = true;
                 Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
             }
