@@ -76,12 +76,21 @@ public sealed class PreferenceStoreTests : IDisposable
             prefs.WaitForBackgroundWrites();
             Assert.Equal(31, PreferenceStore.Open(PrefsPath).GetInt("coins"));
 
-            // A write on quit waits for the worker and is the last word.
+            // A change written on quit waits for the worker and is the last word.
             Preferences.SetInt("coins", 32);
             host.Step();
             Preferences.SetInt("coins", 33);
+            host.World.Prefs.Flush();
+            Assert.Equal(33, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+
+            // The last write before quitting fails: the quit writes it again though nothing changed since.
+            Directory.Delete(_dir, true);
+            Preferences.SetInt("coins", 34);
+            host.Step();
+            prefs.WaitForBackgroundWrites();
+            Directory.CreateDirectory(_dir);
         }
-        Assert.Equal(33, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+        Assert.Equal(34, PreferenceStore.Open(PrefsPath).GetInt("coins"));
         Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 
