@@ -279,7 +279,7 @@ public sealed class ParticleSystem : Component
         if (n <= 0) return;
         int room = Math.Max(0, maxParticles - _count);
         n = Math.Min(n, room);
-        // Straight to the cap: a looping effect that keeps filling up would otherwise reallocate mid-play.
+        // Room for the effect's whole peak at once, so a looping effect filling up does not grow a few particles at a time.
         if (_count + n > _particles.Length) Reserve(Math.Max(_count + n, EstimatedPeak()));
         n = Math.Min(n, _particles.Length - _count);
         var m = worldSpace ? transform.localToWorldMatrix : Matrix4x4.Identity;
