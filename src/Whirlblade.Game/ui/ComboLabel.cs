@@ -21,6 +21,11 @@ public sealed class ComboLabel : Component, IComboLabel
     internal CanvasGroup? _comboContainer;
     internal Text? _comboLabel;
 
+    // What pops: the words with their rim (the rim's copies are the text's siblings), else the text alone.
+    internal Transform? _popTarget;
+
+    private Transform? Pop => _popTarget ?? _comboLabel?.transform;
+
     private bool _shown;
     private float _popElapsed = PopTime;
 
@@ -41,7 +46,7 @@ public sealed class ComboLabel : Component, IComboLabel
         group.sceneObject.SetActive(true);
         _shown = true;
         _popElapsed = 0f;
-        if (_comboLabel is { } label) label.transform.localScale = new Vector3(PopScale);
+        if (Pop is { } pop) pop.localScale = new Vector3(PopScale);
     }
 
     public void Hide()
@@ -59,11 +64,11 @@ public sealed class ComboLabel : Component, IComboLabel
         group.alpha = group.alpha < target ? MathF.Min(target, group.alpha + step) : MathF.Max(target, group.alpha - step);
         if (!_shown && group.alpha <= 0f) group.sceneObject.SetActive(false);
 
-        if (_popElapsed < PopTime && _comboLabel is { } label)
+        if (_popElapsed < PopTime && Pop is { } pop)
         {
             _popElapsed = MathF.Min(PopTime, _popElapsed + dt);
             float k = EaseFunctions.Evaluate(Ease.OutBack, _popElapsed / PopTime);
-            label.transform.localScale = new Vector3(PopScale + (1f - PopScale) * k);
+            pop.localScale = new Vector3(PopScale + (1f - PopScale) * k);
         }
     }
 }

@@ -72,9 +72,13 @@ public sealed class ToastAndComboTests
         combo.OnEnemyDeath(10f);
         Assert.True(container.sceneObject.activeSelf);
         Assert.Equal("Combo X2", label._comboLabel!.text);
+        rig.Host.Step();
+        Assert.True(label._comboLabel.transform.parent!.localScale.X > 1.1f);
         rig.RunGameTime(0.5f);
         Assert.Equal(1f, container.alpha);
-        // The pop at the raise has settled back to the label's size.
+        // The words popped together with their rim and have settled back to their size.
+        var words = label._comboLabel.transform.parent!;
+        Assert.Equal(System.Numerics.Vector3.One, words.localScale);
         Assert.Equal(System.Numerics.Vector3.One, label._comboLabel.transform.localScale);
 
         // One quiet second later it fades over half a second and goes.

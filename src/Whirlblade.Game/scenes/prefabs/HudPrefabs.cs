@@ -169,6 +169,7 @@ public static class HudPrefabs
         {
             c._comboContainer = group;
             c._comboLabel = label;
+            c._popTarget = label.transform.parent;
         });
     }
 
