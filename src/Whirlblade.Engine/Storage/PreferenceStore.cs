@@ -124,11 +124,7 @@ public sealed class PreferenceStore
     {
         // A background write that fails now must still be made good here, on quit.
         if (!_dirty) WaitForBackgroundWrites();
-        if (_backgroundFailed)
-        {
-            _backgroundFailed = false;
-            _dirty = true;
-        }
+        TakeBackFailedWrite();
         if (!_dirty) return;
         lock (_gate)
         {
@@ -142,11 +138,7 @@ public sealed class PreferenceStore
     /// <summary>Called by the world at the end of each frame.</summary>
     internal void FlushIfDirty()
     {
-        if (_backgroundFailed)
-        {
-            _backgroundFailed = false;
-            _dirty = true;
-        }
+        TakeBackFailedWrite();
         if (!_dirty) return;
         if (!WriteInBackground || _path is null)
         {
@@ -165,6 +157,14 @@ public sealed class PreferenceStore
             _workerRunning = true;
         }
         ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+    }
+
+    // A background write that failed leaves the values unsaved, to be written again.
+    private void TakeBackFailedWrite()
+    {
+        if (!_backgroundFailed) return;
+        _backgroundFailed = false;
+        _dirty = true;
     }
 
     /// <summary>Blocks until no background write is waiting or under way.</summary>
