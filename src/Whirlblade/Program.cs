@@ -11,6 +11,7 @@ using Whirlblade.Game.Autoplay;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services;
 using Whirlblade.Game.Scenes;

@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
+using Whirlblade.Game.Look.Pictures;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Bench.Combat;

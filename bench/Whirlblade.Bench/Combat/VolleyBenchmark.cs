@@ -4,7 +4,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 

@@ -5,6 +5,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Engine.Navigation;
 

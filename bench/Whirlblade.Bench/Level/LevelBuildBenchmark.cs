@@ -4,6 +4,8 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Bench.Level;
 

@@ -5,6 +5,8 @@ using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 
 namespace Whirlblade.Game.Autoplay;
 
@@ -363,7 +365,7 @@ public sealed class AutoplayBot : IWorldSystem
         float best = float.MaxValue;
         foreach (var trap in _traps)
         {
-            if (trap is not (Blender or Level.Trampoline) || trap.isDestroyed) continue;
+            if (trap is not (Blender or Level.Traps.Trampoline) || trap.isDestroyed) continue;
             float keep = DangerRadius(trap, tight: false) + 1f;
             float d = Vector3.DistanceSquared(MathEx.Flat(trap.transform.position), MathEx.Flat(p));
             if (d < keep * keep && d < best)
@@ -380,7 +382,7 @@ public sealed class AutoplayBot : IWorldSystem
     {
         // Crowds shove the fighter about, so the blender gets a wide berth.
         Blender => LevelTuning.Current.BlenderRadius + (tight ? 0.9f : BlenderMargin),
-        Level.Trampoline => LevelTuning.Current.TrampolineRadius + (tight ? 0.7f : TrampolineMargin),
+        Level.Traps.Trampoline => LevelTuning.Current.TrampolineRadius + (tight ? 0.7f : TrampolineMargin),
         _ => 3f,
     };
 
@@ -454,7 +456,7 @@ public sealed class AutoplayBot : IWorldSystem
             // A trampoline at the end of a bridge is only a bump on the way; there is no way round it there.
             bool blender = trap is Blender;
             if (!blender && onBridge) continue;
-            bool round = blender || trap is Level.Trampoline;
+            bool round = blender || trap is Level.Traps.Trampoline;
             float danger = DangerRadius(trap, _tightMargin || _squeezeTime > 0f);
             var away = MathEx.Flat(pos - trap.transform.position);
             float d = away.Length();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Combat;
 

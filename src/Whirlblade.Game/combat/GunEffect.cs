@@ -1,7 +1,7 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Combat;
 

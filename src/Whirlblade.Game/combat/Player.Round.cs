@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Combat;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.UI;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;

@@ -5,6 +5,8 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Services;
 
 namespace Whirlblade.Game.Enemies;

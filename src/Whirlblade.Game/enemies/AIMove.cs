@@ -1,7 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
 using Whirlblade.Engine.Navigation;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Enemies;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Whirlblade.Engine.Animation;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Enemies;
 

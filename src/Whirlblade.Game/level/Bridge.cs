@@ -1,6 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Level;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Level;
 

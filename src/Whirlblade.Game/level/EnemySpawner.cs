@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Engine.Navigation;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Level;
 

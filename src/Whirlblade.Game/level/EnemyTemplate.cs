@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Level;
 

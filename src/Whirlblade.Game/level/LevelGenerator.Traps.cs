@@ -1,6 +1,9 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
+using Whirlblade.Game.Level.Traps;
 
 namespace Whirlblade.Game.Level;
 

@@ -3,6 +3,8 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 
 namespace Whirlblade.Game.Level;
 

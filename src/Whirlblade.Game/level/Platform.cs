@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Level;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Level;
 

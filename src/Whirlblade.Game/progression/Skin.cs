@@ -1,5 +1,5 @@
 using Whirlblade.Engine.UI;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Progression;
 

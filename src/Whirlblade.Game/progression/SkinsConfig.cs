@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
+using Whirlblade.Game.Look.Pictures;
 
 namespace Whirlblade.Game.Progression;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look.Pictures;
 
 namespace Whirlblade.Game.Progression;
 

@@ -3,6 +3,8 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.UI;
 

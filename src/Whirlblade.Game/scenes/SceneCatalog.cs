@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Scenes.Galleries;
 
 namespace Whirlblade.Game.Scenes;
 

@@ -2,6 +2,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Scenes;
 
 namespace Whirlblade.Game.Tests.Combat;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 

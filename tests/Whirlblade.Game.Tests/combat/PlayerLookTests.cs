@@ -5,6 +5,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 

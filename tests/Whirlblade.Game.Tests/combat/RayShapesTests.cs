@@ -1,5 +1,5 @@
 using System.Numerics;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look.Pictures;
 
 namespace Whirlblade.Game.Tests.Combat;
 

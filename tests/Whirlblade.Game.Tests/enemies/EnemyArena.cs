@@ -6,6 +6,8 @@ using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services;

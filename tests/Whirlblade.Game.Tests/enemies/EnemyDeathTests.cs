@@ -6,7 +6,7 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Tests.Enemies;

@@ -3,7 +3,7 @@ using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Tests.Enemies;
 

@@ -3,7 +3,7 @@ using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Tests.Enemies;
 

@@ -8,7 +8,7 @@ using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Scenes;
 
 namespace Whirlblade.Game.Tests.Enemies;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 
 namespace Whirlblade.Game.Tests.Level;

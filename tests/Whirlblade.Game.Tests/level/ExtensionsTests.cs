@@ -1,6 +1,6 @@
 using System.Collections;
 using Whirlblade.Engine.Core;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Tests.Level;
 

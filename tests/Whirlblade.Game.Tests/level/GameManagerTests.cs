@@ -3,6 +3,8 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
+using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 using static Whirlblade.Game.Tests.Level.LevelScene;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 
 namespace Whirlblade.Game.Tests.Level;

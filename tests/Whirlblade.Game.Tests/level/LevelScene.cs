@@ -5,6 +5,8 @@ using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
 using Whirlblade.Testing;

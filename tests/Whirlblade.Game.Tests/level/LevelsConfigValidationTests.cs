@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 
 namespace Whirlblade.Game.Tests.Level;
 

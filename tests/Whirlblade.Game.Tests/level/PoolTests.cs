@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Tests.Level;
 

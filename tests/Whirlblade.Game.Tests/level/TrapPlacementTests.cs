@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 
 namespace Whirlblade.Game.Tests.Level;

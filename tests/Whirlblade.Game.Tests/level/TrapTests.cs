@@ -3,7 +3,8 @@ using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Scenes;
 
 namespace Whirlblade.Game.Tests.Level;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
+using Whirlblade.Game.Look.Pictures;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Tests.Progression;

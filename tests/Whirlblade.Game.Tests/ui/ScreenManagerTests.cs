@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.UI;
+using Whirlblade.Game.UI.Popups;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.UI;

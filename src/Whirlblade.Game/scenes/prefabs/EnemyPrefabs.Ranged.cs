@@ -6,7 +6,7 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Scenes;
 

@@ -8,6 +8,8 @@ using Whirlblade.Engine.UI;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 using Whirlblade.Engine.Navigation;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Scenes;
 

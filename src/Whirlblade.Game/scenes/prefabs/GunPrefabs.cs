@@ -4,7 +4,8 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Scenes;

@@ -4,6 +4,7 @@ using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Layout;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.UI;
+using Whirlblade.Game.UI.Popups;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.Scenes;

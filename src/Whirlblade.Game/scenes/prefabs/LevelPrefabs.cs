@@ -5,6 +5,10 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Game.Level;
 using Whirlblade.Engine.Navigation;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Dispatch;
+using Whirlblade.Game.Level.Traps;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -268,7 +272,7 @@ public static class LevelPrefabs
             c.center = new Vector3(0f, 1.1f, 0f);
             c.radius = 0.9f;
         });
-        o.AddComponent<Level.Coin>(c =>
+        o.AddComponent<Level.Traps.Coin>(c =>
         {
             c.CoinIdle = look;
             c.CoinPickup = pickup;
@@ -299,7 +303,7 @@ public static class LevelPrefabs
             c.size = new Vector3(2f * padRadius * 0.85f, 0.12f, 2f * padRadius * 0.85f);
         });
         var anim = o.AddComponent<TrampolineAnimation>(a => a.Pad = pad.transform);
-        o.AddComponent<Level.Trampoline>(c =>
+        o.AddComponent<Level.Traps.Trampoline>(c =>
         {
             c.Obstacle = obstacle;
             c.BoundsArea = area;
@@ -326,7 +330,7 @@ public static class LevelPrefabs
             c.center = new Vector3(0f, 0.9f, 0f);
             c.radius = r;
         });
-        o.AddComponent<Level.Blender>(c =>
+        o.AddComponent<Level.Traps.Blender>(c =>
         {
             c.Obstacle = obstacle;
             c.BoundsArea = area;

@@ -1,8 +1,0 @@
-namespace Whirlblade.Game.Level;
-
-/// <summary>What a pool offers to the copies it made.</summary>
-public interface IPool
-{
-    /// <summary>Takes back a copy that was just deactivated.</summary>
-    void ReturnObject(Poolable used);
-}

@@ -1,0 +1,12 @@
+namespace Whirlblade.Game.Level.Config;
+
+/// <summary>Where on its platform a trap stands. Other values load, and trap placement skips them with its message.</summary>
+public enum TrapOrientation
+{
+    Random = 0,
+    Center = 1,
+    LeftUp = 2,
+    LeftBottom = 3,
+    RightUp = 4,
+    RightBottom = 5,
+}

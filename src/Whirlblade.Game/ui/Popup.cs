@@ -1,6 +1,0 @@
-namespace Whirlblade.Game.UI;
-
-/// <summary>A screen shown over another without changing it; the base of every popup.</summary>
-public class Popup : GuiScreen
-{
-}
