@@ -4,7 +4,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Level.Dispatch;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Dispatch;
 
 public sealed class PoolTests
 {

@@ -7,7 +7,7 @@ using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Scenes;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Traps;
 
 /// <summary>What the traps do to what touches them: the trampoline throws, the blender kills and spins.</summary>
 public sealed class TrapTests : IDisposable

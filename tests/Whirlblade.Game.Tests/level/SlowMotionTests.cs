@@ -4,7 +4,7 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Testing;
 
-namespace Whirlblade.Game.Tests.Combat;
+namespace Whirlblade.Game.Tests.Level;
 
 public sealed class SlowMotionTests
 {

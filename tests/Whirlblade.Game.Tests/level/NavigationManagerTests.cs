@@ -6,7 +6,7 @@ using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
 
-namespace Whirlblade.Game.Tests.UI;
+namespace Whirlblade.Game.Tests.Level;
 
 public sealed class NavigationManagerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Traps;
 
 /// <summary>Where traps stand: the fixed places, the random ones and their limits.</summary>
 public sealed class TrapPlacementTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Game.Look.Pictures;
 
-namespace Whirlblade.Game.Tests.Combat;
+namespace Whirlblade.Game.Tests.Look.Pictures;
 
 /// <summary>The ray hits the pictures are drawn with: where a ray along +Z first meets each unit shape.</summary>
 public sealed class RayShapesTests

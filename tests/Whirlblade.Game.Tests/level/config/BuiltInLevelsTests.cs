@@ -2,7 +2,7 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Config;
 
 /// <summary>The shipped levels.json: it loads, and its content keeps the promises the game's feel depends on.</summary>
 public sealed class BuiltInLevelsTests

@@ -2,7 +2,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Level.Dispatch;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Dispatch;
 
 public sealed class UpdaterManagerTests
 {

@@ -2,7 +2,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
 
-namespace Whirlblade.Engine.Tests.Core;
+namespace Whirlblade.Engine.Tests.Storage;
 
 public sealed class PreferenceStoreTests : IDisposable
 {

@@ -6,7 +6,7 @@ using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI;
 using Whirlblade.Testing;
 
-namespace Whirlblade.Game.Tests.UI;
+namespace Whirlblade.Game.Tests.Level;
 
 public sealed class LoadingTests : IDisposable
 {

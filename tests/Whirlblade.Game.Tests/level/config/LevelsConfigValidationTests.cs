@@ -2,7 +2,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Config;
 
 public sealed class LevelsConfigValidationTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level.Dispatch;
 
-namespace Whirlblade.Game.Tests.Level;
+namespace Whirlblade.Game.Tests.Level.Dispatch;
 
 public sealed class ExtensionsTests
 {

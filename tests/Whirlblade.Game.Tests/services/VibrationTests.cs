@@ -3,7 +3,7 @@ using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services;
 
-namespace Whirlblade.Game.Tests.Enemies;
+namespace Whirlblade.Game.Tests.Services;
 
 public sealed class VibrationTests
 {
