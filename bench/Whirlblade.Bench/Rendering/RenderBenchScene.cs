@@ -4,6 +4,9 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Tweening;
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
+using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Bench.Rendering;
 
@@ -77,10 +80,10 @@ internal static class RenderBenchScene
             o.transform.rotation = MathEx.Euler(0f, 180f + (i * 37 % 90 - 45), 0f);
             o.AddComponent<StickFigureRenderer>(f =>
             {
-                f.size = i % 10 == 9 ? FigureSize.Boss : i % 4 == 3 ? FigureSize.Big : FigureSize.Small;
+                f.build = i % 10 == 9 ? FigureBuilds.Boss : i % 4 == 3 ? FigureBuilds.Big : FigureBuilds.Small;
                 f.skin = new FigureSkin("Bench", ColorMath.Hsv(i * 0.137f, 0.6f, 0.8f), ColorMath.Hsv(i * 0.137f, 0.6f, 0.8f), FigureAccessories.Eyes(ColorMath.Rgb(1f, 1f, 0.6f)));
-                f.rightHandWeapon = WeaponModels.For(family);
-                if (family == WeaponFamily.TwoGuns) f.leftHandWeapon = WeaponModels.Pistol();
+                f.rightHandWeapon = ModelFor(family);
+                if (family == WeaponFamily.TwoGuns) f.leftHandWeapon = ModelFor(family);
             });
             var a = o.AddComponent<Animator>(x => x.runtimeAnimatorController = StickAnimationSets.Player(family));
             a.SetBool(StickAnimationSets.MOVE, i % 3 == 0);
@@ -97,4 +100,12 @@ internal static class RenderBenchScene
             platforms[i].AddComponent<MeshCombiner>().Combine();
         }
     }
+
+    private static WeaponModel ModelFor(WeaponFamily family) => family switch
+    {
+        WeaponFamily.Staff => FighterWeaponModels.Get(WeaponType.Staff)!,
+        WeaponFamily.Nunchucks => FighterWeaponModels.Get(WeaponType.Nunchucks)!,
+        WeaponFamily.Gun or WeaponFamily.TwoGuns => GunModels.Get(WeaponType.DoubleGun)!,
+        _ => FighterWeaponModels.Get(WeaponType.Katane)!,
+    };
 }

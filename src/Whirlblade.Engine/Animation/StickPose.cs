@@ -11,7 +11,7 @@ public struct StickPose
 {
     public const int JointCount = 16;
 
-    /// <summary>Shift of the hips from their rest place, in figure units (1 = the small fighter's height).</summary>
+    /// <summary>Shift of the hips from their rest place, in figure units (those of the standard build).</summary>
     public Vector3 hipsOffset;
 
     private Rotations _rotations;

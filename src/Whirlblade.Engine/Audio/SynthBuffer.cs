@@ -4,28 +4,34 @@ namespace Whirlblade.Engine.Audio;
 /// A scratch buffer for making one clip: oscillators, filtered noise and envelopes added into it,
 /// then normalised. Noise comes from a seeded generator, so the same calls give the same samples.
 /// </summary>
-internal sealed class SynthBuffer
+public sealed class SynthBuffer
 {
+    /// <summary>Samples per second of every clip it makes.</summary>
     public const int Rate = 22050;
 
     private readonly float[] _s;
     private uint _noise;
 
+    /// <summary>A silent buffer of <paramref name="seconds"/>; <paramref name="seed"/> starts its noise.</summary>
     public SynthBuffer(float seconds, uint seed)
     {
         _s = new float[Math.Max(1, (int)(seconds * Rate))];
         _noise = seed == 0 ? 0x1234567u : seed;
     }
 
+    /// <summary>Number of samples.</summary>
     public int Length => _s.Length;
+    /// <summary>Length in seconds.</summary>
     public float Seconds => _s.Length / (float)Rate;
 
+    /// <summary>One sample, to read or shape by hand.</summary>
     public float this[int i]
     {
         get => _s[i];
         set => _s[i] = value;
     }
 
+    /// <summary>The next value of the seeded noise, in [-1, 1).</summary>
     public float Noise()
     {
         _noise ^= _noise << 13;
@@ -108,6 +114,7 @@ internal sealed class SynthBuffer
         }
     }
 
+    /// <summary>A clip of a copy of the samples.</summary>
     public AudioClip ToClip(string name, bool loop = false) => new(name, (float[])_s.Clone(), Rate, loop);
 
     /// <summary>

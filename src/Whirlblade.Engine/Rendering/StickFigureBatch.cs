@@ -4,7 +4,7 @@ using Whirlblade.Engine.Core;
 namespace Whirlblade.Engine.Rendering;
 
 /// <summary>
-/// The combined renderer of many stick figures (a platform's enemies): each keeps its own animation
+/// The combined renderer of many stick figures (a crowd standing together): each keeps its own animation
 /// and object, but they are drawn together in a few instanced calls, and only while this renderer is
 /// enabled. A member whose object is inactive or whose figure is disabled is left out.
 /// </summary>

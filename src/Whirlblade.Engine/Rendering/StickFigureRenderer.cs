@@ -14,8 +14,7 @@ namespace Whirlblade.Engine.Rendering;
 /// </summary>
 public sealed class StickFigureRenderer : Renderer
 {
-    private FigureSize _size;
-    private FigureProportions _build = FigureProportions.Small;
+    private FigureProportions _build = FigureProportions.Standard;
     private StickPose _pose = StickPose.Rest;
     private int _poseVersion;
     private int _solvedVersion = -1;
@@ -49,17 +48,7 @@ public sealed class StickFigureRenderer : Renderer
         public readonly Transform?[] Bones = new Transform?[StickPose.JointCount];
     }
 
-    public FigureSize size
-    {
-        get => _size;
-        set
-        {
-            _size = value;
-            build = FigureProportions.For(value);
-        }
-    }
-
-    /// <summary>Scale and thickness; set by <see cref="size"/>, or directly for a custom build.</summary>
+    /// <summary>Scale and thickness of the figure.</summary>
     public FigureProportions build
     {
         get => _build;
@@ -70,10 +59,10 @@ public sealed class StickFigureRenderer : Renderer
         }
     }
 
-    /// <summary>Colours and accessories (a fighter's skin).</summary>
+    /// <summary>Colours and accessories.</summary>
     public FigureSkin skin { get; set; } = FigureSkin.Default;
 
-    /// <summary>Multiplies the skin's colours (enemy kinds, hit flashes, fades).</summary>
+    /// <summary>Multiplies the skin's colours (kinds of figure, hit flashes, fades).</summary>
     public Color tint { get; set; } = Color.White;
 
     public WeaponModel? rightHandWeapon { get; set; }

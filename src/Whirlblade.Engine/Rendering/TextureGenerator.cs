@@ -48,7 +48,7 @@ public static class TextureGenerator
         return t;
     }
 
-    /// <summary>A four-pointed twinkle with a glowing core (coin sparkles).</summary>
+    /// <summary>A four-pointed twinkle with a glowing core (sparkles).</summary>
     public static Texture2D Sparkle(int size = 64)
     {
         var t = new Texture2D(size, size, "Sparkle") { repeat = false, filterMode = FilterMode.Bilinear };

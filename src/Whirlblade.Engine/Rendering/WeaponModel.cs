@@ -5,7 +5,7 @@ namespace Whirlblade.Engine.Rendering;
 /// <summary>
 /// A weapon drawn in a figure's hand, made of unit shapes in the hand's frame: the grip at the
 /// origin, the weapon pointing along +Z (straight ahead when the arm hangs down and the fist is
-/// level). A flail (nunchucks) adds a second piece on a chain that swings freely.
+/// level). A flail adds a second piece on a chain that swings freely.
 /// </summary>
 public sealed class WeaponModel
 {

@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Audio;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Combat;
 

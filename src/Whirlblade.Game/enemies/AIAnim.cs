@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Enemies;
 
@@ -28,7 +29,7 @@ public sealed class AIAnim : CharacterAnim
 
     public override void SetAttack() => _animator?.SetTrigger(ATTACK_TRIGGER);
 
-    public override void SetAim(bool aiming) => _animator?.SetBool(Whirlblade.Engine.Animation.StickAnimationSets.AIM, aiming);
+    public override void SetAim(bool aiming) => _animator?.SetBool(StickAnimationSets.AIM, aiming);
 
     public override void SetPush() => _animator?.SetTrigger(FALL_TRIGGER);
 

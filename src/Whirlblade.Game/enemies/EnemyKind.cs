@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
-using Whirlblade.Engine.Animation;
 using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Enemies;
 

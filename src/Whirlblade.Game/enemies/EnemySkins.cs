@@ -3,6 +3,7 @@ using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Enemies;
 

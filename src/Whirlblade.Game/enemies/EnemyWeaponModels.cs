@@ -1,8 +1,8 @@
 using System.Drawing;
 using System.Numerics;
-using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Enemies;
 
@@ -18,6 +18,10 @@ public static class EnemyWeaponModels
     private static readonly Color DarkSteel = ColorMath.Rgb(0.38f, 0.4f, 0.45f);
     private static readonly Color Grip = ColorMath.Rgb(0.18f, 0.12f, 0.09f);
     private static readonly Color Brass = ColorMath.Rgb(0.86f, 0.66f, 0.24f);
+    private static readonly Color Gunmetal = ColorMath.Rgb(0.22f, 0.24f, 0.28f);
+    private static readonly Color GunGrip = ColorMath.Rgb(0.35f, 0.22f, 0.12f);
+    private static readonly Color Bore = ColorMath.Rgb(0.1f, 0.1f, 0.1f);
+    private static readonly Color Army = ColorMath.Rgb(0.3f, 0.38f, 0.22f);
 
     // A shape whose long axis (Y of the unit shape) runs along +Z of the hand.
     private static readonly Vector3 AlongZ = new(90f, 0f, 0f);
@@ -39,9 +43,21 @@ public static class EnemyWeaponModels
 
     private static WeaponModel Build(EnemyWeapon weapon) => weapon switch
     {
-        // The guns are the fighter's own models: an enemy's pistol and bazooka look like the ones the player can buy.
-        EnemyWeapon.Pistol => WeaponModels.Pistol(),
-        EnemyWeapon.Bazooka => WeaponModels.Bazooka(),
+        // The guns are smaller than the fighter's: the enemies' bullets leave from these muzzles.
+        EnemyWeapon.Pistol => new WeaponModel("Pistol",
+        [
+            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.06f, 0.07f), new Vector3(0.05f, 0.07f, 0.24f), Gunmetal),
+            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, -0.01f, -0.02f), new Vector3(0.045f, 0.12f, 0.05f), GunGrip, new Vector3(-15f, 0f, 0f)),
+            Rod(0.18f, 0.22f, 0.036f, Bore),
+        ])
+        { muzzle = new Vector3(0f, 0.06f, 0.23f) },
+        EnemyWeapon.Bazooka => new WeaponModel("Bazooka",
+        [
+            FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.12f, 0.15f), new Vector3(0.16f, 0.95f, 0.16f), Army, AlongZ),
+            FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.12f, 0.64f), new Vector3(0.2f, 0.08f, 0.2f), Gunmetal, AlongZ),
+            FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.03f, 0.02f), new Vector3(0.04f, 0.1f, 0.05f), Gunmetal),
+        ])
+        { muzzle = new Vector3(0f, 0.12f, 0.68f) },
         EnemyWeapon.Staff => new WeaponModel("Enemy staff",
         [
             Rod(-0.75f, 0.95f, 0.055f, Wood),

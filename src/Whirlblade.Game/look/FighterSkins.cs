@@ -2,6 +2,7 @@ using System.Drawing;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Look;
@@ -55,7 +56,7 @@ public static class FighterSkins
             FighterAccessories.AntennaVisor(Rgb(0.4f, 0.42f, 0.48f), Rgb(0.3f, 1f, 0.9f)),
             FighterAccessories.Tail(Rgb(0.62f, 0.66f, 0.72f))),
         // The plain fighter: ink black with the red headband.
-        _ => Look("Default", Ink, Ink, FigureProportions.Small,
+        _ => Look("Default", Ink, Ink, FigureBuilds.Small,
             FigureAccessories.Headband(Rgb(0.9f, 0.12f, 0.16f)),
             FigureAccessories.Eyes(EyeWhite)),
     };

@@ -1,8 +1,8 @@
-using System.Numerics;
-using Whirlblade.Engine.Animation;
 using System.Drawing;
+using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Look;

@@ -146,10 +146,17 @@ public class AnimatorTests
         a.SetBool("move", true);
         host.RunFor(0.5f);
 
-        a.runtimeAnimatorController = StickAnimationSets.Player(WeaponFamily.Staff);
+        // Another set with "move" too and a parameter of its own.
+        var other = new AnimatorController("other")
+            .AddParameter("move", AnimatorControllerParameterType.Bool)
+            .AddParameter("stance", AnimatorControllerParameterType.Int, -1);
+        var idle = other.baseLayer.AddState("Idle", Still("idle 2"));
+        var run = other.baseLayer.AddState("Run", Still("run 2"));
+        idle.AddTransition(run).When("move").Fade(0.2f);
+        a.runtimeAnimatorController = other;
 
-        Assert.True(a.GetBool(StickAnimationSets.MOVE));
-        Assert.Equal(-1, a.GetInteger(StickAnimationSets.ATTACK_TYPE));
+        Assert.True(a.GetBool("move"));
+        Assert.Equal(-1, a.GetInteger("stance"));
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         host.RunFor(0.5f);
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Run"));

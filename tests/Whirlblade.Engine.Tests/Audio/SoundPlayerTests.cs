@@ -126,16 +126,16 @@ public class SoundPlayerTests
     {
         using var host = new HeadlessHost(persistent: false);
         var player = host.World.GetSystem<SoundPlayer>();
-        var sounds = GameSounds.Create();
-        player.Play(sounds.coin);
-        player.PlayLoop(sounds.wheelLoop, SoundKind.Interface);
-        player.Stop(sounds.wheelLoop);
-        player.Play(sounds.wheelStop, SoundKind.Interface);
+        var (ding, loop, stop) = (Clip("ding", 0.2f), Clip("whirr", 1f), Clip("clunk", 0.3f));
+        player.Play(ding);
+        player.PlayLoop(loop, SoundKind.Interface);
+        player.Stop(loop);
+        player.Play(stop, SoundKind.Interface);
         player.Play(null);
         host.Steps(10);
 
-        Assert.Equal(new[] { "coin", "wheel loop", "wheel stop" }, player.History.Select(h => h.clip));
-        Assert.Equal(1, player.PlayCount(sounds.coin));
+        Assert.Equal(new[] { "ding", "whirr", "clunk" }, player.History.Select(h => h.clip));
+        Assert.Equal(1, player.PlayCount(ding));
         Assert.True(player.History[1].loop);
     }
 }

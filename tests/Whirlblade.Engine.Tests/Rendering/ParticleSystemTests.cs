@@ -1,3 +1,5 @@
+using System.Drawing;
+using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering;
@@ -6,6 +8,49 @@ namespace Whirlblade.Engine.Tests.Rendering;
 
 public class ParticleSystemTests
 {
+    /// <summary>One burst of 26 at the start, gone within 0.7 s.</summary>
+    private static ParticleSystem Burst(ParticleSystem ps, Color color)
+    {
+        ps.loop = false;
+        ps.duration = 0.6f;
+        ps.rateOverTime = 0f;
+        ps.bursts.Clear();
+        ps.bursts.Add(new ParticleBurst(0f, 26));
+        ps.maxParticles = 40;
+        ps.startLifetime = new Vector2(0.35f, 0.7f);
+        ps.startSpeed = new Vector2(3f, 7f);
+        ps.startColorA = color;
+        ps.startColorB = ColorMath.Lerp(color, Color.White, 0.6f);
+        ps.shape = ParticleEmitShape.Sphere;
+        return ps;
+    }
+
+    /// <summary>A steady stream of long-lived particles, for ever.</summary>
+    private static ParticleSystem Stream(ParticleSystem ps)
+    {
+        ps.loop = true;
+        ps.duration = 2f;
+        ps.rateOverTime = 70f;
+        ps.bursts.Clear();
+        ps.maxParticles = 400;
+        ps.startLifetime = new Vector2(3f, 4.5f);
+        ps.shape = ParticleEmitShape.Box;
+        ps.boxSize = new Vector3(18f, 0.5f, 14f);
+        return ps;
+    }
+
+    /// <summary>A few short twinkles a second, in one-second cycles.</summary>
+    private static ParticleSystem Twinkle(ParticleSystem ps)
+    {
+        ps.loop = true;
+        ps.duration = 1f;
+        ps.rateOverTime = 5f;
+        ps.bursts.Clear();
+        ps.maxParticles = 16;
+        ps.startLifetime = new Vector2(0.5f, 0.9f);
+        return ps;
+    }
+
     [Theory]
     [InlineData(1, 26)]
     [InlineData(0, 13)]
@@ -13,7 +58,7 @@ public class ParticleSystemTests
     {
         using var host = new HeadlessHost(persistent: false);
         QualitySettings.SetQualityLevel(quality);
-        var ps = ParticlePresets.KillBurst(new SceneObject("burst").AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
+        var ps = Burst(new SceneObject("burst").AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
 
         ps.Play();
         host.Step();
@@ -29,7 +74,7 @@ public class ParticleSystemTests
     public void A_looping_emitter_keeps_going_until_stopped_and_its_particles_then_live_out_their_time()
     {
         using var host = new HeadlessHost(persistent: false);
-        var ps = ParticlePresets.WinConfetti(new SceneObject("confetti").AddComponent<ParticleSystem>());
+        var ps = Stream(new SceneObject("confetti").AddComponent<ParticleSystem>());
         ps.Play();
         host.RunFor(5f);
         Assert.True(ps.isPlaying && ps.particleCount > 100);
@@ -47,7 +92,7 @@ public class ParticleSystemTests
     public void Switching_the_loop_off_ends_emission_after_the_current_cycle()
     {
         using var host = new HeadlessHost(persistent: false);
-        var ps = ParticlePresets.CoinSparkle(new SceneObject("sparkle").AddComponent<ParticleSystem>());
+        var ps = Twinkle(new SceneObject("sparkle").AddComponent<ParticleSystem>());
         ps.Play();
         host.RunFor(2.5f);
         ps.loop = false;
@@ -63,8 +108,8 @@ public class ParticleSystemTests
         using var host = new HeadlessHost(persistent: false);
         QualitySettings.SetQualityLevel(1);
         var registry = host.World.GetSystem<RenderRegistry>();
-        var first = ParticlePresets.KillBurst(new SceneObject("first").AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
-        var second = ParticlePresets.KillBurst(new SceneObject("second").AddComponent<ParticleSystem>(), ColorMath.Rgb(0, 0, 1));
+        var first = Burst(new SceneObject("first").AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
+        var second = Burst(new SceneObject("second").AddComponent<ParticleSystem>(), ColorMath.Rgb(0, 0, 1));
 
         first.Play();
         host.Step();

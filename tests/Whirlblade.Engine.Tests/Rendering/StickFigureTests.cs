@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
@@ -18,6 +19,50 @@ public class StickFigureTests
         public readonly void Part(PrimitiveShape shape, in Matrix4x4 world, Color32 color, float emission) => Parts.Add((shape, world));
     }
 
+    private static readonly FigureProportions Tall = new(1.8f, 1.35f, 0.12f, 0.18f, 0.15f);
+
+    private static readonly Vector3 AlongZ = new(90f, 0f, 0f);
+
+    /// <summary>A blade: a grip and a long flat piece ahead of the fist.</summary>
+    private static WeaponModel Blade() => new("blade",
+    [
+        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.03f), new Vector3(0.04f, 0.22f, 0.04f), Color.Brown, AlongZ),
+        FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0f, 0.55f), new Vector3(0.014f, 0.05f, 0.78f), Color.Silver),
+    ]);
+
+    /// <summary>A gun whose barrel ends at its muzzle.</summary>
+    private static WeaponModel Gun() => new("gun",
+    [
+        FigurePart.Make(PrimitiveShape.Box, new Vector3(0f, 0.05f, 0.12f), new Vector3(0.05f, 0.08f, 0.42f), Color.Gray),
+        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0.46f), new Vector3(0.032f, 0.32f, 0.032f), Color.Black, AlongZ),
+    ])
+    { muzzle = new Vector3(0f, 0.05f, 0.63f) };
+
+    /// <summary>Two sticks on a chain: the held one (two parts) and the swinging one (two parts).</summary>
+    private static WeaponModel Flail() => new("flail",
+    [
+        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.1f), new Vector3(0.052f, 0.32f, 0.052f), Color.Black, AlongZ),
+        FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.245f), new Vector3(0.06f, 0.05f, 0.06f), Color.Gold, AlongZ),
+    ])
+    {
+        chainAnchor = new Vector3(0f, 0f, 0.27f),
+        flailLength = 0.44f,
+        flailParts =
+        [
+            FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.025f), new Vector3(0.06f, 0.05f, 0.06f), Color.Gold, AlongZ),
+            FigurePart.Make(PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.18f), new Vector3(0.052f, 0.28f, 0.052f), Color.Black, AlongZ),
+        ],
+    };
+
+    /// <summary>Swings the right arm up and down, once a second, for ever.</summary>
+    private static AnimatorController Waving()
+    {
+        var c = new AnimatorController("waving");
+        c.baseLayer.AddState("Wave", new AnimationClip("wave", 1f, true, static (float t, ref StickPose p) =>
+            p[StickJoint.ShoulderR] = MathEx.Euler(-90f * MathF.Sin(t * MathF.Tau), 0f, 10f)));
+        return c;
+    }
+
     private static Collect Emit(StickFigureRenderer f)
     {
         var sink = new Collect { Capsules = new(), Parts = new() };
@@ -32,7 +77,7 @@ public class StickFigureTests
         var o = new SceneObject("f");
         o.transform.position = new Vector3(5, 2, 0);
         o.transform.rotation = MathEx.Euler(0, 180, 0);
-        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = WeaponModels.Katana());
+        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = Blade());
 
         var parts = Emit(f);
 
@@ -48,32 +93,32 @@ public class StickFigureTests
     }
 
     [Theory]
-    [InlineData(FigureSize.Small)]
-    [InlineData(FigureSize.Big)]
-    [InlineData(FigureSize.Boss)]
-    public void Bigger_builds_are_taller_and_thicker(FigureSize size)
+    [InlineData(1f, 0.065f)]
+    [InlineData(1.3f, 0.1f)]
+    [InlineData(1.8f, 0.12f)]
+    public void A_builds_scale_and_limb_radius_set_the_figures_height_and_thickness(float scale, float limbRadius)
     {
         using var host = new HeadlessHost(persistent: false);
-        var small = new SceneObject("s").AddComponent<StickFigureRenderer>();
-        var f = new SceneObject("f").AddComponent<StickFigureRenderer>(x => x.size = size);
+        var standard = new SceneObject("s").AddComponent<StickFigureRenderer>();
+        var build = FigureProportions.Standard with { scale = scale, limbRadius = limbRadius };
+        var f = new SceneObject("f").AddComponent<StickFigureRenderer>(x => x.build = build);
 
         float limb(StickFigureRenderer r) => Emit(r).Capsules.First(c => c.Kind == FigureLimb.Limb).R;
 
-        Assert.True(f.height >= small.height);
-        Assert.True(limb(f) >= limb(small));
-        if (size != FigureSize.Small) Assert.True(f.height > small.height * 1.2f && limb(f) > limb(small) * 1.4f);
+        Assert.Equal(standard.height * scale, f.height, 3);
+        Assert.Equal(limb(standard) * scale * limbRadius / FigureProportions.Standard.limbRadius, limb(f), 3);
     }
 
     [Theory]
-    [InlineData(FigureSize.Small)]
-    [InlineData(FigureSize.Boss)]
-    public void The_muzzle_sits_at_the_drawn_barrels_end_whatever_the_build(FigureSize size)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_muzzle_sits_at_the_drawn_barrels_end_whatever_the_build(bool tall)
     {
         using var host = new HeadlessHost(persistent: false);
         var f = new SceneObject("f").AddComponent<StickFigureRenderer>(x =>
         {
-            x.size = size;
-            x.rightHandWeapon = WeaponModels.Rifle();
+            if (tall) x.build = Tall;
+            x.rightHandWeapon = Gun();
         });
         var hand = f.GetJointPosition(StickJoint.HandR);
         var muzzle = f.GetMuzzlePosition();
@@ -89,9 +134,8 @@ public class StickFigureTests
         using var host = new HeadlessHost(persistent: false);
         var o = new SceneObject("f");
         var f = o.AddComponent<StickFigureRenderer>();
-        var a = o.AddComponent<Animator>(x => x.runtimeAnimatorController = StickAnimationSets.Player(WeaponFamily.Blade));
+        o.AddComponent<Animator>(x => x.runtimeAnimatorController = Waving());
         var hand = f.GetBoneTransform(StickJoint.HandR);
-        a.SetBool(StickAnimationSets.MOVE, true);
 
         for (int i = 0; i < 20; i++)
         {
@@ -134,7 +178,7 @@ public class StickFigureTests
         using var host = new HeadlessHost(persistent: false);
         var o = new SceneObject("f");
         o.transform.position = new Vector3(0, 0, 3);
-        var f = o.AddComponent<StickFigureRenderer>(x => x.size = FigureSize.Big);
+        var f = o.AddComponent<StickFigureRenderer>(x => x.build = Tall);
 
         var pieces = f.CreatePieces();
 
@@ -149,7 +193,7 @@ public class StickFigureTests
     {
         using var host = new HeadlessHost(persistent: false);
         var o = new SceneObject("f");
-        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = WeaponModels.Nunchucks());
+        var f = o.AddComponent<StickFigureRenderer>(x => x.rightHandWeapon = Flail());
         host.Steps(120);
 
         // Held piece (two parts), the chain, then the swinging piece (two parts).

@@ -4,6 +4,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Tests.Combat;
 

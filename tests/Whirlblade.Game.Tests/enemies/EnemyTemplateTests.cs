@@ -1,14 +1,15 @@
 using System.Text.Json;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Scenes;
 
 namespace Whirlblade.Game.Tests.Enemies;
@@ -38,7 +39,7 @@ public sealed class EnemyTemplateTests
             Assert.NotNull(o.GetComponent<OffscreenMarker>());
             Assert.True(ai.GetComponent<AiPush>()!.PushTrigger!.GetComponent<SphereCollider>()!.isTrigger);
             var figure = o.GetComponentInChildren<StickFigureRenderer>(true)!;
-            Assert.Equal(kind.Size, figure.size);
+            Assert.Equal(FigureBuilds.For(kind.Size), figure.build);
             Assert.NotNull(figure.rightHandWeapon);
             Assert.NotNull(o.GetComponentInChildren<Animator>(true)!.runtimeAnimatorController);
             Assert.Equal(4, ai.StatesArr.Count);

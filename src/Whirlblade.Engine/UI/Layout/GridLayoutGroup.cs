@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Whirlblade.Engine.UI.Layout;
 
-/// <summary>Children in cells of <see cref="cellSize"/>, row by row from the top left (the shop's skin and weapon grids).</summary>
+/// <summary>Children in cells of <see cref="cellSize"/>, row by row from the top left.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
     public Vector2 cellSize { get; set; } = new(100f, 100f);

@@ -4,6 +4,7 @@ using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Look.Pictures;
 

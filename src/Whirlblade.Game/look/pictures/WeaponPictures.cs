@@ -28,7 +28,7 @@ public static class WeaponPictures
     public static Sprite Big(WeaponType type) => Cached(BigCache, type, BigSize);
 
     /// <summary>The model a picture shows: the one in the fighter's hand (a plain pistol for a value that names no weapon).</summary>
-    public static WeaponModel ModelOf(WeaponType type) => FighterWeaponModels.Get(type) ?? GunModels.Get(type) ?? WeaponModels.Pistol();
+    public static WeaponModel ModelOf(WeaponType type) => FighterWeaponModels.Get(type) ?? GunModels.Get(type) ?? throw new ArgumentOutOfRangeException(nameof(type));
 
     private static Sprite Cached(Sprite?[] cache, WeaponType type, int size)
     {

@@ -5,6 +5,7 @@ using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
+using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
@@ -100,10 +101,10 @@ public sealed class GalleryScene : ISceneBuilder
         var skins = Skins();
         o.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = size;
+            f.build = FigureBuilds.For(size);
             f.skin = skins[index % skins.Length];
-            f.rightHandWeapon = family == WeaponFamily.Blade ? BladeFor(size) : WeaponModels.For(family);
-            if (family == WeaponFamily.TwoGuns) f.leftHandWeapon = WeaponModels.Pistol();
+            f.rightHandWeapon = family == WeaponFamily.Blade ? BladeFor(size) : ModelFor(family);
+            if (family == WeaponFamily.TwoGuns) f.leftHandWeapon = ModelFor(family);
         });
         o.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Player(family));
         o.AddComponent<GalleryPoser>(p =>
@@ -122,9 +123,9 @@ public sealed class GalleryScene : ISceneBuilder
         o.transform.rotation = MathEx.Euler(0f, 180f + (i % 5 - 2) * 20f, 0f);
         o.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = i % 6 == 5 ? FigureSize.Big : FigureSize.Small;
+            f.build = i % 6 == 5 ? FigureBuilds.Big : FigureBuilds.Small;
             f.skin = new FigureSkin("Enemy", ColorMath.Rgb(0.75f, 0.16f, 0.14f), ColorMath.Rgb(0.75f, 0.16f, 0.14f), FigureAccessories.Eyes(ColorMath.Rgb(1f, 0.9f, 0.4f)));
-            f.rightHandWeapon = WeaponModels.For(family);
+            f.rightHandWeapon = ModelFor(family);
         });
         o.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Enemy(family));
         o.AddComponent<GalleryPoser>(p =>
@@ -138,9 +139,18 @@ public sealed class GalleryScene : ISceneBuilder
 
     private static WeaponModel BladeFor(FigureSize size) => size switch
     {
-        FigureSize.Big => WeaponModels.Axe(),
-        FigureSize.Boss => WeaponModels.Hammer(),
-        _ => WeaponModels.Katana(),
+        FigureSize.Big => EnemyWeaponModels.Get(EnemyWeapon.Axe),
+        FigureSize.Boss => EnemyWeaponModels.Get(EnemyWeapon.WoodHammer),
+        _ => ModelFor(WeaponFamily.Blade),
+    };
+
+    /// <summary>A weapon of the family from the fighter's catalogue.</summary>
+    private static WeaponModel ModelFor(WeaponFamily family) => family switch
+    {
+        WeaponFamily.Staff => FighterWeaponModels.Get(WeaponType.Staff)!,
+        WeaponFamily.Nunchucks => FighterWeaponModels.Get(WeaponType.Nunchucks)!,
+        WeaponFamily.Gun or WeaponFamily.TwoGuns => GunModels.Get(WeaponType.DoubleGun)!,
+        _ => FighterWeaponModels.Get(WeaponType.Katane)!,
     };
 
     private static FigureSkin[] Skins() =>

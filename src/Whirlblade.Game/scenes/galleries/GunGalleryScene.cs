@@ -89,7 +89,7 @@ public sealed class GunGalleryScene(bool volley) : ISceneBuilder
         var model = new SceneObject("Model", root.transform) { layer = layer };
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = FigureSize.Small;
+            f.build = FigureBuilds.Small;
             FighterSkins.Get(SkinType.Default)?.ApplyTo(f);
         });
         var animator = model.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Player(GunModels.FamilyOf(type)));
@@ -119,7 +119,7 @@ public sealed class GunGalleryScene(bool volley) : ISceneBuilder
         });
         o.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = FigureSize.Small;
+            f.build = FigureBuilds.Small;
             f.skin = new FigureSkin("Target", ColorMath.Rgb(0.75f, 0.16f, 0.14f), ColorMath.Rgb(0.75f, 0.16f, 0.14f), FigureAccessories.Eyes(ColorMath.Rgb(1f, 0.9f, 0.4f)));
         });
         o.AddComponent<Animator>(a => a.runtimeAnimatorController = StickAnimationSets.Enemy(WeaponFamily.None));

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Localization;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.UI;
 using Color = System.Drawing.Color;
 
@@ -69,7 +69,7 @@ public sealed class HudGalleryScene : ISceneBuilder
         o.transform.rotation = MathEx.Euler(0f, 180f, 0f);
         return o.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = size;
+            f.build = FigureBuilds.For(size);
             f.tint = tint;
         });
     }

@@ -2,14 +2,15 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
-using Whirlblade.Engine.Navigation;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
+using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -93,7 +94,7 @@ public static partial class EnemyPrefabs
         var model = Child(root, "Body", layer);
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = kind.Size;
+            f.build = FigureBuilds.For(kind.Size);
             f.skin = kind.Ranged is null ? EnemySkins.For(kind.Size, kind.Boss) : EnemySkins.Gunner(kind.Size);
             f.rightHandWeapon = EnemyWeaponModels.Get(kind.Weapon);
         });

@@ -1,7 +1,6 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
-using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
@@ -87,7 +86,7 @@ public static class FighterPrefabs
         var model = Child(root, "Model", layer);
         var figure = model.AddComponent<StickFigureRenderer>(f =>
         {
-            f.size = FigureSize.Small;
+            f.build = FigureBuilds.Small;
             FighterSkins.Get(SkinType.Default)?.ApplyTo(f);
         });
         var animator = model.AddComponent<Animator>();

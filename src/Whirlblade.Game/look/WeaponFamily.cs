@@ -1,4 +1,4 @@
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>How a weapon is held and swung; each family has its own animation set.</summary>
 public enum WeaponFamily

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>Small writers of joint angles that the procedural clips are made of.</summary>
 internal static class PoseKit

@@ -1,6 +1,7 @@
-using static Whirlblade.Engine.Animation.PoseKit;
+using Whirlblade.Engine.Animation;
+using static Whirlblade.Game.Look.PoseKit;
 
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>
 /// The procedural clips of the stick fighters: idles, run, reactions, win and the ultimate spin,

@@ -1,4 +1,4 @@
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>The trunk's pose in degrees: lean forward, twist to the right, bend to the side; hips turn and dip (units).</summary>
 internal readonly record struct BodyKey(float lean, float twist, float bend = 0f, float hipsYaw = 0f, float dip = 0f)

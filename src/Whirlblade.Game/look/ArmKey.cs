@@ -1,4 +1,4 @@
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>
 /// An arm's pose in degrees: <see cref="raise"/> lifts it forward (90 = straight ahead, 180 = up),

@@ -2,8 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
 
-namespace Whirlblade.Engine.Rendering;
+namespace Whirlblade.Game.Look;
 
 /// <summary>Accessories for skins. Head ones are sized in head radii, so they fit every build.</summary>
 public static class FigureAccessories

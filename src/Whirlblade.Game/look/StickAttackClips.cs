@@ -1,6 +1,7 @@
-using static Whirlblade.Engine.Animation.PoseKit;
+using Whirlblade.Engine.Animation;
+using static Whirlblade.Game.Look.PoseKit;
 
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>
 /// Attack clips: eight variants per weapon family and a special strike. Melee variants raise the

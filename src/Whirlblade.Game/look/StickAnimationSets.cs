@@ -1,4 +1,6 @@
-namespace Whirlblade.Engine.Animation;
+using Whirlblade.Engine.Animation;
+
+namespace Whirlblade.Game.Look;
 
 /// <summary>
 /// Ready-made animation sets for stick fighters, one per weapon family, shared by every animator

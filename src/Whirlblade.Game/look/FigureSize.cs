@@ -1,4 +1,4 @@
-namespace Whirlblade.Engine.Animation;
+namespace Whirlblade.Game.Look;
 
 /// <summary>The three builds of fighter.</summary>
 public enum FigureSize

@@ -1,8 +1,9 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering;
 
-namespace Whirlblade.Engine.Rendering;
+namespace Whirlblade.Game.Look;
 
 /// <summary>The game's particle effects, as settings applied to an emitter (which is returned for chaining).</summary>
 public static class ParticlePresets

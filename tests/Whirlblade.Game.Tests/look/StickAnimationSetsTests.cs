@@ -3,9 +3,10 @@ using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering;
-using static Whirlblade.Engine.Animation.StickAnimationSets;
+using Whirlblade.Game.Look;
+using static Whirlblade.Game.Look.StickAnimationSets;
 
-namespace Whirlblade.Engine.Tests.Animation;
+namespace Whirlblade.Game.Tests.Look;
 
 public class StickAnimationSetsTests
 {
@@ -39,7 +40,7 @@ public class StickAnimationSetsTests
             {
                 var pose = StickPose.Rest;
                 clip.Sample(t, ref pose);
-                StickSkeleton.Solve(in pose, FigureProportions.Small, pos, rot);
+                StickSkeleton.Solve(in pose, FigureBuilds.Small, pos, rot);
                 foreach (var p in pos) Assert.True(MathEx.IsFinite(p), $"{clip} at {t}");
                 // Bones keep their lengths whatever the pose: the hand stays an arm's length from the shoulder.
                 float arm = Vector3.Distance(pos[(int)StickJoint.ShoulderR], pos[(int)StickJoint.HandR]);

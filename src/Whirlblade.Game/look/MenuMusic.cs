@@ -1,6 +1,7 @@
+using Whirlblade.Engine.Audio;
 using static Whirlblade.Engine.Audio.SynthBuffer;
 
-namespace Whirlblade.Engine.Audio;
+namespace Whirlblade.Game.Look;
 
 /// <summary>The menu tune: four bars at 120 beats a minute over C, A minor, F and G, made to loop.</summary>
 internal static class MenuMusic

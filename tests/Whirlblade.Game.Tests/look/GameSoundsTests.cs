@@ -1,6 +1,6 @@
-using Whirlblade.Engine.Audio;
+using Whirlblade.Game.Look;
 
-namespace Whirlblade.Engine.Tests.Audio;
+namespace Whirlblade.Game.Tests.Look;
 
 public class GameSoundsTests
 {

@@ -1,6 +1,7 @@
+using Whirlblade.Engine.Audio;
 using static Whirlblade.Engine.Audio.SynthBuffer;
 
-namespace Whirlblade.Engine.Audio;
+namespace Whirlblade.Game.Look;
 
 /// <summary>
 /// The game's sound clips, synthesised when made (a few milliseconds). The same clips come out on
