@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Whirlblade.Engine.Physics;
 
 /// <summary>
-/// Ray against volume. A ray that starts inside a volume does not hit it, as in common engines,
-/// so a caster inside its own collider still sees what lies beyond.
+/// Ray against volume: where a ray along a unit direction first enters a shape, at most
+/// <c>maxDistance</c> away, and the unit outward normal there. A ray that starts inside a volume
+/// does not hit it, so a caster inside its own collider still sees what lies beyond.
 /// </summary>
-internal static class ShapeRaycast
+public static class ShapeRaycast
 {
     /// <summary>Where the ray from <paramref name="origin"/> along unit <paramref name="dir"/> first meets <paramref name="s"/>.</summary>
-    public static bool Cast(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
+    internal static bool Cast(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance, out float t, out Vector3 normal)
     {
         switch (s.Kind)
         {
@@ -39,7 +40,8 @@ internal static class ShapeRaycast
         }
     }
 
-    private static bool Sphere(Vector3 c, float r, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
+    /// <summary>A ball of radius <paramref name="r"/> around <paramref name="c"/>.</summary>
+    public static bool Sphere(Vector3 c, float r, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -57,7 +59,8 @@ internal static class ShapeRaycast
         return true;
     }
 
-    private static bool Capsule(Vector3 pa, Vector3 pb, float r, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
+    /// <summary>A capsule of radius <paramref name="r"/> around the segment from <paramref name="pa"/> to <paramref name="pb"/> (a ball when they meet).</summary>
+    public static bool Capsule(Vector3 pa, Vector3 pb, float r, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
     {
         t = 0f;
         normal = default;
@@ -86,11 +89,104 @@ internal static class ShapeRaycast
         // The caps.
         if (Sphere(pa, r, o, d, max, out float ts, out _) && ts < best) best = ts;
         if (Sphere(pb, r, o, d, max, out ts, out _) && ts < best) best = ts;
-        if (best > max) return false;
+        if (best == float.MaxValue || best > max) return false;
         t = best;
         var p = o + d * t;
         normal = Vector3.Normalize(p - ShapeDistance.ClosestOnSegment(p, pa, pb));
         return true;
+    }
+
+    /// <summary>A box of <paramref name="half"/> extents around <paramref name="center"/>, turned by <paramref name="rotation"/>.</summary>
+    public static bool Box(Vector3 center, Vector3 half, Quaternion rotation, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal) =>
+        Box(WorldShape.Box(center, half, rotation), o, d, max, out t, out normal);
+
+    /// <summary>An upright cylinder of <paramref name="radius"/> around the origin, from -<paramref name="halfHeight"/> to +<paramref name="halfHeight"/> on Y.</summary>
+    public static bool Cylinder(float radius, float halfHeight, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        if (radius <= 0f || halfHeight <= 0f) return false;
+        float rr = radius * radius;
+        if (MathF.Abs(o.Y) < halfHeight && o.X * o.X + o.Z * o.Z < rr) return false;
+        float best = float.MaxValue;
+        var n = default(Vector3);
+        float a = d.X * d.X + d.Z * d.Z;
+        if (a > 1e-12f)
+        {
+            float b = o.X * d.X + o.Z * d.Z, c = o.X * o.X + o.Z * o.Z - rr;
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                // From outside the side is entered at the nearer root.
+                float ti = (-b - MathF.Sqrt(disc)) / a;
+                var p = o + d * ti;
+                if (ti >= 0f && MathF.Abs(p.Y) <= halfHeight)
+                {
+                    best = ti;
+                    n = new Vector3(p.X, 0f, p.Z);
+                }
+            }
+        }
+        Cap(o, d, halfHeight, radius, ref best, ref n);
+        Cap(o, d, -halfHeight, radius, ref best, ref n);
+        if (best == float.MaxValue || best > max) return false;
+        t = best;
+        normal = Vector3.Normalize(n);
+        return true;
+    }
+
+    /// <summary>
+    /// An upright cone around the origin: its base of <paramref name="radius"/> at -<paramref name="halfHeight"/>
+    /// on Y, its apex at +<paramref name="halfHeight"/>.
+    /// </summary>
+    public static bool Cone(float radius, float halfHeight, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        if (radius <= 0f || halfHeight <= 0f) return false;
+        // x² + z² = (k·(h − y))²: the radius shrinks by k per unit up.
+        float k = radius / (2f * halfHeight), k2 = k * k;
+        float w = halfHeight - o.Y;
+        if (o.Y > -halfHeight && w > 0f && o.X * o.X + o.Z * o.Z < k2 * w * w) return false;
+        float best = float.MaxValue;
+        var n = default(Vector3);
+        float a = d.X * d.X + d.Z * d.Z - k2 * d.Y * d.Y;
+        float b = o.X * d.X + o.Z * d.Z + k2 * w * d.Y;
+        float c = o.X * o.X + o.Z * o.Z - k2 * w * w;
+        if (MathF.Abs(a) > 1e-12f)
+        {
+            float disc = b * b - a * c;
+            if (disc >= 0f)
+            {
+                float s = MathF.Sqrt(disc);
+                // The double cone has two sheets: only the part between base and apex counts.
+                foreach (float ti in (ReadOnlySpan<float>)[(-b - s) / a, (-b + s) / a])
+                {
+                    if (ti < 0f || ti >= best) continue;
+                    var p = o + d * ti;
+                    if (p.Y < -halfHeight || p.Y > halfHeight) continue;
+                    best = ti;
+                    n = new Vector3(p.X, k2 * (halfHeight - p.Y), p.Z);
+                }
+            }
+        }
+        Cap(o, d, -halfHeight, radius, ref best, ref n);
+        if (best == float.MaxValue || best > max) return false;
+        t = best;
+        normal = Vector3.Normalize(n);
+        return true;
+    }
+
+    /// <summary>A flat disc of <paramref name="radius"/> at height <paramref name="y"/>, if it is met before <paramref name="t"/>.</summary>
+    private static void Cap(Vector3 o, Vector3 d, float y, float radius, ref float t, ref Vector3 n)
+    {
+        if (MathF.Abs(d.Y) < 1e-12f) return;
+        float ti = (y - o.Y) / d.Y;
+        if (ti < 0f || ti >= t) return;
+        var p = o + d * ti;
+        if (p.X * p.X + p.Z * p.Z > radius * radius) return;
+        t = ti;
+        n = new Vector3(0f, MathF.Sign(y), 0f);
     }
 
     private static bool Box(in WorldShape box, Vector3 o, Vector3 d, float max, out float t, out Vector3 normal)

@@ -108,6 +108,14 @@ public class QueryTests
         Assert.False(Physics.Raycast(Vector3.Zero, direction, 10f));
     }
 
+    [Fact]
+    public void A_ray_of_any_length_that_passes_a_capsules_rounded_end_inside_its_bounds_hits_nothing()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        Capsule("t", Vector3.Zero, 0.5f, 3f);
+        Assert.False(Physics.Raycast(new Vector3(-5, 1.45f, 0.45f), Vector3.UnitX, out _));
+    }
+
     /// <summary>Vertices and triangles of an axis-aligned cube, as a mesh combiner lays tiles.</summary>
     private static void Cube(List<Vector3> v, List<int> t, Vector3 min, Vector3 max)
     {

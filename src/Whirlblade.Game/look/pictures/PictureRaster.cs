@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.UI;
 
@@ -309,20 +310,33 @@ public sealed class PictureRaster
         max = Vector3.Max(max, p + new Vector3(pad));
     }
 
-    /// <summary>Where the ray first meets <paramref name="s"/>, and the outward normal there (not unit length).</summary>
+    /// <summary>Where the ray (unit <paramref name="d"/>) first meets <paramref name="s"/>, and the outward normal there (not unit length).</summary>
     private static bool Hit(in Shape s, Vector3 o, Vector3 d, out float t, out Vector3 n)
     {
-        if (s.Kind == Kind.Capsule) return RayShapes.Capsule(o, d, s.A, s.B, s.Radius, out t, out n);
+        if (s.Kind == Kind.Capsule) return ShapeRaycast.Capsule(s.A, s.B, s.Radius, o, d, float.MaxValue, out t, out n);
         var lo = Vector3.Transform(o, s.Inverse);
         var ld = Vector3.TransformNormal(d, s.Inverse);
+        // The unit shape's space stretches the ray: cast along its unit direction, then measure back.
+        float stretch = ld.Length();
+        if (!(stretch > 1e-12f))
+        {
+            t = 0f;
+            n = default;
+            return false;
+        }
+        ld /= stretch;
         bool any = s.Kind switch
         {
-            Kind.Box => RayShapes.Box(lo, ld, out t, out n),
-            Kind.Cylinder => RayShapes.Cylinder(lo, ld, out t, out n),
-            Kind.Cone => RayShapes.Cone(lo, ld, out t, out n),
-            _ => RayShapes.Sphere(lo, ld, out t, out n),
+            Kind.Box => ShapeRaycast.Box(Vector3.Zero, new Vector3(0.5f), Quaternion.Identity, lo, ld, float.MaxValue, out t, out n),
+            Kind.Cylinder => ShapeRaycast.Cylinder(0.5f, 0.5f, lo, ld, float.MaxValue, out t, out n),
+            Kind.Cone => ShapeRaycast.Cone(0.5f, 0.5f, lo, ld, float.MaxValue, out t, out n),
+            _ => ShapeRaycast.Sphere(Vector3.Zero, 0.5f, lo, ld, float.MaxValue, out t, out n),
         };
-        if (any) n = Vector3.TransformNormal(n, s.NormalMatrix);
+        if (any)
+        {
+            t /= stretch;
+            n = Vector3.TransformNormal(n, s.NormalMatrix);
+        }
         return any;
     }
 
