@@ -277,7 +277,7 @@ public sealed class Animator : Component
     private void Raise(AnimationEvent e)
     {
         // One list for every animator (a handler that raises another event takes a fresh one), so the
-        // first event of a newly built enemy grows no buffer mid-fight.
+        // first event of a newly built figure grows no buffer mid-play.
         var receivers = _spareReceivers ?? new List<Component>(8);
         _spareReceivers = null;
         sceneObject.GetComponents(receivers);

@@ -157,7 +157,7 @@ internal sealed class SceneDirector
     private void DestroyRoots(Scene scene)
     {
         // Roots are copied: destroying removes them from the list. A component switched off on the way
-        // can unparent objects (the tornado letting its victims go), making them roots after the copy:
+        // can unparent objects (a component letting go of what it carried), making them roots after the copy:
         // they belong to the scene too, so go round again, or they would live on with no scene at all.
         for (int round = 0; round < 16 && scene.rootObjects.Count > 0; round++)
         {

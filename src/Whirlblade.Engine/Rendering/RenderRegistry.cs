@@ -25,8 +25,8 @@ public sealed class RenderRegistry : IWorldSystem
 
     public List<ParticleSystem> Particles { get; } = new();
 
-    // Particle buffers of finished effects, by length: an enemy's death burst borrows one and gives it
-    // back when its last particle dies, so effects played in the middle of a fight make no garbage.
+    // Particle buffers of finished effects, by length: a burst borrows one and gives it
+    // back when its last particle dies, so effects played in the middle of play make no garbage.
     private readonly Dictionary<int, Stack<Particle[]>> _spareParticles = new();
 
     /// <summary>Spare particle buffers held for reuse (for tests and leak checks).</summary>

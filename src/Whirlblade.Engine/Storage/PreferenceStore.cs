@@ -239,7 +239,7 @@ public sealed class PreferenceStore
         }
     }
 
-    // The file is written whenever a frame changed a value (a coin picked up): one buffer, writer and
+    // The file is written whenever a frame changed a value (a pickup counted): one buffer, writer and
     // key list serve every write, so saving in the middle of play makes next to no garbage.
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
