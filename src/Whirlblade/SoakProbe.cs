@@ -1,6 +1,6 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Game;
 using Whirlblade.Game.Progression;
 

@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;

@@ -52,7 +52,7 @@ public sealed class EnemyCrowdBenchmark : IBenchmark
         var target = new SceneObject("Player target").transform;
         // A camera over the whole floor, and every enemy seeing by it: all of them chase.
         var camera = new SceneObject("Main Camera") { tag = "MainCamera" };
-        camera.AddComponent<Engine.Rendering.Camera>(c => c.fieldOfView = 90f);
+        camera.AddComponent<Engine.Rendering.Cameras.Camera>(c => c.fieldOfView = 90f);
         camera.transform.position = new Vector3(0f, 45f, -1f);
         camera.transform.LookAt(Vector3.Zero);
 

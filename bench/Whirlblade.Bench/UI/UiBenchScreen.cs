@@ -5,6 +5,8 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Layout;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Bench.UI;
 
@@ -32,7 +34,7 @@ internal static class UiBenchScreen
                 Color.FromArgb(255, 40 + i % 7 * 25, 90, 160), 34f);
             var label = b.GetComponentInChildren<Text>()!;
             label.resizeTextForBestFit = false;
-            label.fontStyle = Engine.UI.FontStyle.Normal;
+            label.fontStyle = Engine.UI.Typesetting.FontStyle.Normal;
         }
         host.Steps(3);
         return host;

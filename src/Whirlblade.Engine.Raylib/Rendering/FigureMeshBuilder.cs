@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
-using Rl = Raylib_cs.Raylib;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
 using Mesh = Raylib_cs.Mesh;
-using EngineMesh = Whirlblade.Engine.Rendering.Mesh;
+using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
 using Rl = Raylib_cs.Raylib;
-using EngineMesh = Whirlblade.Engine.Rendering.Mesh;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 

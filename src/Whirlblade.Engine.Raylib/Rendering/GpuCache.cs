@@ -2,8 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Rl = Raylib_cs.Raylib;
-using EngineMesh = Whirlblade.Engine.Rendering.Mesh;
-using EngineTexture = Whirlblade.Engine.Rendering.Texture2D;
+using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
+using EngineTexture = Whirlblade.Engine.Rendering.Materials.Texture2D;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 
@@ -168,7 +168,7 @@ internal sealed class GpuCache : IDisposable
         var image = new Image { Data = data, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var tex = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
-        if (t.filterMode == Engine.Rendering.FilterMode.Trilinear)
+        if (t.filterMode == Engine.Rendering.Materials.FilterMode.Trilinear)
         {
             Rl.GenTextureMipmaps(ref tex);
             // Bilinear within the nearest mip level: no shimmer far off, and much cheaper than
@@ -177,7 +177,7 @@ internal sealed class GpuCache : IDisposable
         }
         else
         {
-            Rl.SetTextureFilter(tex, t.filterMode == Engine.Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Rl.SetTextureFilter(tex, t.filterMode == Engine.Rendering.Materials.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         }
         Rl.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Particles;
 using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
@@ -15,7 +18,7 @@ internal sealed unsafe class ParticlePass
     private readonly UnitMeshes _units;
     private readonly GpuCache _gpu;
     private readonly InstanceList[] _lists = [new(), new(), new(), new(), new(), new()];
-    private readonly Engine.Rendering.Texture2D[] _textures;
+    private readonly Engine.Rendering.Materials.Texture2D[] _textures;
 
     public ParticlePass(SceneShaders shaders, UnitMeshes units, GpuCache gpu)
     {

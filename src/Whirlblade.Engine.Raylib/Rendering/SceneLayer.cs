@@ -2,13 +2,16 @@ using System.Numerics;
 using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Rl = Raylib_cs.Raylib;
-using EngineMesh = Whirlblade.Engine.Rendering.Mesh;
-using EngineMaterial = Whirlblade.Engine.Rendering.Material;
-using EngineCamera = Whirlblade.Engine.Rendering.Camera;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using EngineCamera = Whirlblade.Engine.Rendering.Cameras.Camera;
 using EngineColor = System.Drawing.Color;
-using Texture2D = Raylib_cs.Texture2D;
+using EngineMaterial = Whirlblade.Engine.Rendering.Materials.Material;
+using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
 using Mesh = Raylib_cs.Mesh;
+using Rl = Raylib_cs.Raylib;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Widgets;
 using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.UI;

@@ -1,5 +1,5 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 
 namespace Whirlblade.Engine.Animation;
 

@@ -1,4 +1,7 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Meshes;
+using Whirlblade.Engine.Rendering.Particles;
 
 namespace Whirlblade.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Rendering.Materials;
 
 namespace Whirlblade.Engine.Rendering;
 

@@ -1,7 +1,8 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Materials;
 
 namespace Whirlblade.Engine.Tweening;
 

@@ -1,5 +1,6 @@
 using System.Drawing;
 using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI;
 

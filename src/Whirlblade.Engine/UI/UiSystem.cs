@@ -1,6 +1,9 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Events;
+using Whirlblade.Engine.UI.Layout;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;

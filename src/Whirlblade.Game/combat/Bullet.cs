@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Dispatch;

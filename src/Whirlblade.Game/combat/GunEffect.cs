@@ -1,6 +1,6 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Level.Dispatch;
 
 namespace Whirlblade.Game.Combat;

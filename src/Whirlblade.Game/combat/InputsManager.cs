@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Events;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Game.Combat;
 

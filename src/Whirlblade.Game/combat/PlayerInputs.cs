@@ -1,5 +1,5 @@
 using System.Numerics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 
 namespace Whirlblade.Game.Combat;
 

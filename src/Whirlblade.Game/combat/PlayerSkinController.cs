@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Progression;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 
 namespace Whirlblade.Game.Combat;
 

@@ -2,6 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using Whirlblade.Engine.Rendering.Particles;
 
 namespace Whirlblade.Game.Combat;
 

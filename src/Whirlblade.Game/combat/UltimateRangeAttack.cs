@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Game.Level.Dispatch;
-using Whirlblade.Game.UI;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Combat;
 

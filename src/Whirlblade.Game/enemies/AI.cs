@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;

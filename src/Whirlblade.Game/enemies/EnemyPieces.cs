@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 
 namespace Whirlblade.Game.Enemies;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 
 namespace Whirlblade.Game.Level;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Level;

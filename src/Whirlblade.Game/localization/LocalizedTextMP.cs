@@ -1,4 +1,4 @@
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Game.Localization;
 

@@ -1,5 +1,5 @@
 using Whirlblade.Engine.Animation;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 
 namespace Whirlblade.Game.Look;
 

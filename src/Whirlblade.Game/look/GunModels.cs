@@ -2,6 +2,8 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 

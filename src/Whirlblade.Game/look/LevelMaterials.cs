@@ -1,5 +1,6 @@
 using System.Drawing;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Materials;
 
 namespace Whirlblade.Game.Look;
 

@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Meshes;
 
 namespace Whirlblade.Game.Look;
 

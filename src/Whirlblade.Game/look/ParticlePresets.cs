@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Particles;
 
 namespace Whirlblade.Game.Look;
 

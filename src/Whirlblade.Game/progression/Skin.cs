@@ -1,4 +1,4 @@
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Progression;

@@ -1,4 +1,4 @@
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
 
 namespace Whirlblade.Game.Progression;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;

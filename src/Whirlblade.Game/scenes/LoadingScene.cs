@@ -1,7 +1,8 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.UI;
 using Color = System.Drawing.Color;

@@ -1,6 +1,6 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Game.UI;
 

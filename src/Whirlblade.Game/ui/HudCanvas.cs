@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.UI;

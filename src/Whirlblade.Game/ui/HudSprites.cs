@@ -1,7 +1,7 @@
 using System.Drawing;
-using Color = System.Drawing.Color;
 using System.Numerics;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.UI;
 

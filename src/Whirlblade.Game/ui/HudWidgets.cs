@@ -2,6 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 using Color = System.Drawing.Color;
 
@@ -102,7 +105,7 @@ public static class HudWidgets
         t.resizeTextForBestFit = true;
         t.resizeTextMinSize = fontSize * 0.5f;
         t.resizeTextMaxSize = fontSize;
-        if (bold) t.fontStyle = Engine.UI.FontStyle.Bold;
+        if (bold) t.fontStyle = Engine.UI.Typesetting.FontStyle.Bold;
         return t;
     }
 

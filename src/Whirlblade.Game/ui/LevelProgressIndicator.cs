@@ -1,5 +1,5 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Game.UI;
 

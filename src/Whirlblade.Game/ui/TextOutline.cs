@@ -1,6 +1,6 @@
 using System.Drawing;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.UI;

@@ -1,8 +1,10 @@
 using System.Drawing;
-using Color = System.Drawing.Color;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Widgets;
+using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Game.UI;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.UI;

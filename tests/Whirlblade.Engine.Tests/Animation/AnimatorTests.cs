@@ -1,7 +1,7 @@
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 
 namespace Whirlblade.Engine.Tests.Animation;
 

@@ -6,6 +6,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Tweening;
 
 namespace Whirlblade.Engine.Tests.Tweening;

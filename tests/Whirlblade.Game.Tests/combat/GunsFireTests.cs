@@ -22,7 +22,7 @@ public sealed class GunsFireTests
         Assert.True(guns.Gun.isActiveAndEnabled);
         Assert.Same(guns.Volley, rig.Player.PlayerUltimate);
         Assert.Empty(rig.Logs.Messages(LogLevel.Warning));
-        var figure = rig.Fighter.GetComponentInChildren<Engine.Rendering.StickFigureRenderer>()!;
+        var figure = rig.Fighter.GetComponentInChildren<Engine.Rendering.Figures.StickFigureRenderer>()!;
         Assert.Same(GunModels.Get(type), figure.rightHandWeapon);
         Assert.Equal(GunModels.IsPaired(type) ? GunModels.Get(type) : null, figure.leftHandWeapon);
     }

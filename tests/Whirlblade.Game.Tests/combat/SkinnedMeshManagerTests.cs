@@ -1,5 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Tests.Level;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
@@ -11,7 +12,6 @@ using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services;
-using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Tests.Enemies;
 

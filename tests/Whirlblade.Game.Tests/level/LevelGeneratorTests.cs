@@ -1,7 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Game.Level.Config;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 

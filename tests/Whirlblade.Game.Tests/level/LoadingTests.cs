@@ -1,6 +1,5 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI;

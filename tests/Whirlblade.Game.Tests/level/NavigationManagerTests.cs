@@ -1,8 +1,8 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Tests.Look;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Look;
 using static Whirlblade.Game.Look.StickAnimationSets;
 

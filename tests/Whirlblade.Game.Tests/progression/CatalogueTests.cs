@@ -89,7 +89,7 @@ public sealed class CatalogueTests
         Assert.True(Coverage(weapon.BigAvatar!) > 0.02f);
     }
 
-    private static float Coverage(Engine.UI.Sprite s)
+    private static float Coverage(Engine.UI.Drawing.Sprite s)
     {
         int n = 0;
         for (int y = 0; y < s.height; y++)
@@ -99,7 +99,7 @@ public sealed class CatalogueTests
         return n / (float)(s.width * s.height);
     }
 
-    private static (int R, int G, int B) MeanColour(Engine.UI.Sprite s)
+    private static (int R, int G, int B) MeanColour(Engine.UI.Drawing.Sprite s)
     {
         long r = 0, g = 0, b = 0, n = 0;
         for (int y = 0; y < s.height; y++)

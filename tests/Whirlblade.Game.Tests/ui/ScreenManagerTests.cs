@@ -2,6 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
 using Whirlblade.Testing;

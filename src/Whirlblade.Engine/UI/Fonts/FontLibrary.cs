@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI.Fonts;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Engine.UI.Typesetting;
 
 namespace Whirlblade.Engine.UI.Layout;
 

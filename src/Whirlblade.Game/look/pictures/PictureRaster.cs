@@ -2,8 +2,9 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Meshes;
+using Whirlblade.Engine.UI.Drawing;
 
 namespace Whirlblade.Game.Look.Pictures;
 

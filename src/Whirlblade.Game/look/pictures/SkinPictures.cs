@@ -3,7 +3,8 @@ using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Look.Pictures;

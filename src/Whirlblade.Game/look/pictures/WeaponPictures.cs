@@ -2,7 +2,8 @@ using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Look.Pictures;

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
 
 namespace Whirlblade.Game.Scenes.Galleries;
 

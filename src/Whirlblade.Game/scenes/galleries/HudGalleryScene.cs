@@ -1,7 +1,11 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.Rendering.Figures;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Look;

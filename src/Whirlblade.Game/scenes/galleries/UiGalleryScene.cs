@@ -2,9 +2,13 @@ using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Engine.UI.Events;
 using Whirlblade.Engine.UI.Layout;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 
 namespace Whirlblade.Game.Scenes.Galleries;
@@ -32,7 +36,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         var en = Source("EN");
 
         var title = DefaultControls.CreateText(root, "Title", "Whirlblade · UI", 72f, Color.White, TextAnchor.MiddleCenter, Top, new Vector2(0f, -70f), new Vector2(1000f, 100f));
-        title.fontStyle = Engine.UI.FontStyle.Bold;
+        title.fontStyle = Engine.UI.Typesetting.FontStyle.Bold;
 
         DefaultControls.CreateButton(root, "PlayButton", en.GetLocalText("play"), Top, new Vector2(-330f, -185f), new Vector2(300f, 110f));
         DefaultControls.CreateButton(root, "ShopButton", en.GetLocalText("shop"), Top, new Vector2(0f, -185f), new Vector2(300f, 110f), Color.FromArgb(255, 70, 150, 240));
@@ -66,7 +70,7 @@ public sealed class UiGalleryScene : ISceneBuilder
             var texts = Source(code);
             var cell = DefaultControls.CreateImage(grid.transform, "Lang " + code, DefaultControls.PanelColor, Vector2.Zero, Vector2.Zero, Vector2.One, 28f);
             var name = DefaultControls.CreateText(cell.transform, "Name", texts.GetLocalText("language_name"), 44f, Color.FromArgb(255, 255, 200, 70), TextAnchor.MiddleLeft, Top, new Vector2(-125f, -38f), new Vector2(220f, 56f));
-            name.fontStyle = Engine.UI.FontStyle.Bold;
+            name.fontStyle = Engine.UI.Typesetting.FontStyle.Bold;
             name.resizeTextForBestFit = true;
             name.resizeTextMinSize = 24f;
             name.resizeTextMaxSize = 44f;
@@ -105,7 +109,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         fill.type = ImageType.Filled;
         fill.fillAmount = 0.45f;
         var loading = DefaultControls.CreateLabel<Text>(track.transform, "Label", en.GetLocalText("loading") + " 45%", 34f, Color.White);
-        loading.fontStyle = Engine.UI.FontStyle.Bold;
+        loading.fontStyle = Engine.UI.Typesetting.FontStyle.Bold;
 
         var disc = DefaultControls.CreateImage(root, "ChargeDisc", Color.FromArgb(255, 90, 200, 255), Top, new Vector2(200f, -1310f), new Vector2(120f, 120f), 60f);
         disc.type = ImageType.Filled;
@@ -115,7 +119,7 @@ public sealed class UiGalleryScene : ISceneBuilder
         var star = DefaultControls.CreateImage(root, "Star", Color.White, Top, new Vector2(330f, -1310f), new Vector2(120f, 120f));
         star.sprite = StarSprite();
         var coin = DefaultControls.CreateImage(root, "Coin", Color.FromArgb(255, 255, 205, 50), Top, new Vector2(450f, -1310f), new Vector2(90f, 90f), 45f);
-        DefaultControls.CreateLabel<Text>(coin.transform, "Sign", "$", 56f, Color.FromArgb(255, 150, 100, 0)).fontStyle = Engine.UI.FontStyle.Bold;
+        DefaultControls.CreateLabel<Text>(coin.transform, "Sign", "$", 56f, Color.FromArgb(255, 150, 100, 0)).fontStyle = Engine.UI.Typesetting.FontStyle.Bold;
 
         DefaultControls.CreateDropdown(root, "SkinDropdown", ["Default", "Sakuro", "Assasin", "ClaraSoft", "Detective", "Knight"], Top, new Vector2(-280f, -1430f), new Vector2(440f, 96f));
         var policy = DefaultControls.CreateRect("PolicyText", root, Top, new Vector2(250f, -1430f), new Vector2(540f, 130f));

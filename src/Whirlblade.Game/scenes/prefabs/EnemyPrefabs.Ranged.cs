@@ -4,6 +4,7 @@ using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Dispatch;

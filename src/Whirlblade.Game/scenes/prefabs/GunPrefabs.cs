@@ -2,7 +2,7 @@ using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Look;

@@ -1,10 +1,13 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Materials;
+using Whirlblade.Engine.Rendering.Meshes;
+using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Level;
-using Whirlblade.Engine.Navigation;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Level.Traps;

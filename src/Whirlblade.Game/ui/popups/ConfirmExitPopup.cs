@@ -1,4 +1,4 @@
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.UI.Popups;

@@ -1,0 +1,7 @@
+namespace Whirlblade.Engine.UI.Events;
+
+/// <summary>Takes wheel movement over its graphics.</summary>
+public interface IScrollHandler
+{
+    void OnScroll(PointerEventData e);
+}

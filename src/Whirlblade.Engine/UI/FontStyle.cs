@@ -1,7 +1,0 @@
-namespace Whirlblade.Engine.UI;
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-}

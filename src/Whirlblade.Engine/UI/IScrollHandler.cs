@@ -1,7 +1,0 @@
-namespace Whirlblade.Engine.UI;
-
-/// <summary>Takes wheel movement over its graphics.</summary>
-public interface IScrollHandler
-{
-    void OnScroll(PointerEventData e);
-}

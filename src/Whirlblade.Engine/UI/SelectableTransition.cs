@@ -1,9 +1,0 @@
-namespace Whirlblade.Engine.UI;
-
-/// <summary>How a widget shows its state: by tinting its target graphic, by swapping its sprite, or not at all.</summary>
-public enum SelectableTransition
-{
-    None,
-    ColorTint,
-    SpriteSwap,
-}

@@ -1,9 +1,0 @@
-namespace Whirlblade.Engine.UI;
-
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}

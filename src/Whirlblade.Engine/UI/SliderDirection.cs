@@ -1,9 +1,0 @@
-namespace Whirlblade.Engine.UI;
-
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}

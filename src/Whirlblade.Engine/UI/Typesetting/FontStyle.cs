@@ -1,0 +1,7 @@
+namespace Whirlblade.Engine.UI.Typesetting;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}
