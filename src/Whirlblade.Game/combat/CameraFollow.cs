@@ -113,8 +113,8 @@ public sealed class CameraFollow : AbstractTargetFollower
     public void WinAnim()
     {
         _winShot = true;
-        transform.DORotate(_winRotation, _winAnimDuration).SetEase(_animType);
-        DOTween.To(() => _offset, v => _offset = v, _winOffset, _winAnimDuration).SetEase(_animType).SetTarget(this);
+        transform.RotateTo(_winRotation, _winAnimDuration).SetEase(_animType);
+        Tweens.To(() => _offset, v => _offset = v, _winOffset, _winAnimDuration).SetEase(_animType).SetTarget(this);
     }
 
     /// <summary>Pulls far back; returns after <paramref name="retutnDelay"/> seconds, or the default delay when that is not positive.</summary>
@@ -125,10 +125,10 @@ public sealed class CameraFollow : AbstractTargetFollower
 
     /// <summary>Glides back to the resting offset.</summary>
     public void ToStartPos() =>
-        DOTween.To(() => _offset, v => _offset = v, _startOffset, _ultimateAnimDuration).SetEase(_animType).SetTarget(this);
+        Tweens.To(() => _offset, v => _offset = v, _startOffset, _ultimateAnimDuration).SetEase(_animType).SetTarget(this);
 
     private void PullBack(float returnDelay) =>
-        DOTween.To(() => _offset, v => _offset = v, _ultimateOffset, _ultimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+        Tweens.To(() => _offset, v => _offset = v, _ultimateOffset, _ultimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
             .OnComplete(() =>
             {
                 if (!isDestroyed) Invoke(ToStartPosName, returnDelay);

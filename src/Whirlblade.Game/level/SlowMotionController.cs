@@ -81,10 +81,10 @@ public sealed class SlowMotionController : Component, IGlobalListener
         Time.timeScale = _slowDownFactor;
         Time.fixedDeltaTime = Time.timeScale * NormalFixedDeltaTime;
         KillTweens();
-        DOTween.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
-            .SetEase(_animType).SetUpdate(true).SetId(_timeScaleTweenId);
-        DOTween.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
-            .SetEase(_animType).SetUpdate(true).SetId(_fixedDeltaTimeTweenId);
+        Tweens.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
+            .SetEase(_animType).SetRealTime().SetId(_timeScaleTweenId);
+        Tweens.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
+            .SetEase(_animType).SetRealTime().SetId(_fixedDeltaTimeTweenId);
     }
 
     public void OnRoundEnd(bool win) => ResetTime();
