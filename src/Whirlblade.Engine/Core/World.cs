@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private IWorldSystem[] _systems = [];
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<string> _exceptionMessages = new();
+    private readonly List<ISingleInstanceSlot> _slots = new();
 
     public World(PreferenceStore? prefs = null)
     {
@@ -521,6 +522,7 @@ public sealed class World : IDisposable
     internal void NotifySceneUnloaded(Scene scene)
     {
         // Nothing of the old scene stays reachable from the world's own lists once it is gone.
+        ForgetSlots(scene);
         _update.Flush();
         _late.Flush();
         _fixed.Flush();
@@ -529,6 +531,20 @@ public sealed class World : IDisposable
         // Destroys asked for during the unload of objects it has already destroyed.
         _destroyQueue.RemoveAll(static o => o.isDestroyed);
         foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloaded(scene));
+    }
+
+    /// <summary>Remembers a single-instance slot holding one of this world's objects, to empty it with its scene.</summary>
+    internal void Track(ISingleInstanceSlot slot)
+    {
+        if (!_slots.Contains(slot)) _slots.Add(slot);
+    }
+
+    private void ForgetSlots(Scene? scene)
+    {
+        for (int i = _slots.Count - 1; i >= 0; i--)
+        {
+            if (_slots[i].Forget(this, scene)) _slots.RemoveAt(i);
+        }
     }
 
     // ---- errors ----
@@ -610,6 +626,7 @@ public sealed class World : IDisposable
             {
                 foreach (var root in scene.rootObjects.ToArray()) DestroyNow(root);
             }
+            ForgetSlots(null);
             Current = previous == this ? null : previous;
         }
         Prefs.Flush();

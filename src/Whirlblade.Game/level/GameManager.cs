@@ -24,7 +24,7 @@ public sealed partial class GameManager : Component
     /// <summary>Game-time seconds from the end of the round to the level-end popup.</summary>
     public const float FinalPopupDelay = 2f;
 
-    private static GameManager? _instance;
+    private static readonly SingleInstance<GameManager> _instance = new();
 
     private readonly GlobalListeners _listeners = new();
     private readonly List<Level.Platform> _platforms = new();
@@ -48,7 +48,7 @@ public sealed partial class GameManager : Component
     private ILevelEndScreens? _endScreens;
 
     /// <summary>The scene's game manager, or null when the scene has none.</summary>
-    public static GameManager? Instance => _instance is { isDestroyed: false } ? _instance : null;
+    public static GameManager? Instance => _instance.Value;
 
     // ---- references set by the scene builder (before the scene wakes) ----
 
@@ -108,7 +108,7 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Claim(this);
         _sounds = SoundPlayer.Instance;
         if (_player is not null)
         {
@@ -138,7 +138,6 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
         if (_player is not null)
         {
             _player.OnWin -= OnWin;

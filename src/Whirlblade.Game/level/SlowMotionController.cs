@@ -19,7 +19,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private const float NormalFixedDeltaTime = 0.02f;
 
-    private static SlowMotionController? _instance;
+    private static readonly SingleInstance<SlowMotionController> _instance = new();
 
     private float _slowDownFactor = 0.05f;
     private float _ultimateDuration = 4f;
@@ -30,7 +30,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
     private readonly string _fixedDeltaTimeTweenId = "slowMotionTweenFixedDeltaTime";
 
     /// <summary>The scene's controller, or null when the scene has none.</summary>
-    public static SlowMotionController? Instance => _instance is { isDestroyed: false } ? _instance : null;
+    public static SlowMotionController? Instance => _instance.Value;
 
     /// <summary>Seconds of real time the tornado waits after starting a slow motion.</summary>
     public float DelayRealTime
@@ -97,7 +97,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
     {
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Start() => GameManager.Instance?.AddListener(this);
 
@@ -105,7 +105,6 @@ public sealed class SlowMotionController : Component, IGlobalListener
     {
         // Leaving the scene must never keep the game slowed.
         ResetTime();
-        if (_instance == this) _instance = null;
     }
 
     private void ResetTime()
