@@ -26,7 +26,9 @@ public sealed class SceneObject
         activeInHierarchy = _activeSelf && (parent is null || parent.sceneObject.activeInHierarchy);
     }
 
-    internal World World { get; }
+    /// <summary>The world this object lives in.</summary>
+    public World World { get; }
+
     internal long Serial { get; } = Interlocked.Increment(ref _nextSerial);
 
     /// <summary>Created inside a build whose activation has not happened yet: its components are not awake.</summary>

@@ -6,7 +6,8 @@ namespace Whirlblade.Engine.Core;
 /// <summary>
 /// Everything one running game owns: clock, scenes, objects and their callbacks, routines, delayed
 /// calls, engine systems, input, screen and preference store. A host creates it and runs its frames.
-/// Game code reaches it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
+/// Game code reaches it through its objects (<see cref="SceneObject.World"/>) and the static facades
+/// (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -35,8 +36,12 @@ public sealed class World : IDisposable
         Current = this;
     }
 
-    /// <summary>The world game code is running in. Set by its host.</summary>
-    public static World? Current { get; set; }
+    /// <summary>
+    /// The world whose frame is running, read by the engine's static facades (<see cref="Time"/>,
+    /// <see cref="SceneManager"/>, ...). Game code reaches its world through its object
+    /// (<see cref="SceneObject.World"/>, <see cref="Scene.World"/>); only hosts make a world current.
+    /// </summary>
+    public static World? Current { get; internal set; }
 
     public Clock Clock { get; }
     public InputState Input { get; } = new();
@@ -115,6 +120,7 @@ public sealed class World : IDisposable
     public void AddSystem(IWorldSystem system)
     {
         _systemsByType[system.GetType()] = system;
+        system.AddedTo(this);
         var next = new IWorldSystem[_systems.Length + 1];
         _systems.CopyTo(next, 0);
         next[^1] = system;
@@ -130,7 +136,7 @@ public sealed class World : IDisposable
         Current = this;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
-        Backend?.PollInput(Input);
+        Backend?.PollInput(this, Input);
         Input.EndPoll();
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
 

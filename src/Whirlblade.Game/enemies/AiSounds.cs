@@ -18,9 +18,9 @@ public sealed class AiSounds : CharacterSounds
 
     public void PlayPush() => Play(_push);
 
-    private static void Play(AudioClip? clip)
+    private void Play(AudioClip? clip)
     {
-        if (clip is null || World.Current is null) return;
-        SoundPlayer.Instance.PlayUnlessPlaying(clip);
+        if (clip is null) return;
+        sceneObject.World.GetSystem<SoundPlayer>().PlayUnlessPlaying(clip);
     }
 }

@@ -125,7 +125,7 @@ public sealed partial class GameManager : Component
     {
         if (_counters is not null && _counters.RegisterLevelStart())
         {
-            _analytics ??= new DesktopAnalytics();
+            _analytics ??= new DesktopAnalytics(sceneObject.World);
             _analytics.LogEvent("level_reached", "level", _counters.FakeCurrentLevel);
         }
         if (_comboManager is not null) _comboManager.OnScoreChanged += OnScoreChanged;

@@ -116,7 +116,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private void KillTweens()
     {
-        var tweens = World.Current?.FindSystem<TweenManager>();
+        var tweens = sceneObject.World.FindSystem<TweenManager>();
         if (tweens is null) return;
         tweens.KillById(_timeScaleTweenId);
         tweens.KillById(_fixedDeltaTimeTweenId);

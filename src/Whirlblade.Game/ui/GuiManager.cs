@@ -65,7 +65,7 @@ public sealed class GuiManager : Component, IGlobalListener
     protected override void Awake()
     {
         _instance.Claim(this);
-        EngineSystems.Ensure();
+        EngineSystems.Ensure(sceneObject.World);
     }
 
     private GameplayScreen? Gameplay() => GetScreen<GameplayScreen>() as GameplayScreen;

@@ -54,7 +54,7 @@ public sealed class UpdaterManager : Component
             catch (Exception ex)
             {
                 // One faulty enemy must not stop the others' steps.
-                World.Current?.ReportException(ex, b as Component ?? this);
+                sceneObject.World.ReportException(ex, b as Component ?? this);
             }
         }
     }
