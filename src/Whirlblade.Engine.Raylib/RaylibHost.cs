@@ -116,7 +116,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>Saves the next drawn frame as PNG.</summary>
     public void ScreenshotNextFrame(string path) => _screenshotPath = path;
 
-    public void PollInput(InputState input)
+    public void PollInput(World world, InputState input)
     {
         if (!_open) return;
         if (Rl.IsWindowResized()) UpdateSize();

@@ -23,12 +23,15 @@ internal sealed class SoakProbe(int lastLevel) : IWorldSystem
     private readonly List<WeakReference<SceneObject>> _pastObjects = new();
     private readonly List<WeakReference<SceneObject>> _unloading = new();
     private readonly Stack<SceneObject> _walk = new();
+    private World? _world;
 
     /// <summary>Taken after level <see cref="EarlyLevel"/>; null in a shorter run.</summary>
     public Snapshot? AtEarlyLevel { get; private set; }
 
     /// <summary>Taken after the run's last level, once its scene is gone; null until then.</summary>
     public Snapshot? AtEnd { get; private set; }
+
+    void IWorldSystem.AddedTo(World world) => _world = world;
 
     void IWorldSystem.SceneUnloading(Scene scene)
     {
@@ -42,7 +45,7 @@ internal sealed class SoakProbe(int lastLevel) : IWorldSystem
 
     void IWorldSystem.SceneUnloaded(Scene scene)
     {
-        var world = World.Current;
+        var world = _world;
         if (world is null) return;
         int played = RunStats.LevelsPlayed;
         if (AtEarlyLevel is null && played == EarlyLevel) AtEarlyLevel = Take(world);

@@ -93,7 +93,7 @@ internal static class RenderBenchScene
             a.SetBool(StickAnimationSets.MOVE, i % 3 == 0);
             a.SetBool(StickAnimationSets.ATTACK, i % 2 == 0);
             a.SetInteger(StickAnimationSets.ATTACK_TYPE, i % StickAttackClips.Variants);
-            if (tweens) o.transform.DOScale(1.05f, 0.8f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
+            if (tweens) o.transform.ScaleTo(1.05f, 0.8f + i % 7 * 0.1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
             members[platform].Add(o);
         }
 

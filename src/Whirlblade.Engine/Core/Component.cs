@@ -10,7 +10,6 @@ namespace Whirlblade.Engine.Core;
 public abstract class Component
 {
     private static long _nextSerial;
-    private bool _enabled = true;
     private SceneObject? _owner;
 
     internal long Serial { get; } = Interlocked.Increment(ref _nextSerial);
@@ -45,16 +44,16 @@ public abstract class Component
     /// <summary>Switches the component's callbacks on and off; OnEnable/OnDisable run when the object is active.</summary>
     public bool enabled
     {
-        get => _enabled;
+        get;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (field == value) return;
+            field = value;
             if (_owner is null || isDestroyed) return;
             if (value) _owner.World.ActivateComponent(this);
             else _owner.World.DeactivateComponent(this);
         }
-    }
+    } = true;
 
     /// <summary>Enabled and on an object that is active in the hierarchy, and awake.</summary>
     public bool isActiveAndEnabled => Live;

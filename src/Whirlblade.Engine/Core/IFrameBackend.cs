@@ -6,7 +6,7 @@ namespace Whirlblade.Engine.Core;
 public interface IFrameBackend
 {
     /// <summary>Fills this frame's input (held keys and buttons, pointer, sticks); edges are derived by the world.</summary>
-    void PollInput(InputState input);
+    void PollInput(World world, InputState input);
 
     /// <summary>Draws the frame from the world's current state. Never changes game state.</summary>
     void Render(World world);

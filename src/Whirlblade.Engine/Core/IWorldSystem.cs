@@ -12,6 +12,9 @@ public interface IWorldSystem
     /// <summary>Order among systems in every hook; lower runs first.</summary>
     int Order => 0;
 
+    /// <summary>The system has joined <paramref name="world"/>; one that needs its world keeps it here.</summary>
+    void AddedTo(World world) { }
+
     /// <summary>After input is read, before Start and the physics steps (input routing, joystick).</summary>
     void FrameStart() { }
 

@@ -5,11 +5,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(World world, string name, int buildIndex)
     {
+        World = world;
         this.name = name;
         this.buildIndex = buildIndex;
     }
+
+    /// <summary>The world the scene belongs to.</summary>
+    public World World { get; }
 
     public string name { get; }
 

@@ -14,8 +14,8 @@ internal sealed class SceneDirector
     public SceneDirector(World world)
     {
         _world = world;
-        ActiveScene = new Scene("Untitled", -1) { isLoaded = true };
-        KeepAlive = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+        ActiveScene = new Scene(world, "Untitled", -1) { isLoaded = true };
+        KeepAlive = new Scene(world, "DontDestroyOnLoad", -1) { isLoaded = true };
     }
 
     public Scene ActiveScene { get; private set; }
@@ -89,7 +89,7 @@ internal sealed class SceneDirector
     private void Stage(AsyncOperation op)
     {
         var builder = _builders[op.BuildIndex];
-        var scene = new Scene(builder.Name, op.BuildIndex);
+        var scene = new Scene(_world, builder.Name, op.BuildIndex);
         var scope = _world.BeginBuild(scene);
         try
         {
@@ -125,7 +125,7 @@ internal sealed class SceneDirector
     {
         Unload(ActiveScene);
         var builder = _builders[index];
-        var scene = new Scene(builder.Name, index) { isLoaded = true };
+        var scene = new Scene(_world, builder.Name, index) { isLoaded = true };
         ActiveScene = scene;
         var scope = _world.BeginBuild(scene);
         try

@@ -10,7 +10,6 @@ public sealed class SceneObject
     private static long _nextSerial;
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
-    private string _tag = "Untagged";
 
     /// <summary>Creates an object in the active scene (or the scene being built), under <paramref name="parent"/> if given.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -26,7 +25,9 @@ public sealed class SceneObject
         activeInHierarchy = _activeSelf && (parent is null || parent.sceneObject.activeInHierarchy);
     }
 
-    internal World World { get; }
+    /// <summary>The world this object lives in.</summary>
+    public World World { get; }
+
     internal long Serial { get; } = Interlocked.Increment(ref _nextSerial);
 
     /// <summary>Created inside a build whose activation has not happened yet: its components are not awake.</summary>
@@ -41,11 +42,11 @@ public sealed class SceneObject
 
     public string tag
     {
-        get => _tag;
-        set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
-    }
+        get;
+        set => field = string.IsNullOrEmpty(value) ? "Untagged" : value;
+    } = "Untagged";
 
-    public bool CompareTag(string t) => _tag == t;
+    public bool CompareTag(string t) => tag == t;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy { get; private set; }

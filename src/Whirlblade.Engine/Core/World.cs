@@ -6,7 +6,8 @@ namespace Whirlblade.Engine.Core;
 /// <summary>
 /// Everything one running game owns: clock, scenes, objects and their callbacks, routines, delayed
 /// calls, engine systems, input, screen and preference store. A host creates it and runs its frames.
-/// Game code reaches it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
+/// Game code reaches it through its objects (<see cref="SceneObject.World"/>) and the static facades
+/// (<see cref="Time"/>, <see cref="SceneManager"/>, ...).
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class World : IDisposable
     private IWorldSystem[] _systems = [];
     private readonly Dictionary<Type, IWorldSystem> _systemsByType = new();
     private readonly List<string> _exceptionMessages = new();
+    private readonly List<ISingleInstanceSlot> _slots = new();
 
     public World(PreferenceStore? prefs = null)
     {
@@ -34,8 +36,12 @@ public sealed class World : IDisposable
         Current = this;
     }
 
-    /// <summary>The world game code is running in. Set by its host.</summary>
-    public static World? Current { get; set; }
+    /// <summary>
+    /// The world whose frame is running, read by the engine's static facades (<see cref="Time"/>,
+    /// <see cref="SceneManager"/>, ...). Game code reaches its world through its object
+    /// (<see cref="SceneObject.World"/>, <see cref="Scene.World"/>); only hosts make a world current.
+    /// </summary>
+    public static World? Current { get; internal set; }
 
     public Clock Clock { get; }
     public InputState Input { get; } = new();
@@ -114,6 +120,7 @@ public sealed class World : IDisposable
     public void AddSystem(IWorldSystem system)
     {
         _systemsByType[system.GetType()] = system;
+        system.AddedTo(this);
         var next = new IWorldSystem[_systems.Length + 1];
         _systems.CopyTo(next, 0);
         next[^1] = system;
@@ -129,7 +136,7 @@ public sealed class World : IDisposable
         Current = this;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
-        Backend?.PollInput(Input);
+        Backend?.PollInput(this, Input);
         Input.EndPoll();
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
 
@@ -521,6 +528,7 @@ public sealed class World : IDisposable
     internal void NotifySceneUnloaded(Scene scene)
     {
         // Nothing of the old scene stays reachable from the world's own lists once it is gone.
+        ForgetSlots(scene);
         _update.Flush();
         _late.Flush();
         _fixed.Flush();
@@ -529,6 +537,20 @@ public sealed class World : IDisposable
         // Destroys asked for during the unload of objects it has already destroyed.
         _destroyQueue.RemoveAll(static o => o.isDestroyed);
         foreach (var s in _systems) GuardSystem(s, x => x.SceneUnloaded(scene));
+    }
+
+    /// <summary>Remembers a single-instance slot holding one of this world's objects, to empty it with its scene.</summary>
+    internal void Track(ISingleInstanceSlot slot)
+    {
+        if (!_slots.Contains(slot)) _slots.Add(slot);
+    }
+
+    private void ForgetSlots(Scene? scene)
+    {
+        for (int i = _slots.Count - 1; i >= 0; i--)
+        {
+            if (_slots[i].Forget(this, scene)) _slots.RemoveAt(i);
+        }
     }
 
     // ---- errors ----
@@ -610,6 +632,7 @@ public sealed class World : IDisposable
             {
                 foreach (var root in scene.rootObjects.ToArray()) DestroyNow(root);
             }
+            ForgetSlots(null);
             Current = previous == this ? null : previous;
         }
         Prefs.Flush();

@@ -30,8 +30,6 @@ public sealed class NavMeshAgent : Component
     private float _angularSpeed = 120f;
     private float _acceleration = 8f;
     private float _stoppingDistance;
-    private float _radius = 0.5f;
-    private float _height = 2f;
     private float _baseOffset;
     private readonly List<Vector3> _corners = new(16);
     private int _cornerIndex;
@@ -66,9 +64,9 @@ public sealed class NavMeshAgent : Component
     public float stoppingDistance { get => _stoppingDistance; set { Check.NotNegative(value, nameof(stoppingDistance)); _stoppingDistance = value; } }
 
     /// <summary>How far other agents are kept from this one's centre; must be above 0.</summary>
-    public float radius { get => _radius; set { Check.Positive(value, nameof(radius)); _radius = value; } }
+    public float radius { get; set { Check.Positive(value, nameof(radius)); field = value; } } = 0.5f;
 
-    public float height { get => _height; set { Check.Positive(value, nameof(height)); _height = value; } }
+    public float height { get; set { Check.Positive(value, nameof(height)); field = value; } } = 2f;
 
     /// <summary>Height of the object's origin above the surface.</summary>
     public float baseOffset { get => _baseOffset; set { Check.Finite(value, nameof(baseOffset)); _baseOffset = value; } }

@@ -7,66 +7,49 @@ namespace Whirlblade.Engine.Physics;
 /// A capsule volume: a cylinder with half-sphere ends, <see cref="height"/> long in total along
 /// one of the object's axes. A height below twice the radius makes it a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : PrimitiveCollider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
-
-    /// <summary>Centre in the object's own space.</summary>
-    public Vector3 center
-    {
-        get => _center;
-        set
-        {
-            Check.Finite(value, nameof(center));
-            _center = value;
-            ShapeChanged();
-        }
-    }
-
     /// <summary>Radius in the object's own space; must be above 0.</summary>
     public float radius
     {
-        get => _radius;
+        get;
         set
         {
             Check.Positive(value, nameof(radius));
-            _radius = value;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = 0.5f;
 
     /// <summary>Full length including both ends, in the object's own space; must be above 0.</summary>
     public float height
     {
-        get => _height;
+        get;
         set
         {
             Check.Positive(value, nameof(height));
-            _height = value;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = 2f;
 
     /// <summary>The object's axis the capsule lies along: 0 = X, 1 = Y (the default), 2 = Z.</summary>
     public int direction
     {
-        get => _direction;
+        get;
         set
         {
             if (value is < 0 or > 2) throw new ArgumentException($"direction must be 0 (X), 1 (Y) or 2 (Z), got {value}.", nameof(value));
-            _direction = value;
+            field = value;
             ShapeChanged();
         }
-    }
+    } = 1;
 
     internal override void BuildLocal(Vector3 s, ref WorldShape local)
     {
         float along, across;
         Vector3 axis;
-        switch (_direction)
+        switch (direction)
         {
             case 0:
                 along = s.X;
@@ -84,9 +67,9 @@ public sealed class CapsuleCollider : Collider
                 axis = Vector3.UnitY;
                 break;
         }
-        float r = _radius * across;
-        float half = MathF.Max(0f, _height * along * 0.5f - r);
-        var c = _center * s;
+        float r = radius * across;
+        float half = MathF.Max(0f, height * along * 0.5f - r);
+        var c = center * s;
         var w = axis * half;
         local = WorldShape.Capsule(c - w, c + w, r);
     }

@@ -12,9 +12,6 @@ namespace Whirlblade.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
-    private float _friction = 0.6f;
-
     internal PhysicsWorld? Owner { get; set; }
     internal int Slot { get; set; } = -1;
 
@@ -44,11 +41,11 @@ public abstract class Collider : Component
     /// <summary>A trigger reports overlaps instead of blocking bodies.</summary>
     public bool isTrigger
     {
-        get => _isTrigger;
+        get;
         set
         {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
+            if (field == value) return;
+            field = value;
             Owner?.OnSolidityChanged(this);
         }
     }
@@ -56,13 +53,13 @@ public abstract class Collider : Component
     /// <summary>Friction against other colliders (0 = ice); a contact uses the mean of both sides.</summary>
     public float friction
     {
-        get => _friction;
+        get;
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentException($"friction of '{DescribeOwner()}' must be a finite number of at least 0, got {value}.", nameof(value));
-            _friction = value;
+            field = value;
         }
-    }
+    } = 0.6f;
 
     /// <summary>The layer of the collider's object.</summary>
     public int layer

@@ -13,10 +13,6 @@ namespace Whirlblade.Engine.Physics;
 public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private float _maxAngularVelocity = 7f;
-    private float _sleepThreshold = 0.005f;
     private bool _isKinematic;
     private Vector3? _inertia;
 
@@ -84,46 +80,46 @@ public sealed class Rigidbody : Component
     /// <summary>Linear damping per second (0 = none).</summary>
     public float drag
     {
-        get => _drag;
+        get;
         set
         {
             Check.NotNegative(value, nameof(drag));
-            _drag = value;
+            field = value;
         }
     }
 
     /// <summary>Angular damping per second.</summary>
     public float angularDrag
     {
-        get => _angularDrag;
+        get;
         set
         {
             Check.NotNegative(value, nameof(angularDrag));
-            _angularDrag = value;
+            field = value;
         }
-    }
+    } = 0.05f;
 
     /// <summary>Largest turning speed in radians per second.</summary>
     public float maxAngularVelocity
     {
-        get => _maxAngularVelocity;
+        get;
         set
         {
             Check.NotNegative(value, nameof(maxAngularVelocity));
-            _maxAngularVelocity = value;
+            field = value;
         }
-    }
+    } = 7f;
 
     /// <summary>Kinetic energy per unit of mass below which a resting body falls asleep.</summary>
     public float sleepThreshold
     {
-        get => _sleepThreshold;
+        get;
         set
         {
             Check.NotNegative(value, nameof(sleepThreshold));
-            _sleepThreshold = value;
+            field = value;
         }
-    }
+    } = 0.005f;
 
     /// <summary>
     /// A kinematic body ignores forces and gravity and is moved only by its transform or

@@ -1,3 +1,5 @@
+using Whirlblade.Engine.Core;
+
 namespace Whirlblade.Engine.Storage;
 
 /// <summary>A data folder that cannot be created or written.</summary>
@@ -7,6 +9,9 @@ public sealed class DataFolderException(string message, Exception? inner = null)
 public static class DataFolder
 {
     public const string AppFolderName = "whirlblade";
+
+    /// <summary>The running world's data folder; null when no world runs or it runs without files.</summary>
+    public static string? Current => World.Current?.DataPath;
 
     public static string Resolve(string? explicitDir)
     {

@@ -3,8 +3,8 @@ namespace Whirlblade.Engine.Tweening;
 public enum RotateMode
 {
     /// <summary>The shortest way to the target rotation.</summary>
-    Fast,
+    Shortest,
 
     /// <summary>The Euler angles themselves are tweened, so 360 and more make whole turns.</summary>
-    FastBeyond360,
+    ByAngles,
 }

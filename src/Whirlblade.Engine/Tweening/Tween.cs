@@ -5,7 +5,7 @@ namespace Whirlblade.Engine.Tweening;
 /// <summary>
 /// Something that changes over time: a value tween, a shake, a delayed call or a sequence of them.
 /// Tweens play from the frame they are made in, advancing after LateUpdate each frame, in game time
-/// unless set to real time (<see cref="TweenSettingsExtensions.SetUpdate{T}"/>); their callbacks run
+/// unless set to real time (<see cref="TweenOptions.SetRealTime{T}"/>); their callbacks run
 /// there too. A tween's start value is read when it starts (after its delay).
 /// </summary>
 public abstract class Tween
@@ -36,7 +36,7 @@ public abstract class Tween
     public float delay { get; internal set; }
 
     /// <summary>Runs on real time, unaffected by the time scale.</summary>
-    public bool isIndependentUpdate { get; internal set; }
+    public bool isRealTime { get; internal set; }
 
     public bool autoKill { get; internal set; } = true;
 

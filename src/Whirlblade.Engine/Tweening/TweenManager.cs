@@ -53,7 +53,7 @@ public sealed class TweenManager : IWorldSystem
                 removals = true;
                 continue;
             }
-            float dt = t.CreatedFrame == frame ? 0f : t.isIndependentUpdate ? real : game;
+            float dt = t.CreatedFrame == frame ? 0f : t.isRealTime ? real : game;
             if (t.Advance(dt)) removals = true;
         }
         if (removals) _tweens.RemoveAll(static t => t.isKilled || t.parent is not null || (t.isComplete && t.autoKill));

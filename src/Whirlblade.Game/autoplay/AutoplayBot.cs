@@ -34,6 +34,7 @@ public sealed class AutoplayBot : IWorldSystem
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
     private Scene? _scene;
+    private World? _world;
     private Player? _player;
     private int _liftFrames;
     private Vector3 _goal;
@@ -68,9 +69,11 @@ public sealed class AutoplayBot : IWorldSystem
         _avoiding = null;
     }
 
+    public void AddedTo(World world) => _world = world;
+
     public void FrameStart()
     {
-        var world = World.Current!;
+        if (_world is not { } world) return;
         var input = world.Input;
         if (!Refresh(world) || _player is null)
         {

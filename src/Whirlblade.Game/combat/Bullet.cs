@@ -25,14 +25,7 @@ public sealed partial class Bullet : Component
     private const int AoeBufferSize = 32;
 
     private BulletType _bulletType = BulletType.Damage;
-    private float _speed = 10f;
-    private float _pushForce = 20f;
-    private bool _useAoe;
-    private float _aoeRadius;
-    private Prefab? _aoeEffect;
     private LayerMask _layerMask;
-    private AudioClip? _shootSound;
-    private AudioClip? _hitSound;
     private Poolable? _poolable;
     private int _audioId;
 
@@ -60,38 +53,18 @@ public sealed partial class Bullet : Component
     }
 
     /// <summary>Units per second along the bullet's forward direction.</summary>
-    public float Speed
-    {
-        get => _speed;
-        internal set => _speed = value;
-    }
+    public float Speed { get; internal set; } = 10f;
 
     /// <summary>Impulse of a push hit.</summary>
-    public float PushForce
-    {
-        get => _pushForce;
-        internal set => _pushForce = value;
-    }
+    public float PushForce { get; internal set; } = 20f;
 
     /// <summary>A damage hit also damages every receiver within <see cref="AoeRadius"/> (needs <see cref="AoeEffect"/>).</summary>
-    public bool UseAoe
-    {
-        get => _useAoe;
-        internal set => _useAoe = value;
-    }
+    public bool UseAoe { get; internal set; }
 
-    public float AoeRadius
-    {
-        get => _aoeRadius;
-        internal set => _aoeRadius = value;
-    }
+    public float AoeRadius { get; internal set; }
 
     /// <summary>The pooled effect shown where an area hit lands.</summary>
-    public Prefab? AoeEffect
-    {
-        get => _aoeEffect;
-        internal set => _aoeEffect = value;
-    }
+    public Prefab? AoeEffect { get; internal set; }
 
     /// <summary>The one layer the bullet reacts to; a mask naming several layers matches no body.</summary>
     public LayerMask LayerMask
@@ -100,17 +73,9 @@ public sealed partial class Bullet : Component
         internal set => _layerMask = _templateMask = value;
     }
 
-    public AudioClip? ShootSound
-    {
-        get => _shootSound;
-        internal set => _shootSound = value;
-    }
+    public AudioClip? ShootSound { get; internal set; }
 
-    public AudioClip? HitSound
-    {
-        get => _hitSound;
-        internal set => _hitSound = value;
-    }
+    public AudioClip? HitSound { get; internal set; }
 
     /// <summary>Turns the bullet to fly along <paramref name="direction"/>, world up as up; a zero direction changes nothing.</summary>
     public void SetDirection(Vector3 direction)
@@ -119,7 +84,7 @@ public sealed partial class Bullet : Component
         transform.rotation = MathEx.LookRotation(direction, Vector3.UnitY);
     }
 
-    public void SetSpeed(float speed) => _speed = speed;
+    public void SetSpeed(float speed) => Speed = speed;
 
     /// <summary>Sets the kill notification; every receiver this bullet damages is reported to it.</summary>
     public void Init(Action<IDamageReceiver>? onTargetDeath) => OnTargetDeath = onTargetDeath;
@@ -132,7 +97,7 @@ public sealed partial class Bullet : Component
         for (int i = 0; i < _trails.Length; i++) _trails[i].Play();
         _bulletType = _templateType;
         _layerMask = _templateMask;
-        if (_shootSound is not null) _audioId = SoundPlayer.Instance.Play(_shootSound);
+        if (ShootSound is not null) _audioId = SoundPlayer.Instance.Play(ShootSound);
         _returnTime = Time.time + LIFETIME;
     }
 
@@ -154,7 +119,7 @@ public sealed partial class Bullet : Component
             ReturnNow();
             return;
         }
-        transform.position += transform.forward * (_speed * Time.deltaTime);
+        transform.position += transform.forward * (Speed * Time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -188,7 +153,7 @@ public sealed partial class Bullet : Component
             Ricochet();
             return;
         }
-        pushable.StartPush(transform.forward, _pushForce, true);
+        pushable.StartPush(transform.forward, PushForce, true);
         PlayHit();
         ReturnNow();
     }
@@ -203,11 +168,11 @@ public sealed partial class Bullet : Component
 
     private void CreateAoe()
     {
-        if (!_useAoe || _aoeEffect is null) return;
+        if (!UseAoe || AoeEffect is null) return;
         var at = transform.position;
-        ObjectPooler.SharedInstance?.QueueObject(_aoeEffect, at, Quaternion.Identity);
+        ObjectPooler.SharedInstance?.QueueObject(AoeEffect, at, Quaternion.Identity);
         int n;
-        while ((n = Physics.OverlapSphereNonAlloc(at, _aoeRadius, _aoeHits, _layerMask)) == _aoeHits.Length)
+        while ((n = Physics.OverlapSphereNonAlloc(at, AoeRadius, _aoeHits, _layerMask)) == _aoeHits.Length)
         {
             _aoeHits = new Collider[_aoeHits.Length * 2];
         }
@@ -229,7 +194,7 @@ public sealed partial class Bullet : Component
 
     private void PlayHit()
     {
-        if (_hitSound is not null) SoundPlayer.Instance.Play(_hitSound);
+        if (HitSound is not null) SoundPlayer.Instance.Play(HitSound);
     }
 
     private void ReturnNow()

@@ -17,14 +17,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     private const string ToStartPosName = nameof(ToStartPos);
 
     private Vector3 _offset = new(0f, 14f, -11f);
-    private float _smoothSpeed = 6f;
-    private Vector3 _winOffset = new(0f, 6f, -7.4f);
-    private Vector3 _winRotation = new(24.85f, 0f, 0f);
-    private float _winAnimDuration = 1.5f;
     private Ease _animType = Ease.Linear;
-    private Vector3 _ultimateOffset = new(0f, 19.7f, -22.5f);
-    private float _ultimateAnimDuration = 1f;
-    private float _returnDelay = 0.5f;
     private Ease _ultimateAnimType = Ease.Linear;
     private Vector3 _startOffset;
     private Vector3 _rotation;
@@ -40,18 +33,14 @@ public sealed class CameraFollow : AbstractTargetFollower
     }
 
     /// <summary>Follow speed: the share of the remaining way covered per second.</summary>
-    public float SmoothSpeed
-    {
-        get => _smoothSpeed;
-        internal set => _smoothSpeed = value;
-    }
+    public float SmoothSpeed { get; internal set; } = 6f;
 
-    public Vector3 WinOffset { get => _winOffset; internal set => _winOffset = value; }
-    public Vector3 WinRotation { get => _winRotation; internal set => _winRotation = value; }
-    public float WinAnimDuration { get => _winAnimDuration; internal set => _winAnimDuration = value; }
-    public Vector3 UltimateOffset { get => _ultimateOffset; internal set => _ultimateOffset = value; }
-    public float UltimateAnimDuration { get => _ultimateAnimDuration; internal set => _ultimateAnimDuration = value; }
-    public float ReturnDelay { get => _returnDelay; internal set => _returnDelay = value; }
+    public Vector3 WinOffset { get; internal set; } = new(0f, 6f, -7.4f);
+    public Vector3 WinRotation { get; internal set; } = new(24.85f, 0f, 0f);
+    public float WinAnimDuration { get; internal set; } = 1.5f;
+    public Vector3 UltimateOffset { get; internal set; } = new(0f, 19.7f, -22.5f);
+    public float UltimateAnimDuration { get; internal set; } = 1f;
+    public float ReturnDelay { get; internal set; } = 0.5f;
 
     /// <summary>The resting offset.</summary>
     public Vector3 StartOffset => _startOffset;
@@ -79,7 +68,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     protected override void FollowTarget(float deltaTime)
     {
         if (Target is not { } t) return;
-        float k = _smoothSpeed * deltaTime;
+        float k = SmoothSpeed * deltaTime;
         transform.position = Vector3.Lerp(transform.position, t.position + _offset, MathEx.Clamp01(k));
         if (_winShot) return;
         // Look the way the offset points, so a turned chain is seen from behind the fighter.
@@ -113,22 +102,22 @@ public sealed class CameraFollow : AbstractTargetFollower
     public void WinAnim()
     {
         _winShot = true;
-        transform.DORotate(_winRotation, _winAnimDuration).SetEase(_animType);
-        DOTween.To(() => _offset, v => _offset = v, _winOffset, _winAnimDuration).SetEase(_animType).SetTarget(this);
+        transform.RotateTo(WinRotation, WinAnimDuration).SetEase(_animType);
+        Tweens.To(() => _offset, v => _offset = v, WinOffset, WinAnimDuration).SetEase(_animType).SetTarget(this);
     }
 
     /// <summary>Pulls far back; returns after <paramref name="retutnDelay"/> seconds, or the default delay when that is not positive.</summary>
-    public void UltimateAnim(float retutnDelay) => PullBack(retutnDelay > 0f ? retutnDelay : _returnDelay);
+    public void UltimateAnim(float retutnDelay) => PullBack(retutnDelay > 0f ? retutnDelay : ReturnDelay);
 
     /// <summary>Pulls back for a trampoline throw and returns after the default delay.</summary>
-    public void JumpTrapAnim() => PullBack(_returnDelay);
+    public void JumpTrapAnim() => PullBack(ReturnDelay);
 
     /// <summary>Glides back to the resting offset.</summary>
     public void ToStartPos() =>
-        DOTween.To(() => _offset, v => _offset = v, _startOffset, _ultimateAnimDuration).SetEase(_animType).SetTarget(this);
+        Tweens.To(() => _offset, v => _offset = v, _startOffset, UltimateAnimDuration).SetEase(_animType).SetTarget(this);
 
     private void PullBack(float returnDelay) =>
-        DOTween.To(() => _offset, v => _offset = v, _ultimateOffset, _ultimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+        Tweens.To(() => _offset, v => _offset = v, UltimateOffset, UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
             .OnComplete(() =>
             {
                 if (!isDestroyed) Invoke(ToStartPosName, returnDelay);

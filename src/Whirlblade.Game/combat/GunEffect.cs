@@ -12,23 +12,21 @@ namespace Whirlblade.Game.Combat;
 public sealed class GunEffect : Component
 {
     private ParticleSystem[] _particles = [];
-    private AudioClip? _sound;
-    private float _lifetime = 1.2f;
     private float _returnTime = float.PositiveInfinity;
     private Poolable? _poolable;
 
-    public AudioClip? Sound { get => _sound; internal set => _sound = value; }
+    public AudioClip? Sound { get; internal set; }
 
     /// <summary>Seconds of game time from being taken to going back to the pool.</summary>
-    public float Lifetime { get => _lifetime; internal set => _lifetime = value; }
+    public float Lifetime { get; internal set; } = 1.2f;
 
     protected override void Awake() => _particles = GetComponentsInChildren<ParticleSystem>(includeInactive: true);
 
     protected override void OnEnable()
     {
         foreach (var p in _particles) p.Play();
-        if (_sound is not null) SoundPlayer.Instance.Play(_sound);
-        _returnTime = Time.time + _lifetime;
+        if (Sound is not null) SoundPlayer.Instance.Play(Sound);
+        _returnTime = Time.time + Lifetime;
     }
 
     protected override void OnDisable() => _returnTime = float.PositiveInfinity;

@@ -11,18 +11,17 @@ namespace Whirlblade.Game.Combat;
 public sealed class GunMuzzle : Component
 {
     private StickFigureRenderer? _figure;
-    private bool _leftHand;
 
     public StickFigureRenderer? Figure { get => _figure; internal set => _figure = value; }
 
-    public bool LeftHand { get => _leftHand; internal set => _leftHand = value; }
+    public bool LeftHand { get; internal set; }
 
     // After the animation step has posed the figure for this frame.
     protected override void LateUpdate()
     {
         if (_figure is null || _figure.isDestroyed) return;
-        var w = _leftHand ? _figure.leftHandWeapon : _figure.rightHandWeapon;
+        var w = LeftHand ? _figure.leftHandWeapon : _figure.rightHandWeapon;
         if (w is null) return;
-        transform.position = _figure.GetMuzzlePosition(_leftHand);
+        transform.position = _figure.GetMuzzlePosition(LeftHand);
     }
 }

@@ -14,7 +14,7 @@ public sealed class InputsManager : Component
     private const string VerticalAxis = "Vertical";
     private const string HorizontalAxis = "Horizontal";
 
-    private static InputsManager? _instance;
+    private static readonly SingleInstance<InputsManager> _instance = new();
 
     private Joystick? _moveJoystick;
     private Action? _pointerUpAction;
@@ -22,7 +22,7 @@ public sealed class InputsManager : Component
     private float _moveDirectHorizontal;
 
     /// <summary>The scene's input reader, or null when the scene has none.</summary>
-    public static InputsManager? Instance => _instance is { isDestroyed: false } ? _instance : null;
+    public static InputsManager? Instance => _instance.Value;
 
     /// <summary>Last vertical stick value, −1…1.</summary>
     public float MoveDirectVertical => _moveDirectVertical;
@@ -49,17 +49,12 @@ public sealed class InputsManager : Component
         _moveJoystick?.SetPointerUpAction(onPointerUp);
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Update()
     {
         _moveDirectVertical = VirtualInput.GetAxis(VerticalAxis);
         _moveDirectHorizontal = VirtualInput.GetAxis(HorizontalAxis);
         _moveJoystick?.SetStickPosition(_moveDirectHorizontal, _moveDirectVertical);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 }

@@ -58,7 +58,7 @@ public sealed partial class Player
             _playerSounds?.PlayCoins();
             return;
         }
-        if (other.GetComponent<Level.Platform>() is { } platform) _currentPlatform = platform;
+        if (other.GetComponent<Level.Platform>() is { } platform) CurrentPlatform = platform;
     }
 
     // ---- weapon notifications ----
@@ -144,7 +144,7 @@ public sealed partial class Player
     public Vector3 GetResurrectionPos()
     {
         var result = Vector3.Zero;
-        var p = _currentPlatform;
+        var p = CurrentPlatform;
         if (p is null || p.isDestroyed) return result;
         var center = p.Center;
         int trapMask = LayerMask.GetMask("Trap");

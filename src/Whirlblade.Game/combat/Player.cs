@@ -22,7 +22,6 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     private const float ResurrectionShoveForce = 5000f;
     private const string FinishTag = "Finish";
 
-    private CameraFollow? _camera;
     private PlayerWeapon[] _playerWeapons = [];
     private PlayerUltimateAttack?[] _playerUltimates = new PlayerUltimateAttack?[2];
     private PlayerWeapon? _playerWeapon;
@@ -30,9 +29,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     private float _maxUltimateDuration = 5f;
     private float _ultimatePerEnemy = 5f;
     private PlayerSounds? _playerSounds;
-    private Level.Platform? _currentPlatform;
     private bool _specialAttack;
-    private TriggerEventReceiver? _trigger;
     private Collider[] _overlaps = new Collider[32];
     private readonly List<IPushable> _shoved = new();
 
@@ -46,11 +43,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     public event Action? OnPickupCoin;
 
     /// <summary>The camera rig; set by the scene builder.</summary>
-    public CameraFollow? Camera
-    {
-        get => _camera;
-        set => _camera = value;
-    }
+    public CameraFollow? Camera { get; set; }
 
     /// <summary>One weapon per weapon type, all inactive until chosen; set by the fighter's builder.</summary>
     public IReadOnlyList<PlayerWeapon> PlayerWeapons
@@ -67,22 +60,14 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     }
 
     /// <summary>The fighter's own trigger volume (coins, finish, platforms); set by the fighter's builder.</summary>
-    public TriggerEventReceiver? PickupTrigger
-    {
-        get => _trigger;
-        internal set => _trigger = value;
-    }
+    public TriggerEventReceiver? PickupTrigger { get; internal set; }
 
     public PlayerWeapon? PlayerWeapon => _playerWeapon;
 
     public PlayerUltimateAttack? PlayerUltimate => _playerUltimate;
 
     /// <summary>The platform whose trigger volume the fighter entered last.</summary>
-    public Level.Platform? CurrentPlatform
-    {
-        get => _currentPlatform;
-        internal set => _currentPlatform = value;
-    }
+    public Level.Platform? CurrentPlatform { get; internal set; }
 
     /// <summary>True while an ultimate attack runs (its component is enabled).</summary>
     public bool Ultimate => _playerUltimate is { enabled: true, isDestroyed: false };
@@ -116,7 +101,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
             _playerWeapon.OnAttack += OnAttack;
             _playerWeapon.OnEnemiesLost += OnEnemiesLost;
         }
-        if (_trigger is not null) _trigger.OnTriggerEnterAction += OnBodyEntered;
+        if (PickupTrigger is not null) PickupTrigger.OnTriggerEnterAction += OnBodyEntered;
         _playerSounds = GetComponent<PlayerSounds>();
         Anim?.SetAnimator(weapon);
     }
@@ -131,7 +116,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
             _playerWeapon.OnAttack -= OnAttack;
             _playerWeapon.OnEnemiesLost -= OnEnemiesLost;
         }
-        if (_trigger is not null) _trigger.OnTriggerEnterAction -= OnBodyEntered;
+        if (PickupTrigger is not null) PickupTrigger.OnTriggerEnterAction -= OnBodyEntered;
     }
 
     protected override void Update()
@@ -250,7 +235,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
             _rigidbody.isKinematic = false;
             _rigidbody.AddForce(direction * force, ForceMode.Impulse);
         }
-        _camera?.JumpTrapAnim();
+        Camera?.JumpTrapAnim();
         WatchLanding();
     }
 

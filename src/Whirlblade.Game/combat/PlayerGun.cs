@@ -22,14 +22,12 @@ public class PlayerGun : PlayerWeapon
     private float _cooldown = 1.5f;
     private SightZone? _sightZone;
     private Transform? _rotateObject;
-    private float _rotationSpeed = 5f;
     private float _checkTargetCooldown = 0.2f;
     private readonly Action<IDamageReceiver> _onEnemyDeath;
     private float _lastShootTime;
     private bool _canShoot;
     private IDamageReceiver? _target;
     private Transform? _root;
-    private Transform? _followRoot;
     private Routine? _findTargetCor;
     private WaitForSeconds? _checkWait;
     private int _enemyMask;
@@ -71,11 +69,7 @@ public class PlayerGun : PlayerWeapon
     }
 
     /// <summary>Aiming speed, radians per second.</summary>
-    public float RotationSpeed
-    {
-        get => _rotationSpeed;
-        internal set => _rotationSpeed = value;
-    }
+    public float RotationSpeed { get; internal set; } = 5f;
 
     /// <summary>Seconds of game time between target choices.</summary>
     public float CheckTargetCooldown
@@ -92,11 +86,7 @@ public class PlayerGun : PlayerWeapon
     /// Held level while aiming (the fighter's first child unless the builder names another); the
     /// aiming part turns inside it, so it must not be the aiming part itself.
     /// </summary>
-    public Transform? FollowRoot
-    {
-        get => _followRoot;
-        internal set => _followRoot = value;
-    }
+    public Transform? FollowRoot { get; internal set; }
 
     /// <summary>The chosen target, dead or alive; null when the zone was empty at the last choice.</summary>
     public IDamageReceiver? Target => _target;
@@ -119,7 +109,7 @@ public class PlayerGun : PlayerWeapon
     {
         _root = GetComponentInParent<Player>()?.transform;
         if (_sightZone is not null) _sightZone.Owner ??= GetComponentInParent<IDamageReceiver>();
-        if (_followRoot is null && _root is not null && _root.childCount > 0) _followRoot = _root.GetChild(0);
+        if (FollowRoot is null && _root is not null && _root.childCount > 0) FollowRoot = _root.GetChild(0);
         _enemyMask = LayerMask.GetMask("Enemy");
     }
 
@@ -192,10 +182,10 @@ public class PlayerGun : PlayerWeapon
     {
         if (_rotateObject is null || _root is null) return;
         var f = _root.forward;
-        if (_followRoot is not null) _followRoot.rotation = Quaternion.Identity;
+        if (FollowRoot is not null) FollowRoot.rotation = Quaternion.Identity;
         if (_target is not null && _target.Transform is { } t && !t.sceneObject.isDestroyed)
         {
-            float step = _rotationSpeed * Time.deltaTime;
+            float step = RotationSpeed * Time.deltaTime;
             f = RotateTowards(_rotateObject.forward, t.position - transform.position, step, step);
         }
         var flat = MathEx.Flat(f);

@@ -18,7 +18,6 @@ public sealed class PlayerMelee : PlayerWeapon
     private readonly List<IDamageReceiver> _struck = new();
     private Collider? _weaponTrigger;
     private TriggerEventReceiver? _triggerEvents;
-    private WeaponAnimationTrigger? _eventTrigger;
     private Routine? _attackCor;
 
     /// <summary>The weapon's reach; its contacts arrive through a <see cref="TriggerEventReceiver"/> on its object.</summary>
@@ -29,11 +28,7 @@ public sealed class PlayerMelee : PlayerWeapon
     }
 
     /// <summary>Relays the attack animations' strike event; it sits beside the fighter's animator.</summary>
-    public WeaponAnimationTrigger? EventTrigger
-    {
-        get => _eventTrigger;
-        internal set => _eventTrigger = value;
-    }
+    public WeaponAnimationTrigger? EventTrigger { get; internal set; }
 
     /// <summary>Everything in reach, in order of arrival, without duplicates.</summary>
     public IReadOnlyList<IDamageReceiver> DamageReceivers => _damageReceivers;
@@ -49,7 +44,7 @@ public sealed class PlayerMelee : PlayerWeapon
             _triggerEvents.OnTriggerEnterAction += OnEnter;
             _triggerEvents.OnTriggerExitAction += OnExit;
         }
-        if (_eventTrigger is not null) _eventTrigger.OnEventComplete += CheckEnenimes;
+        if (EventTrigger is not null) EventTrigger.OnEventComplete += CheckEnenimes;
     }
 
     protected override void OnEnable()
@@ -70,7 +65,7 @@ public sealed class PlayerMelee : PlayerWeapon
             _triggerEvents.OnTriggerEnterAction -= OnEnter;
             _triggerEvents.OnTriggerExitAction -= OnExit;
         }
-        if (_eventTrigger is not null) _eventTrigger.OnEventComplete -= CheckEnenimes;
+        if (EventTrigger is not null) EventTrigger.OnEventComplete -= CheckEnenimes;
     }
 
 #if DEBUG

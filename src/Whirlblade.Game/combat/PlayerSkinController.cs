@@ -12,31 +12,16 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class PlayerSkinController : Component
 {
-    private SkinsConfig? _config;
-    private SkinType _currentSkin = SkinType.Default;
-    private StickFigureRenderer? _mesh;
     private bool _applied;
 
     /// <summary>The skins catalogue. Set by the fighter's builder.</summary>
-    public SkinsConfig? Config
-    {
-        get => _config;
-        set => _config = value;
-    }
+    public SkinsConfig? Config { get; set; }
 
     /// <summary>The skin worn; its builder value is used when nothing is stored.</summary>
-    public SkinType CurrentSkin
-    {
-        get => _currentSkin;
-        set => _currentSkin = value;
-    }
+    public SkinType CurrentSkin { get; set; } = SkinType.Default;
 
     /// <summary>The fighter's figure the skin is put on. Set by the fighter's builder.</summary>
-    public StickFigureRenderer? Mesh
-    {
-        get => _mesh;
-        set => _mesh = value;
-    }
+    public StickFigureRenderer? Mesh { get; set; }
 
     protected override void OnEnable()
     {
@@ -52,8 +37,8 @@ public sealed class PlayerSkinController : Component
     /// </summary>
     public void SetSkin()
     {
-        if (Preferences.HasKey(GameKeys.CURRENT_SKIN)) _currentSkin = (SkinType)Preferences.GetInt(GameKeys.CURRENT_SKIN, 0);
-        var skin = _config?.GetSkin((int)_currentSkin);
-        if (skin is not null && _mesh.Exists()) skin.Mesh.ApplyTo(_mesh!);
+        if (Preferences.HasKey(GameKeys.CURRENT_SKIN)) CurrentSkin = (SkinType)Preferences.GetInt(GameKeys.CURRENT_SKIN, 0);
+        var skin = Config?.GetSkin((int)CurrentSkin);
+        if (skin is not null && Mesh.Exists()) skin.Mesh.ApplyTo(Mesh!);
     }
 }

@@ -21,7 +21,6 @@ public abstract class PlayerUltimateAttack : Component
     protected Action? _onEnd;
     protected float _charge;
     protected float _oldChargeValue;
-    private Component? _routineHost;
 
     /// <summary>The charge meter, 0…100.</summary>
     public float Charge => _charge;
@@ -58,11 +57,7 @@ public abstract class PlayerUltimateAttack : Component
     /// The always-enabled component the ultimate's timing routine runs on. Ending the level
     /// disables the ultimate at once, but its routine must still run out and reset the charge.
     /// </summary>
-    public Component? RoutineHost
-    {
-        get => _routineHost;
-        internal set => _routineHost = value;
-    }
+    public Component? RoutineHost { get; internal set; }
 
     /// <summary>Seconds the ultimate lasts at the current charge.</summary>
     public float CurrentLength => _duration / MaxCharge * _charge;
@@ -107,5 +102,5 @@ public abstract class PlayerUltimateAttack : Component
 
     /// <summary>Starts a routine that outlives this component's being switched off.</summary>
     protected Routine StartTimingRoutine(System.Collections.IEnumerator routine) =>
-        _routineHost is { isDestroyed: false, isActiveAndEnabled: true } host ? host.StartRoutine(routine) : StartRoutine(routine);
+        RoutineHost is { isDestroyed: false, isActiveAndEnabled: true } host ? host.StartRoutine(routine) : StartRoutine(routine);
 }

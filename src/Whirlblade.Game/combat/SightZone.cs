@@ -13,39 +13,24 @@ namespace Whirlblade.Game.Combat;
 public sealed class SightZone : Component
 {
     private readonly List<IDamageReceiver> _damageReceivers = new();
-    private SphereCollider? _col;
     private float _visibilityRadius = 10f;
     private ISightListener? _listener;
-    private IDamageReceiver? _owner;
-    private Transform? _follow;
 
     /// <summary>The zone's trigger sphere; set by the builder.</summary>
-    public SphereCollider? Sphere
-    {
-        get => _col;
-        internal set => _col = value;
-    }
+    public SphereCollider? Sphere { get; internal set; }
 
     /// <summary>
     /// The receiver never listed: the one among the zone's parents, unless set. A zone kept outside
     /// the fighter's hierarchy (see <see cref="Follow"/>) is told its fighter here.
     /// </summary>
-    public IDamageReceiver? Owner
-    {
-        get => _owner;
-        internal set => _owner = value;
-    }
+    public IDamageReceiver? Owner { get; internal set; }
 
     /// <summary>
     /// What the zone keeps centred on, before every physics step, when it lives outside that
     /// object's hierarchy. A wide trigger inside the fighter would count as the fighter's own body
     /// for the traps and the trampolines.
     /// </summary>
-    public Transform? Follow
-    {
-        get => _follow;
-        internal set => _follow = value;
-    }
+    public Transform? Follow { get; internal set; }
 
     /// <summary>The radius last given to <see cref="SetSightRadius"/>.</summary>
     public float VisibilityRadius => _visibilityRadius;
@@ -55,13 +40,13 @@ public sealed class SightZone : Component
 
     protected override void Awake()
     {
-        _col ??= GetComponent<SphereCollider>();
-        _owner ??= GetComponentInParent<IDamageReceiver>();
+        Sphere ??= GetComponent<SphereCollider>();
+        Owner ??= GetComponentInParent<IDamageReceiver>();
     }
 
     protected override void FixedUpdate()
     {
-        if (_follow is not null && !_follow.sceneObject.isDestroyed) transform.position = _follow.position;
+        if (Follow is not null && !Follow.sceneObject.isDestroyed) transform.position = Follow.position;
     }
 
     public void SetSightListener(ISightListener? listener) => _listener = listener;
@@ -70,7 +55,7 @@ public sealed class SightZone : Component
     public void SetSightRadius(float radius)
     {
         _visibilityRadius = radius;
-        if (_col is not null) _col.radius = radius;
+        if (Sphere is not null) Sphere.radius = radius;
     }
 
     /// <summary>True when some listed receiver is alive and its object active.</summary>
@@ -107,7 +92,7 @@ public sealed class SightZone : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var r = ReceiverOf(other);
-        if (r is null || ReferenceEquals(r, _owner) || _damageReceivers.Contains(r)) return;
+        if (r is null || ReferenceEquals(r, Owner) || _damageReceivers.Contains(r)) return;
         _damageReceivers.Add(r);
         _listener?.OnTargetNotice(r);
     }

@@ -23,17 +23,12 @@ public sealed class TornadoWind : Component
     private static readonly Color DustA = ColorMath.Rgb(0.85f, 0.88f, 0.95f, 0.8f);
     private static readonly Color DustB = ColorMath.Rgb(0.6f, 0.66f, 0.78f, 0.7f);
 
-    private PlayerUltimateAttack? _ultimate;
     private SceneObject? _visual;
     private ParticleSystem? _dust;
     private float _grow;
 
     /// <summary>The ultimate whose running state the wind shows.</summary>
-    public PlayerUltimateAttack? Ultimate
-    {
-        get => _ultimate;
-        internal set => _ultimate = value;
-    }
+    public PlayerUltimateAttack? Ultimate { get; internal set; }
 
     /// <summary>Builds the funnels and the dust under this object, hidden.</summary>
     internal void Build(float radius)
@@ -69,7 +64,7 @@ public sealed class TornadoWind : Component
     protected override void LateUpdate()
     {
         if (_visual is null) return;
-        bool on = _ultimate is { enabled: true, isDestroyed: false };
+        bool on = Ultimate is { enabled: true, isDestroyed: false };
         float dt = Time.deltaTime;
         _grow = MathEx.MoveTowards(_grow, on ? 1f : 0f, dt / GrowSeconds);
         if (_grow <= 0f)

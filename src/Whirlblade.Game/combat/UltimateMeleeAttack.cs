@@ -20,19 +20,12 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
 
     // Room for a platform's crowd from the start: catching them must not grow the list mid-tornado.
     private readonly List<IStunable> _stunableVictims = new(64);
-    private float _pushForce = 3000f;
     private Collider? _ultimateTrigger;
     private TriggerEventReceiver? _triggerEvents;
     private Transform? _center;
-    private Transform? _fighter;
-    private CameraFollow? _cameraFollow;
 
     /// <summary>Impulse of the final fling.</summary>
-    public float PushForce
-    {
-        get => _pushForce;
-        internal set => _pushForce = value;
-    }
+    public float PushForce { get; internal set; } = 3000f;
 
     /// <summary>The catch volume around the fighter; its contacts arrive through a <see cref="TriggerEventReceiver"/> on its object.</summary>
     public Collider? UltimateTrigger
@@ -49,22 +42,14 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
     }
 
     /// <summary>The fighter whirled around; its object's transform unless set.</summary>
-    public Transform? Fighter
-    {
-        get => _fighter;
-        internal set => _fighter = value;
-    }
+    public Transform? Fighter { get; internal set; }
 
-    public CameraFollow? CameraFollow
-    {
-        get => _cameraFollow;
-        set => _cameraFollow = value;
-    }
+    public CameraFollow? CameraFollow { get; set; }
 
     /// <summary>The captured enemies, in order of capture (the same one may appear twice).</summary>
     public IReadOnlyList<IStunable> StunableVictims => _stunableVictims;
 
-    private Transform FighterTransform => _fighter ?? transform;
+    private Transform FighterTransform => Fighter ?? transform;
 
     protected override void Start()
     {
@@ -144,7 +129,7 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
         {
             SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.Ultimate);
             yield return new WaitForSecondsRealtime(delay);
-            _cameraFollow?.UltimateAnim(-1f);
+            CameraFollow?.UltimateAnim(-1f);
         }
         Release();
         FinishUltimate();
@@ -159,7 +144,7 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
             if (IsGone(victim) || victim is not IPushable pushable) continue;
             victim.Transform.SetParent(null);
             victim.EndStun();
-            pushable.StartPush(MathEx.NormalizedOrZero(MathEx.Flat(victim.Transform.position - from)), _pushForce, false);
+            pushable.StartPush(MathEx.NormalizedOrZero(MathEx.Flat(victim.Transform.position - from)), PushForce, false);
         }
         // Released victims are no longer held; switching the tornado off must not release them again.
         _stunableVictims.Clear();

@@ -21,8 +21,6 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
 
     private UltimateSet[] _ultimateSet = [];
     private Transform? _muzzle;
-    private CameraFollow? _cameraFollow;
-    private Transform? _fighter;
     private UltimateSet _currentSet;
     private Routine? _shootCoroutine;
     private WaitForSeconds? _shotWait;
@@ -41,23 +39,15 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
         internal set => _muzzle = value;
     }
 
-    public CameraFollow? CameraFollow
-    {
-        get => _cameraFollow;
-        set => _cameraFollow = value;
-    }
+    public CameraFollow? CameraFollow { get; set; }
 
     /// <summary>The fighter the muzzle circles; its object's transform unless set.</summary>
-    public Transform? Fighter
-    {
-        get => _fighter;
-        internal set => _fighter = value;
-    }
+    public Transform? Fighter { get; internal set; }
 
     /// <summary>The entry of the held gun, chosen when first enabled.</summary>
     public UltimateSet CurrentSet => _currentSet;
 
-    private Transform FighterTransform => _fighter ?? transform;
+    private Transform FighterTransform => Fighter ?? transform;
 
     protected override void Start()
     {
@@ -101,7 +91,7 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
         StopRoutine(_shootCoroutine);
         _shootCoroutine = StartRoutine(Shoot());
         if (_muzzle is not null) _muzzle.position = FighterTransform.position + MuzzleStart;
-        _cameraFollow?.UltimateAnim(duration);
+        CameraFollow?.UltimateAnim(duration);
     }
 
     public override void BreakUltimate()

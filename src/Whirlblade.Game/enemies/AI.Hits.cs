@@ -57,7 +57,7 @@ public sealed partial class AI
         }
 
         OnDeath?.Invoke(_killReward);
-        if (_fakeHide) transform.position += FakeHideOffset;
+        if (FakeHide) transform.position += FakeHideOffset;
         Invoke(nameof(HideBody), HIDE_DELAY);
     }
 

@@ -30,12 +30,8 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
 
     private static readonly Vector3 FakeHideOffset = new(-99f, -99f, -99f);
 
-    private EnemyType _enemyType;
-    private bool _isBoss;
     // One delegate for the rise's event, so hooking and unhooking it makes none per enemy shown.
     private Action? _onAppeared;
-    private bool _isRangeDamager;
-    private bool _fakeHide;
     private EnemyAppear? _enemyAppear;
     private SceneObject?[] _deathEffects = [];
     private SceneObject?[] _disableObjects = [];
@@ -66,16 +62,16 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         remove => _onChangeState -= value;
     }
 
-    public EnemyType EnemyType { get => _enemyType; internal set => _enemyType = value; }
+    public EnemyType EnemyType { get; internal set; }
 
     /// <summary>Bosses get the fighter's special attack and slow motion when shot.</summary>
-    public bool IsBoss { get => _isBoss; internal set => _isBoss = value; }
+    public bool IsBoss { get; internal set; }
 
     /// <summary>A ranged enemy shoots from where it stands instead of chasing.</summary>
-    public bool IsRangeDamager { get => _isRangeDamager; internal set => _isRangeDamager = value; }
+    public bool IsRangeDamager { get; internal set; }
 
     /// <summary>At death, move the body out of sight instead of leaving it in place.</summary>
-    public bool FakeHide { get => _fakeHide; internal set => _fakeHide = value; }
+    public bool FakeHide { get; internal set; }
 
     public EnemyAppear? EnemyAppear { get => _enemyAppear; internal set => _enemyAppear = value; }
 
@@ -228,7 +224,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         if (_currentCharacterState is State.Push or State.Stun) return;
         if (_visibilityChecker is not null && _visibilityChecker.CheckVisibility())
         {
-            var wanted = _isRangeDamager ? EnemyStateType.Attack : EnemyStateType.Chase;
+            var wanted = IsRangeDamager ? EnemyStateType.Attack : EnemyStateType.Chase;
             if (_currentState?.StateType != wanted) ChangeState(wanted);
         }
         else if (_currentState?.StateType != EnemyStateType.Idle)

@@ -16,14 +16,13 @@ public sealed class AiPush : Component, IUpdatable
     /// <summary>Seconds between two swings of the weapon while shoving.</summary>
     public const float SWING_INTERVAL = 1f;
 
-    private float _pushForce = 250f;
     private CharacterAnim? _anim;
     private float _nextSwing;
     private TriggerEventReceiver? _pushTrigger;
     private IPushable? _target;
     private bool _subscribed;
 
-    public float PushForce { get => _pushForce; internal set => _pushForce = value; }
+    public float PushForce { get; internal set; } = 250f;
 
     /// <summary>The trigger volume whose contacts are heard; set by the enemy's builder.</summary>
     public TriggerEventReceiver? PushTrigger { get => _pushTrigger; internal set => _pushTrigger = value; }
@@ -64,7 +63,7 @@ public sealed class AiPush : Component, IUpdatable
             return;
         }
         var direction = MathEx.NormalizedOrZero(_target.Transform.position - transform.position);
-        _target.StartPush(direction, _pushForce, false);
+        _target.StartPush(direction, PushForce, false);
         // The shove shows as a swing of the weapon, one per swing's length however often it shoves.
         if (Time.time >= _nextSwing)
         {

@@ -14,8 +14,6 @@ public sealed class AttackState : EnemyState, IRangedAttackState
     /// <summary>How far above the target's feet the shots are aimed: about the fighter's chest.</summary>
     public const float AIM_HEIGHT = 1.5f;
 
-    private Transform? _muzzle;
-    private Prefab? _bulletPrefab;
     private float _cooldown = 1.5f;
     private IPushable? _target;
     private float _lastShootTime;
@@ -29,10 +27,10 @@ public sealed class AttackState : EnemyState, IRangedAttackState
     public event Action? OnShoot;
 
     /// <summary>Where bullets leave; without one they leave from the enemy's own place.</summary>
-    public Transform? Muzzle { get => _muzzle; internal set => _muzzle = value; }
+    public Transform? Muzzle { get; internal set; }
 
     /// <summary>The bullet template, taken from the scene's pool for every shot.</summary>
-    public Prefab? BulletPrefab { get => _bulletPrefab; internal set => _bulletPrefab = value; }
+    public Prefab? BulletPrefab { get; internal set; }
 
     /// <summary>Seconds of game time between shots.</summary>
     public float Cooldown => _cooldown;
@@ -64,9 +62,9 @@ public sealed class AttackState : EnemyState, IRangedAttackState
     private void Shoot(Vector3 targetPos)
     {
         var pool = ObjectPooler.SharedInstance;
-        if (_bulletPrefab is null || pool is null) return;
-        var from = _muzzle ?? transform;
-        var bullet = pool.QueueObject(_bulletPrefab, from.position, from.rotation);
+        if (BulletPrefab is null || pool is null) return;
+        var from = Muzzle ?? transform;
+        var bullet = pool.QueueObject(BulletPrefab, from.position, from.rotation);
         var direction = targetPos - from.position + new Vector3(0f, AIM_HEIGHT, 0f);
         bullet.GetComponent<Bullet>()?.SetDirection(direction);
     }

@@ -17,11 +17,10 @@ public sealed class VisibilityChecker : Component
         Distance = 1,
     }
 
-    private TypeVisibilityCheking _visibilityType = TypeVisibilityCheking.Distance;
     private Transform? _target;
     private float _distance;
 
-    public TypeVisibilityCheking VisibilityType { get => _visibilityType; internal set => _visibilityType = value; }
+    public TypeVisibilityCheking VisibilityType { get; internal set; } = TypeVisibilityCheking.Distance;
 
     public Transform? Target => _target;
 
@@ -34,7 +33,7 @@ public sealed class VisibilityChecker : Component
         _distance = distance;
     }
 
-    public bool CheckVisibility() => _visibilityType == TypeVisibilityCheking.Distance ? CheckByDistance() : CheckByCamera();
+    public bool CheckVisibility() => VisibilityType == TypeVisibilityCheking.Distance ? CheckByDistance() : CheckByCamera();
 
     public bool CheckByDistance()
     {

@@ -25,49 +25,24 @@ public sealed class EnemySpawner : Component
 
     private readonly List<SceneObject> _spawnedEnemies = new();
     private readonly List<Vector3> _spawnPositions = new();
-    private Transform? _player;
-    private Transform? _enemiesParent;
-    private IReadOnlyList<EnemyTemplate> _enemies = [];
-    private Func<Vector3, bool>? _onSurface;
-    private SkinnedMeshManager? _skinnedMeshManager;
 
     /// <summary>Raised for every placed enemy.</summary>
     public event Action<AI>? OnEnemySpawn;
 
     /// <summary>The fighter, handed to every enemy as its target. Set by the scene builder.</summary>
-    public Transform? Player
-    {
-        get => _player;
-        set => _player = value;
-    }
+    public Transform? Player { get; set; }
 
     /// <summary>Parent of every enemy. Set by the scene builder.</summary>
-    public Transform? EnemiesParent
-    {
-        get => _enemiesParent;
-        set => _enemiesParent = value;
-    }
+    public Transform? EnemiesParent { get; set; }
 
     /// <summary>One template per enemy type the levels use. Set by the scene builder.</summary>
-    public IReadOnlyList<EnemyTemplate> Enemies
-    {
-        get => _enemies;
-        set => _enemies = value;
-    }
+    public IReadOnlyList<EnemyTemplate> Enemies { get; set; } = [];
 
     /// <summary>Merges each platform's enemies into one renderer. Set by the scene builder.</summary>
-    public SkinnedMeshManager? SkinnedMeshManager
-    {
-        get => _skinnedMeshManager;
-        set => _skinnedMeshManager = value;
-    }
+    public SkinnedMeshManager? SkinnedMeshManager { get; set; }
 
     /// <summary>Whether the navigation surface has a point within 1 unit; the default asks the platform's surface.</summary>
-    internal Func<Vector3, bool>? SurfaceTest
-    {
-        get => _onSurface;
-        set => _onSurface = value;
-    }
+    internal Func<Vector3, bool>? SurfaceTest { get; set; }
 
     /// <summary>Every enemy placed in this level, all platforms together.</summary>
     public IReadOnlyList<SceneObject> SpawnedEnemies => _spawnedEnemies;
@@ -82,9 +57,9 @@ public sealed class EnemySpawner : Component
         GetSpawnPos(platform);
         Spawn(platform);
         // Only this platform's enemies: each platform keeps its own renderer, switched on when reached.
-        if (_skinnedMeshManager is not null && platform.SpawnedEnemies.Count > 0)
+        if (SkinnedMeshManager is not null && platform.SpawnedEnemies.Count > 0)
         {
-            _skinnedMeshManager.Combine(platform, platform.SpawnedEnemies.Select(ai => ai.sceneObject).ToArray());
+            SkinnedMeshManager.Combine(platform, platform.SpawnedEnemies.Select(ai => ai.sceneObject).ToArray());
         }
     }
 
@@ -93,7 +68,7 @@ public sealed class EnemySpawner : Component
         if (platform.Enemies.Count == 0) return;
         var surface = platform.GetComponent<NavMeshSurface>();
         // Only the platform's own surface: a spot on a neighbour would put an enemy outside its dead area.
-        SpawnSpots.Find(platform, _onSurface ?? (p => surface is not null && surface.SamplePosition(p, out _, SampleDistance)), _spawnPositions);
+        SpawnSpots.Find(platform, SurfaceTest ?? (p => surface is not null && surface.SamplePosition(p, out _, SampleDistance)), _spawnPositions);
     }
 
     private void Spawn(Platform platform)
@@ -119,7 +94,7 @@ public sealed class EnemySpawner : Component
             for (int k = 0; k < amount && offset + k < _spawnPositions.Count; k++)
             {
                 var at = _spawnPositions[offset + k] + Vector3.UnitY * -HiddenDepth;
-                var obj = SceneObject.Instantiate(template, at, MathEx.Euler(0f, 180f, 0f), _enemiesParent);
+                var obj = SceneObject.Instantiate(template, at, MathEx.Euler(0f, 180f, 0f), EnemiesParent);
                 obj.name = "Enemy_" + (offset + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 placed++;
                 var ai = obj.GetComponent<AI>();
@@ -128,7 +103,7 @@ public sealed class EnemySpawner : Component
                     Log.Error($"The enemy template \"{template.Name}\" has no AI.");
                     continue;
                 }
-                if (_player is not null) ai.Init(_player);
+                if (Player is not null) ai.Init(Player);
                 _spawnedEnemies.Add(obj);
                 platform.AddEnemy(ai);
                 OnEnemySpawn?.Invoke(ai);
@@ -139,7 +114,7 @@ public sealed class EnemySpawner : Component
 
     private Prefab? TemplateOf(EnemyType type)
     {
-        foreach (var t in _enemies)
+        foreach (var t in Enemies)
         {
             if (t.EnemyType == type) return t.Prefab;
         }

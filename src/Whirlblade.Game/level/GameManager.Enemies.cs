@@ -18,12 +18,12 @@ public sealed partial class GameManager
 
     private void SubscribeSpawner()
     {
-        if (_enemySpawner is not null) _enemySpawner.OnEnemySpawn += OnEnemySpawn;
+        if (EnemySpawner is not null) EnemySpawner.OnEnemySpawn += OnEnemySpawn;
     }
 
     private void UnsubscribeSpawner()
     {
-        if (_enemySpawner is not null) _enemySpawner.OnEnemySpawn -= OnEnemySpawn;
+        if (EnemySpawner is not null) EnemySpawner.OnEnemySpawn -= OnEnemySpawn;
         foreach (var e in _countedEnemies)
         {
             if (e is not null) e.OnDeath -= OnEnemyDeath;

@@ -24,7 +24,7 @@ public sealed partial class GameManager : Component
     /// <summary>Game-time seconds from the end of the round to the level-end popup.</summary>
     public const float FinalPopupDelay = 2f;
 
-    private static GameManager? _instance;
+    private static readonly SingleInstance<GameManager> _instance = new();
 
     private readonly GlobalListeners _listeners = new();
     private readonly List<Level.Platform> _platforms = new();
@@ -33,32 +33,27 @@ public sealed partial class GameManager : Component
     private LevelTally _tally = new();
 
     private LevelGenerator? _levelGenerator;
-    private EnemySpawner? _enemySpawner;
     private GuiManager? _guiManager;
     private ParticleSystem[] _winParticles = [];
     private ParticleSystem[] _ultimateParticles = [];
     private Player? _player;
     private CameraFollow? _cameraFollow;
     private ComboManager? _comboManager;
-    private ProgressConfig? _progressConfig;
-    private AudioClip? _winSounds;
-    private AudioClip? _particlesSounds;
     private SoundPlayer? _sounds;
-    private IAnalytics? _analytics;
     private ILevelEndScreens? _endScreens;
 
     /// <summary>The scene's game manager, or null when the scene has none.</summary>
-    public static GameManager? Instance => _instance is { isDestroyed: false } ? _instance : null;
+    public static GameManager? Instance => _instance.Value;
 
     // ---- references set by the scene builder (before the scene wakes) ----
 
     public LevelGenerator? LevelGenerator { get => _levelGenerator; set => _levelGenerator = value; }
-    public EnemySpawner? EnemySpawner { get => _enemySpawner; set => _enemySpawner = value; }
+    public EnemySpawner? EnemySpawner { get; set; }
     public GuiManager? GuiManager { get => _guiManager; set => _guiManager = value; }
     public Player? Player { get => _player; set => _player = value; }
     public CameraFollow? CameraFollow { get => _cameraFollow; set => _cameraFollow = value; }
     public ComboManager? ComboManager { get => _comboManager; set => _comboManager = value; }
-    public ProgressConfig? ProgressConfig { get => _progressConfig; set => _progressConfig = value; }
+    public ProgressConfig? ProgressConfig { get; set; }
 
     /// <summary>Played, looping, on a win.</summary>
     public ParticleSystem[] WinParticles { get => _winParticles; set => _winParticles = value ?? []; }
@@ -67,13 +62,13 @@ public sealed partial class GameManager : Component
     public ParticleSystem[] UltimateParticles { get => _ultimateParticles; set => _ultimateParticles = value ?? []; }
 
     /// <summary>Played on a win.</summary>
-    public AudioClip? WinSounds { get => _winSounds; set => _winSounds = value; }
+    public AudioClip? WinSounds { get; set; }
 
     /// <summary>Played on a win and on every platform clear, with the particles.</summary>
-    public AudioClip? ParticlesSounds { get => _particlesSounds; set => _particlesSounds = value; }
+    public AudioClip? ParticlesSounds { get; set; }
 
     /// <summary>Where "level_reached" goes; the desktop's analytics file unless set.</summary>
-    public IAnalytics? Analytics { get => _analytics; set => _analytics = value; }
+    public IAnalytics? Analytics { get; set; }
 
     /// <summary>The level-end popups; without them the level just ends.</summary>
     public ILevelEndScreens? EndScreens { get => _endScreens; set => _endScreens = value; }
@@ -108,7 +103,7 @@ public sealed partial class GameManager : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Claim(this);
         _sounds = SoundPlayer.Instance;
         if (_player is not null)
         {
@@ -125,8 +120,8 @@ public sealed partial class GameManager : Component
     {
         if (_counters is not null && _counters.RegisterLevelStart())
         {
-            _analytics ??= new DesktopAnalytics();
-            _analytics.LogEvent("level_reached", "level", _counters.FakeCurrentLevel);
+            Analytics ??= new DesktopAnalytics(sceneObject.World);
+            Analytics.LogEvent("level_reached", "level", _counters.FakeCurrentLevel);
         }
         if (_comboManager is not null) _comboManager.OnScoreChanged += OnScoreChanged;
         if (_levelGenerator is not null) _levelGenerator.OnPlatformCreated += AddPlatform;
@@ -138,7 +133,6 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
         if (_player is not null)
         {
             _player.OnWin -= OnWin;
@@ -185,7 +179,7 @@ public sealed partial class GameManager : Component
             p.loop = false;
             p.Play();
         }
-        _sounds?.Play(_particlesSounds);
+        _sounds?.Play(ParticlesSounds);
         _levelGenerator?.MakeMoney(platform);
         int index = _notInitedPlatforms.IndexOf(platform);
         if (index >= _notInitedPlatforms.Count - 1) return;
@@ -237,13 +231,13 @@ public sealed partial class GameManager : Component
 
     /// <summary>1, 2 or 3 stars by the share of the level's enemies killed.</summary>
     public int GetStars() =>
-        _tally.GetStars((_progressConfig ?? ProgressConfig.Current).TwoStars, (_progressConfig ?? ProgressConfig.Current).ThreeStars);
+        _tally.GetStars((ProgressConfig ?? ProgressConfig.Current).TwoStars, (ProgressConfig ?? ProgressConfig.Current).ThreeStars);
 
     /// <summary>The fighter touched the finish.</summary>
     public void OnWin()
     {
-        _sounds?.Play(_winSounds);
-        _sounds?.Play(_particlesSounds);
+        _sounds?.Play(WinSounds);
+        _sounds?.Play(ParticlesSounds);
         foreach (var p in _winParticles)
         {
             if (!p.Exists()) continue;

@@ -60,12 +60,12 @@ public sealed partial class LevelGenerator
     public void MakeMoney(Platform platform)
     {
         var pooler = ObjectPooler.SharedInstance;
-        if (_coin is null || pooler is null) return;
+        if (CoinPrefab is null || pooler is null) return;
         var places = platform.SpawnedPositions;
-        int n = (int)MathF.Ceiling(_coinsOnClearPlatform * places.Count);
+        int n = (int)MathF.Ceiling(CoinsOnClearPlatform * places.Count);
         for (int i = 0; i < n && i < places.Count; i++)
         {
-            var copy = pooler.QueueObject(_coin, new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
+            var copy = pooler.QueueObject(CoinPrefab, new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
             // A zero place is not applied by the pool; the coin must still stand there.
             copy.transform.SetPositionAndRotation(new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
         }

@@ -27,32 +27,17 @@ public sealed partial class LevelGenerator : Component
     private readonly List<Platform> _platforms = new();
     private readonly List<SceneObject> _bridges = new();
     private readonly List<Trap> _traps = new();
-    private float _coinsOnClearPlatform = 0.25f;
-    private LevelsConfig? _levelsConfig;
     private Prefab? _tilePrefab;
-    private Prefab? _bridge;
-    private Prefab? _finish;
-    private Prefab? _coin;
-    private EnemySpawner? _evemySpawner;
-    private Transform? _platformsParent;
     private SceneObject? _finishObject;
 
     /// <summary>Raised once per platform when it is complete.</summary>
     public event Action<Platform>? OnPlatformCreated;
 
     /// <summary>Share of a platform's enemy places that receive a coin when it is cleared.</summary>
-    public float CoinsOnClearPlatform
-    {
-        get => _coinsOnClearPlatform;
-        set => _coinsOnClearPlatform = value;
-    }
+    public float CoinsOnClearPlatform { get; set; } = 0.25f;
 
     /// <summary>The levels; set by the scene builder.</summary>
-    public LevelsConfig? Config
-    {
-        get => _levelsConfig;
-        set => _levelsConfig = value;
-    }
+    public LevelsConfig? Config { get; set; }
 
     /// <summary>The floor tile template; its object carries a <see cref="Tile"/>. Set by the scene builder.</summary>
     public Prefab? TilePrefab
@@ -62,38 +47,18 @@ public sealed partial class LevelGenerator : Component
     }
 
     /// <summary>The bridge template; its root carries a <see cref="Bridge"/> and the mesh that gives its size.</summary>
-    public Prefab? BridgePrefab
-    {
-        get => _bridge;
-        set => _bridge = value;
-    }
+    public Prefab? BridgePrefab { get; set; }
 
     /// <summary>The finish template, with the trigger tagged "Finish".</summary>
-    public Prefab? FinishPrefab
-    {
-        get => _finish;
-        set => _finish = value;
-    }
+    public Prefab? FinishPrefab { get; set; }
 
     /// <summary>The pooled coin dropped on a cleared platform.</summary>
-    public Prefab? CoinPrefab
-    {
-        get => _coin;
-        set => _coin = value;
-    }
+    public Prefab? CoinPrefab { get; set; }
 
-    public EnemySpawner? EnemySpawner
-    {
-        get => _evemySpawner;
-        set => _evemySpawner = value;
-    }
+    public EnemySpawner? EnemySpawner { get; set; }
 
     /// <summary>Parent of every generated platform; it stays at the origin, unturned.</summary>
-    public Transform? PlatformsParent
-    {
-        get => _platformsParent;
-        set => _platformsParent = value;
-    }
+    public Transform? PlatformsParent { get; set; }
 
     /// <summary>The level's platforms in chain order.</summary>
     public IReadOnlyList<Platform> Platforms => _platforms;
@@ -115,13 +80,13 @@ public sealed partial class LevelGenerator : Component
     private IEnumerator Generate()
     {
         var gm = GameManager.Instance;
-        if (gm is null || _levelsConfig is null || _tilePrefab is null)
+        if (gm is null || Config is null || _tilePrefab is null)
         {
             Log.Error("The level cannot be built: the game manager, the levels or the tile template is missing.");
             yield break;
         }
         int level = gm.CurrentLevel;
-        var platforms = _levelsConfig.Levels[level].Platforms;
+        var platforms = Config.Levels[level].Platforms;
         var build = new Build(platforms.Count, gm.FakeCurrentLevel);
         for (int i = 0; i < platforms.Count; i++)
         {
@@ -146,7 +111,7 @@ public sealed partial class LevelGenerator : Component
     private bool BuildPlatform(int i, IReadOnlyList<PlatformProperty> properties, Build build, GameManager gm)
     {
         var property = properties[i];
-        var obj = new SceneObject("Platform", _platformsParent);
+        var obj = new SceneObject("Platform", PlatformsParent);
         var platform = obj.AddComponent<Platform>();
         platform.PlatformPos = property.Position;
         _platforms.Add(platform);
@@ -160,7 +125,7 @@ public sealed partial class LevelGenerator : Component
 
         if (i < build.PlatformsAmount - 1)
         {
-            var bridge = SceneObject.Instantiate(_bridge!, Vector3.UnitY * BridgeSpawnHeight, Quaternion.Identity);
+            var bridge = SceneObject.Instantiate(BridgePrefab!, Vector3.UnitY * BridgeSpawnHeight, Quaternion.Identity);
             _bridges.Add(bridge);
             var next = properties[i + 1].Position;
             SetBridgePosition(bridge, platform, next);
@@ -193,7 +158,7 @@ public sealed partial class LevelGenerator : Component
             platform.SetEnemies(e.EnemyType, e.Amount);
         }
 
-        _evemySpawner?.OnNewPlatfrorm(platform);
+        EnemySpawner?.OnNewPlatfrorm(platform);
         if (i != 0) gm.NotInitedPlatforms.Add(platform);
         OnPlatformCreated?.Invoke(platform);
         build.PlatformCount += 1;
@@ -266,9 +231,9 @@ public sealed partial class LevelGenerator : Component
 
     private void SpawnFinish(Platform platform)
     {
-        if (_finish is null) return;
+        if (FinishPrefab is null) return;
         var t = platform.transform;
-        _finishObject = SceneObject.Instantiate(_finish, t.position + t.forward * platform.length, t.rotation);
+        _finishObject = SceneObject.Instantiate(FinishPrefab, t.position + t.forward * platform.length, t.rotation);
     }
 
     /// <summary>Opens each wall a bridge leaves or reaches: every border piece across the bridge's ends goes.</summary>

@@ -58,18 +58,18 @@ public sealed class Loading : Component
         _loadingWord = VoLocalizationManager.Instance.GetLocalText(LOADING_KEY);
         _shownPercent = -1;
         ShowPercent(0f);
-        var fill = DOVirtual.Float(0f, 1f, d, f =>
+        var fill = Tweens.Value(0f, 1f, d, f =>
         {
             if (_loadProgressImage is not null) _loadProgressImage.fillAmount = f;
         });
-        fill.SetEase(Ease.Linear).SetUpdate(true).SetTarget(this).OnComplete(() => isCanLoad = true);
-        DOVirtual.Float(0f, 1f, d, ShowPercent).SetEase(Ease.Linear).SetUpdate(true).SetTarget(this);
+        fill.SetEase(Ease.Linear).SetRealTime().SetTarget(this).OnComplete(() => isCanLoad = true);
+        Tweens.Value(0f, 1f, d, ShowPercent).SetEase(Ease.Linear).SetRealTime().SetTarget(this);
         isCanLoad = false;
         StartRoutine(LoadRoutine());
         _firstLoad = false;
     }
 
-    protected override void OnDestroy() => DOTween.KillTarget(this);
+    protected override void OnDestroy() => Tweens.KillTarget(this);
 
     private IEnumerator LoadRoutine()
     {

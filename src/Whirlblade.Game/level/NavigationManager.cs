@@ -13,7 +13,7 @@ namespace Whirlblade.Game.Level;
 /// </summary>
 public sealed class NavigationManager : Component
 {
-    private static NavigationManager? _instance;
+    private static readonly SingleInstance<NavigationManager> _instance = new();
 
     /// <summary>The fighter; set by the scene builder.</summary>
     internal Transform? _player;
@@ -21,7 +21,7 @@ public sealed class NavigationManager : Component
     private readonly List<OffscreenMarker> _targets = new();
 
     /// <summary>The level's manager, or null when the scene has none.</summary>
-    public static NavigationManager? Instance => SceneLiveness.Serves(_instance) ? _instance : null;
+    public static NavigationManager? Instance => _instance.Value;
 
     public IReadOnlyList<OffscreenMarker> targets => _targets;
 
@@ -40,12 +40,7 @@ public sealed class NavigationManager : Component
         _targets.Remove(target);
     }
 
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Update()
     {

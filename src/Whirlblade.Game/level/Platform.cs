@@ -22,9 +22,6 @@ public sealed class Platform : Component
     private readonly Dictionary<EnemyType, int> _enemies = new();
     private readonly List<AI> _spawnedEnemies = new();
     private readonly List<Vector3> _spawnedPositions = new();
-    private Vector3 _center;
-    private PlatformPos _platformPos = PlatformPos.Forward;
-    private Bounds _platformBounds;
     private int _deadEnemiesCounter;
 
     // Waking the enemies, frame by frame and without a routine, so reaching a platform makes no garbage:
@@ -45,11 +42,7 @@ public sealed class Platform : Component
     public List<Tile> Tiles => _tiles;
 
     /// <summary>Centre of the floor: origin + forward × length / 2.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set => _center = value;
-    }
+    public Vector3 Center { get; set; }
 
     /// <summary>The configured enemy table, type to amount.</summary>
     public IReadOnlyDictionary<EnemyType, int> Enemies => _enemies;
@@ -60,18 +53,10 @@ public sealed class Platform : Component
     /// <summary>Where each placed enemy stood when placed, in the same order.</summary>
     public IReadOnlyList<Vector3> SpawnedPositions => _spawnedPositions;
 
-    public PlatformPos PlatformPos
-    {
-        get => _platformPos;
-        set => _platformPos = value;
-    }
+    public PlatformPos PlatformPos { get; set; } = PlatformPos.Forward;
 
     /// <summary>World-axis box around the floor: centre <see cref="Center"/>, size (width, 10, length).</summary>
-    public Bounds PlatformBounds
-    {
-        get => _platformBounds;
-        set => _platformBounds = value;
-    }
+    public Bounds PlatformBounds { get; set; }
 
     public int DeadEnemiesCounter => _deadEnemiesCounter;
 
@@ -104,9 +89,9 @@ public sealed class Platform : Component
     }
 
     /// <summary>The floor's extent in world axes, 100 units tall: a sideways platform lies with its length along x.</summary>
-    public Bounds DeadAreaBounds() => _platformPos is PlatformPos.Left or PlatformPos.Right
-        ? new Bounds(_center, new Vector3(length, DeadAreaHeight, width))
-        : new Bounds(_center, new Vector3(width, DeadAreaHeight, length));
+    public Bounds DeadAreaBounds() => PlatformPos is PlatformPos.Left or PlatformPos.Right
+        ? new Bounds(Center, new Vector3(length, DeadAreaHeight, width))
+        : new Bounds(Center, new Vector3(width, DeadAreaHeight, length));
 
     protected override void OnDestroy()
     {

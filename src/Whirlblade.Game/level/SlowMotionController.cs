@@ -19,72 +19,47 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private const float NormalFixedDeltaTime = 0.02f;
 
-    private static SlowMotionController? _instance;
+    private static readonly SingleInstance<SlowMotionController> _instance = new();
 
-    private float _slowDownFactor = 0.05f;
-    private float _ultimateDuration = 4f;
-    private float _bossKillDuration = 4f;
-    private float _delayRealTime = 0.2f;
-    private Ease _animType = Ease.InCirc;
     private readonly string _timeScaleTweenId = "slowMotionTweenTimeScale";
     private readonly string _fixedDeltaTimeTweenId = "slowMotionTweenFixedDeltaTime";
 
     /// <summary>The scene's controller, or null when the scene has none.</summary>
-    public static SlowMotionController? Instance => _instance is { isDestroyed: false } ? _instance : null;
+    public static SlowMotionController? Instance => _instance.Value;
 
     /// <summary>Seconds of real time the tornado waits after starting a slow motion.</summary>
-    public float DelayRealTime
-    {
-        get => _delayRealTime;
-        internal set => _delayRealTime = value;
-    }
+    public float DelayRealTime { get; internal set; } = 0.2f;
 
     /// <summary>Time scale at the start of a slow motion.</summary>
-    public float SlowDownFactor
-    {
-        get => _slowDownFactor;
-        internal set => _slowDownFactor = value;
-    }
+    public float SlowDownFactor { get; internal set; } = 0.05f;
 
     /// <summary>Seconds of real time to return to normal speed after an ultimate.</summary>
-    public float UltimateDuration
-    {
-        get => _ultimateDuration;
-        internal set => _ultimateDuration = value;
-    }
+    public float UltimateDuration { get; internal set; } = 4f;
 
     /// <summary>Seconds of real time to return to normal speed after a boss kill.</summary>
-    public float BossKillDuration
-    {
-        get => _bossKillDuration;
-        internal set => _bossKillDuration = value;
-    }
+    public float BossKillDuration { get; internal set; } = 4f;
 
-    public Ease AnimType
-    {
-        get => _animType;
-        internal set => _animType = value;
-    }
+    public Ease AnimType { get; internal set; } = Ease.InCirc;
 
     /// <summary>A slow motion is running (the time scale is below 1).</summary>
     public static bool IsSlowed => Time.timeScale < 1f;
 
     /// <summary>Slows time; the return lasts the duration of <paramref name="type"/>.</summary>
     public void DoSlowMotion(SlowMotionType type) =>
-        DoSlowMotion(type == SlowMotionType.Ultimate ? _ultimateDuration : _bossKillDuration);
+        DoSlowMotion(type == SlowMotionType.Ultimate ? UltimateDuration : BossKillDuration);
 
     /// <summary>Slows time and returns it to normal over <paramref name="duration"/> seconds of real time.</summary>
     public void DoSlowMotion(float duration)
     {
         // A running slow motion is neither restarted nor extended.
         if (Time.timeScale < 1f) return;
-        Time.timeScale = _slowDownFactor;
+        Time.timeScale = SlowDownFactor;
         Time.fixedDeltaTime = Time.timeScale * NormalFixedDeltaTime;
         KillTweens();
-        DOTween.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
-            .SetEase(_animType).SetUpdate(true).SetId(_timeScaleTweenId);
-        DOTween.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
-            .SetEase(_animType).SetUpdate(true).SetId(_fixedDeltaTimeTweenId);
+        Tweens.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
+            .SetEase(AnimType).SetRealTime().SetId(_timeScaleTweenId);
+        Tweens.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
+            .SetEase(AnimType).SetRealTime().SetId(_fixedDeltaTimeTweenId);
     }
 
     public void OnRoundEnd(bool win) => ResetTime();
@@ -97,7 +72,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
     {
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Start() => GameManager.Instance?.AddListener(this);
 
@@ -105,7 +80,6 @@ public sealed class SlowMotionController : Component, IGlobalListener
     {
         // Leaving the scene must never keep the game slowed.
         ResetTime();
-        if (_instance == this) _instance = null;
     }
 
     private void ResetTime()
@@ -117,7 +91,7 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private void KillTweens()
     {
-        var tweens = World.Current?.FindSystem<TweenManager>();
+        var tweens = sceneObject.World.FindSystem<TweenManager>();
         if (tweens is null) return;
         tweens.KillById(_timeScaleTweenId);
         tweens.KillById(_fixedDeltaTimeTweenId);

@@ -6,18 +6,12 @@ namespace Whirlblade.Game.Level;
 /// <summary>Gives a tile its second shade, so a floor reads as a checkerboard once merged.</summary>
 public sealed class TileShade : Component
 {
-    private Mesh? _alternate;
-
     /// <summary>The other shade's mesh; set by the template.</summary>
-    public Mesh? Alternate
-    {
-        get => _alternate;
-        internal set => _alternate = value;
-    }
+    public Mesh? Alternate { get; internal set; }
 
     public void UseAlternate()
     {
         var filter = GetComponent<MeshFilter>();
-        if (filter is not null && _alternate is not null) filter.sharedMesh = _alternate;
+        if (filter is not null && Alternate is not null) filter.sharedMesh = Alternate;
     }
 }

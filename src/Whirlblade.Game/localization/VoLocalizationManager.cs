@@ -9,35 +9,23 @@ namespace Whirlblade.Game.Localization;
 /// </summary>
 public class VoLocalizationManager : VoTextSource
 {
-    public static VoLocalizationManager? instance;
+    private static readonly SingleInstance<VoLocalizationManager> _instance = new();
 
-    public static VoLocalizationManager Instance
+    /// <summary>The serving table, or null while none has been found or created.</summary>
+    public static VoLocalizationManager? instance => _instance.Value;
+
+    public static VoLocalizationManager Instance => _instance.Find() ?? Create();
+
+    private static VoLocalizationManager Create()
     {
-        get
+        var o = new SceneObject("Auto_VoLocalizationManager");
+        var m = o.AddComponent<VoLocalizationManager>(m =>
         {
-            if (!Serves(instance)) instance = null;
-            instance ??= SceneObject.FindObjectOfType<VoLocalizationManager>();
-            if (instance is null)
-            {
-                var o = new SceneObject("Auto_VoLocalizationManager");
-                instance = o.AddComponent<VoLocalizationManager>(m =>
-                {
-                    m.resource = "Localization";
-                    m.runtimeLanguageDefinition = true;
-                });
-                instance.Init(false);
-            }
-            return instance;
-        }
-    }
-
-    // A manager of a scene that was unloaded, or of another world, no longer serves.
-    private static bool Serves(VoLocalizationManager? m)
-    {
-        if (m is null || m.isDestroyed) return false;
-        var world = World.Current;
-        if (world is null) return false;
-        var scene = m.sceneObject.scene;
-        return scene == world.ActiveScene || scene == world.KeepAliveScene;
+            m.resource = "Localization";
+            m.runtimeLanguageDefinition = true;
+        });
+        _instance.Claim(m);
+        m.Init(false);
+        return m;
     }
 }

@@ -15,22 +15,22 @@ public sealed class DesktopAnalytics : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly string? _dataPath;
+    private readonly World _world;
 
-    /// <param name="dataPath">The data folder; by default the running world's.</param>
-    public DesktopAnalytics(string? dataPath = null) => _dataPath = dataPath ?? World.Current?.DataPath;
+    /// <param name="world">The world whose data folder and clock the events use.</param>
+    public DesktopAnalytics(World world) => _world = world;
 
     /// <summary>Events recorded since this instance was made.</summary>
     public int Count { get; private set; }
 
     /// <summary>The file events go to, or null when there is no data folder.</summary>
-    public string? FilePath => _dataPath is null ? null : Path.Combine(_dataPath, FileName);
+    public string? FilePath => _world.DataPath is { } folder ? Path.Combine(folder, FileName) : null;
 
     public void LogEvent(string eventName, string parameterName, int value)
     {
         Count++;
         if (FilePath is not { } path) return;
-        var now = World.Current?.TimeProvider.GetUtcNow() ?? TimeProvider.System.GetUtcNow();
+        var now = _world.TimeProvider.GetUtcNow();
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -89,7 +89,7 @@ public static class DataSaver
             problem = ex.Message;
         }
         if (problem is null) return data;
-        var now = World.Current?.TimeProvider.GetUtcNow() ?? DateTimeOffset.UnixEpoch;
+        var now = Time.wallClock.GetUtcNow();
         StoredFile.ReportDamaged(path, "Data file", [problem], "defaults are used", now, moveAway: true, shown: Shown);
         return null;
     }
@@ -124,7 +124,7 @@ public static class DataSaver
     /// <summary>The file of a data name, or null without a data folder or for a name that is not a plain file name.</summary>
     public static string? PathOf(string dataFileName)
     {
-        string? root = World.Current?.DataPath;
+        string? root = DataFolder.Current;
         if (root is null || !IsPlainName(dataFileName)) return null;
         return Path.Combine(root, FolderName, dataFileName + ".json");
     }

@@ -37,9 +37,9 @@ public sealed class AppearObject : Component
     {
         var rect = Rect();
         var group = Group();
-        rect?.DOAnchorPos(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => _onComplete?.Invoke(true));
+        rect?.AnchoredPositionTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(() => _onComplete?.Invoke(true));
         if (changeAlpha && group is not null)
-            group.DOFade(1f, _moveDuration * 0.8f).SetUpdate(true).OnComplete(() => group.interactable = true);
+            group.FadeTo(1f, _moveDuration * 0.8f).SetRealTime().OnComplete(() => group.interactable = true);
         if (setSiblingIndex) transform.SetAsLastSibling();
     }
 
@@ -49,8 +49,8 @@ public sealed class AppearObject : Component
         var rect = Rect();
         var group = Group();
         if (group is not null) group.interactable = false;
-        rect?.DOAnchorPos(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetUpdate(true).OnComplete(() => _onComplete?.Invoke(false));
-        if (changeAlpha && group is not null) group.DOFade(0f, _moveDuration * 0.8f).SetUpdate(true);
+        rect?.AnchoredPositionTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(() => _onComplete?.Invoke(false));
+        if (changeAlpha && group is not null) group.FadeTo(0f, _moveDuration * 0.8f).SetRealTime();
     }
 
     protected override void Awake() => Rect();

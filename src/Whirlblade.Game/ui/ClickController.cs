@@ -24,7 +24,7 @@ public sealed class ClickController : Component
 
     protected override void Awake()
     {
-        EngineSystems.Ensure();
+        EngineSystems.Ensure(sceneObject.World);
         SetButtons();
         foreach (var b in _buttons) b.onClick.AddListener(PlaySound);
     }

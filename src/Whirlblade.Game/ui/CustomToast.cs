@@ -22,15 +22,15 @@ public sealed class CustomToast : Component
 
     public void Show(string message)
     {
-        DOTween.Kill(this);
+        Tweens.Kill(this);
         if (canvasGroup is not null) canvasGroup.alpha = 0f;
         if (text is not null) text.text = message;
         if (canvasGroup is null) return;
-        DOTween.Sequence()
-            .Append(canvasGroup.DOFade(1f, animaTime))
+        Tweens.Sequence()
+            .Append(canvasGroup.FadeTo(1f, animaTime))
             .AppendInterval(showTime)
-            .Append(canvasGroup.DOFade(0f, animaTime))
-            .SetUpdate(true)
+            .Append(canvasGroup.FadeTo(0f, animaTime))
+            .SetRealTime()
             .SetId(this);
     }
 

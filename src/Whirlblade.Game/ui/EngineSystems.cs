@@ -11,10 +11,8 @@ namespace Whirlblade.Game.UI;
 /// </summary>
 internal static class EngineSystems
 {
-    public static void Ensure()
+    public static void Ensure(World world)
     {
-        var world = World.Current;
-        if (world is null) return;
         world.GetSystem<TweenManager>();
         world.GetSystem<SoundPlayer>();
     }

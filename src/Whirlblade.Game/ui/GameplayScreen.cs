@@ -66,8 +66,8 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         var hint = _tornadoMessage;
         if (hint is null) return;
         hint.sceneObject.SetActive(true);
-        hint.DOFade(1f, HintFade).OnComplete(() =>
-            hint.transform.DOScale(HintPulseScale, HintPulseTime).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear));
+        hint.FadeTo(1f, HintFade).OnComplete(() =>
+            hint.transform.ScaleTo(HintPulseScale, HintPulseTime).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.Linear));
     }
 
     /// <summary>Fades the hint out, then deactivates it and stops its pulse where it is.</summary>
@@ -75,10 +75,10 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     {
         var hint = _tornadoMessage;
         if (hint is null) return;
-        hint.DOFade(0f, HintFade).OnComplete(() =>
+        hint.FadeTo(0f, HintFade).OnComplete(() =>
         {
             hint.sceneObject.SetActive(false);
-            hint.transform.DOKill();
+            hint.transform.KillTweens();
         });
     }
 

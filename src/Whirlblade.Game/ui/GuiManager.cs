@@ -11,13 +11,13 @@ namespace Whirlblade.Game.UI;
 /// </summary>
 public sealed class GuiManager : Component, IGlobalListener
 {
-    private static GuiManager? _instance;
+    private static readonly SingleInstance<GuiManager> _instance = new();
 
     /// <summary>The screens, in lookup order; set by the scene builder.</summary>
     internal GuiScreen?[] _guiScreens = [];
 
     /// <summary>The current scene's manager, or null while there is none.</summary>
-    public static GuiManager? Instance => SceneLiveness.Serves(_instance) ? _instance : null;
+    public static GuiManager? Instance => _instance.Value;
 
     /// <summary>Shows the first screen that is a <typeparamref name="T"/>; nothing when there is none.</summary>
     public void ShowScreen<T>() where T : GuiScreen => GetScreen<T>()?.Show();
@@ -64,13 +64,8 @@ public sealed class GuiManager : Component, IGlobalListener
 
     protected override void Awake()
     {
-        _instance = this;
-        EngineSystems.Ensure();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
+        _instance.Claim(this);
+        EngineSystems.Ensure(sceneObject.World);
     }
 
     private GameplayScreen? Gameplay() => GetScreen<GameplayScreen>() as GameplayScreen;

@@ -39,7 +39,7 @@ public class GuiScreen : Component
             return;
         }
         group.interactable = false;
-        group.DOFade(1f, _animDuration).SetUpdate(true).OnComplete(OnShow);
+        group.FadeTo(1f, _animDuration).SetRealTime().OnComplete(OnShow);
     }
 
     /// <summary>Fades the screen out; <see cref="OnHide"/> runs when the fade completes.</summary>
@@ -51,7 +51,7 @@ public class GuiScreen : Component
             OnHide();
             return;
         }
-        group.DOFade(0f, _animDuration).SetUpdate(true).OnComplete(OnHide);
+        group.FadeTo(0f, _animDuration).SetRealTime().OnComplete(OnHide);
     }
 
     /// <summary>The fade in has completed (real time): fully opaque, taking input, with the appear sound.</summary>

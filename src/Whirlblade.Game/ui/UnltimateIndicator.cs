@@ -34,7 +34,7 @@ public sealed class UnltimateIndicator : Component
 
     protected override void Start()
     {
-        EngineSystems.Ensure();
+        EngineSystems.Ensure(sceneObject.World);
         SetStartSize();
     }
 

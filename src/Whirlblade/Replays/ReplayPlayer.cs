@@ -22,7 +22,7 @@ internal sealed class ReplayPlayer(ReplayFile file) : IFrameBackend, IWindowFram
 
     public void Poll(World world, InputState input) => _frames.Current.Apply(world, input);
 
-    void IFrameBackend.PollInput(InputState input) => Poll(World.Current!, input);
+    void IFrameBackend.PollInput(World world, InputState input) => Poll(world, input);
 
     void IFrameBackend.Render(World world)
     {

@@ -23,6 +23,7 @@ internal sealed class ReplayRecorder : IWorldSystem
     private ReplayFrame _current = new();
     private ReplayFrame _previous = ReplayFrameCodec.Initial();
     private int _count;
+    private World? _world;
 
     /// <summary>Takes the stored state the run starts from: the preferences as loaded and the data folder's files.</summary>
     public ReplayRecorder(string path, string contentChecksum, int seed, DateTimeOffset start, IReadOnlyDictionary<string, string> options,
@@ -43,9 +44,12 @@ internal sealed class ReplayRecorder : IWorldSystem
 
     public int FrameCount => _count;
 
+    public void AddedTo(World world) => _world = world;
+
     public void FrameStart()
     {
-        _current.Capture(World.Current!);
+        if (_world is null) return;
+        _current.Capture(_world);
         ReplayFrameCodec.Write(_writer, _current, _previous);
         (_previous, _current) = (_current, _previous);
         _count++;

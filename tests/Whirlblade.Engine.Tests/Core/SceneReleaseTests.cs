@@ -56,7 +56,7 @@ public class SceneReleaseTests
             box.transform.position = new Vector3(i * 1.5f, 0.6f, 0f);
             box.AddComponent<BoxCollider>();
             box.AddComponent<Rigidbody>();
-            box.transform.DOScale(2f, 10f);
+            box.transform.ScaleTo(2f, 10f);
         }
         Whirlblade.Engine.Physics.Physics.CheckSphere(new Vector3(0f, 0.6f, 0f), 1f);
     }

@@ -19,7 +19,7 @@ public class ShakeTests
         button.transform.localPosition = start;
         // Shaken during a pause, on the real clock, as the menu's wheel button is.
         host.World.Clock.timeScale = 0f;
-        button.transform.DOShakePosition(1f, strength, vibrato, randomness, false, fadeOut).SetUpdate(true);
+        button.transform.ShakePosition(1f, strength, vibrato, randomness, false, fadeOut).SetRealTime();
 
         float furthest = 0f;
         int moved = 0;
@@ -42,7 +42,7 @@ public class ShakeTests
         using var host = new HeadlessHost(persistent: false);
         var o = new SceneObject("o");
         host.World.Clock.timeScale = 0f;
-        o.transform.DOShakePosition(0.5f, 2f);
+        o.transform.ShakePosition(0.5f, 2f);
         host.RunFor(1f);
         Assert.Equal(Vector3.Zero, o.transform.localPosition);
     }

@@ -15,7 +15,7 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         float v = 2f;
         int updates = 0, completions = 0;
-        var t = DOTween.To(() => v, x => v = x, 10.3f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f)
+        var t = Tweens.To(() => v, x => v = x, 10.3f, 0.5f).SetEase(Ease.Linear).SetDelay(0.25f)
             .OnUpdate(() => updates++).OnComplete(() => completions++);
         host.Step();
         v = 4f;
@@ -39,10 +39,10 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         host.World.Clock.timeScale = 0f;
         float real = 0f, game = 0f;
-        DOTween.To(() => real, x => real = x, 1f, 1f).SetUpdate(true);
-        DOTween.To(() => game, x => game = x, 1f, 1f);
+        Tweens.To(() => real, x => real = x, 1f, 1f).SetRealTime();
+        Tweens.To(() => game, x => game = x, 1f, 1f);
         bool called = false;
-        DOVirtual.DelayedCall(0.5f, () => called = true);
+        Tweens.Delay(0.5f, () => called = true);
 
         host.RunFor(1.2f);
 
@@ -57,7 +57,7 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         var clock = host.World.Clock;
         clock.timeScale = 0.05f;
-        DOTween.To(() => clock.timeScale, x => clock.timeScale = x, 1f, 4f).SetEase(Ease.InCirc).SetUpdate(true).SetId("slowMotionTweenTimeScale");
+        Tweens.To(() => clock.timeScale, x => clock.timeScale = x, 1f, 4f).SetEase(Ease.InCirc).SetRealTime().SetId("slowMotionTweenTimeScale");
 
         host.RunFor(2f);
         // In-circular: still slow half way through.
@@ -71,27 +71,27 @@ public class TweenTests
     {
         using var host = new HeadlessHost(persistent: false);
         float a = 0f, b = 0f;
-        DOTween.To(() => a, x => a = x, 1f, 1f).SetId("a");
-        DOTween.To(() => b, x => b = x, 1f, 1f).SetId("b");
+        Tweens.To(() => a, x => a = x, 1f, 1f).SetId("a");
+        Tweens.To(() => b, x => b = x, 1f, 1f).SetId("b");
         var o = new SceneObject("o");
-        o.transform.DOMove(new Vector3(5, 0, 0), 1f);
-        o.transform.DOScale(3f, 1f).SetId("grow");
+        o.transform.MoveTo(new Vector3(5, 0, 0), 1f);
+        o.transform.ScaleTo(3f, 1f).SetId("grow");
         host.RunFor(0.3f);
 
-        Assert.Equal(1, DOTween.Kill("a"));
+        Assert.Equal(1, Tweens.Kill("a"));
         float frozen = a;
         host.RunFor(0.3f);
         Assert.Equal(frozen, a);
         Assert.True(b > frozen);
 
-        Assert.Equal(2, o.transform.DOKill(complete: true));
+        Assert.Equal(2, o.transform.KillTweens(complete: true));
         Assert.Equal(new Vector3(5, 0, 0), o.transform.position);
         Assert.Equal(new Vector3(3f), o.transform.localScale);
 
-        var pulse = o.transform.DOScale(4f, 1f).SetLoops(-1, LoopType.Yoyo);
+        var pulse = o.transform.ScaleTo(4f, 1f).SetLoops(-1, LoopType.Yoyo);
         host.RunFor(0.5f);
         var left = o.transform.localScale;
-        DOTween.KillTarget(o.transform, complete: false);
+        Tweens.KillTarget(o.transform, complete: false);
         host.RunFor(0.5f);
         Assert.Equal(left, o.transform.localScale);
         Assert.False(pulse.IsActive());
@@ -106,7 +106,7 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         float v = 0f;
         int steps = 0;
-        DOTween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++);
+        Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear).SetLoops(loops, type).OnStepComplete(() => steps++);
         host.RunFor(0.75f);
         if (type == LoopType.Yoyo) Assert.InRange(v, 0.45f, 0.55f);
         host.RunFor(loops * 0.5f);
@@ -120,13 +120,13 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         float alpha = 0f, x = 0f;
         var marks = new List<string>();
-        var s = DOTween.Sequence()
-            .Append(DOTween.To(() => alpha, v => alpha = v, 1f, 0.2f))
-            .Join(DOTween.To(() => x, v => x = v, 5f, 0.4f))
+        var s = Tweens.Sequence()
+            .Append(Tweens.To(() => alpha, v => alpha = v, 1f, 0.2f))
+            .Join(Tweens.To(() => x, v => x = v, 5f, 0.4f))
             .AppendInterval(0.5f)
             .AppendCallback(() => marks.Add($"shown {alpha:0.0} {x:0.0}"))
-            .Append(DOTween.To(() => alpha, v => alpha = v, 0f, 0.2f))
-            .SetUpdate(true);
+            .Append(Tweens.To(() => alpha, v => alpha = v, 0f, 0.2f))
+            .SetRealTime();
         host.World.Clock.timeScale = 0f;
 
         host.RunFor(0.3f);
@@ -148,7 +148,7 @@ public class TweenTests
         using var host = new HeadlessHost(persistent: false);
         var o = new SceneObject("o");
         bool completed = false;
-        o.transform.DOMoveY(3f, 1f).OnComplete(() => completed = true);
+        o.transform.MoveYTo(3f, 1f).OnComplete(() => completed = true);
         host.Step();
         SceneObject.Destroy(o);
         host.RunFor(1.5f);
@@ -163,8 +163,8 @@ public class TweenTests
         var m = new Material { color = ColorMath.Rgb(1, 0.5f, 0) };
         var o = new SceneObject("o");
         o.transform.rotation = MathEx.Euler(0, 350, 0);
-        m.DOFade(0f, 0.5f);
-        o.transform.DORotate(new Vector3(0, 10, 0), 0.5f).SetEase(Ease.Linear);
+        m.FadeTo(0f, 0.5f);
+        o.transform.RotateTo(new Vector3(0, 10, 0), 0.5f).SetEase(Ease.Linear);
 
         host.RunFor(0.25f);
         Assert.InRange(MathEx.Angle(o.transform.rotation, MathEx.Euler(0, 0, 0)), 0f, 1.5f);

@@ -113,7 +113,7 @@ public sealed class TornadoTests
         Assert.False(rig.Player.Ultimate);
         Assert.Equal(0f, rig.Tornado.Charge);
         Assert.True(chargeDisc.activeSelf);         // the indicator was reset
-        Assert.True(DOTweenIsPullingBack(follow), "the camera pulls back");
+        Assert.True(IsPullingBack(follow), "the camera pulls back");
     }
 
     [Fact]
@@ -169,6 +169,6 @@ public sealed class TornadoTests
         Assert.Empty(victim.Pushes);
     }
 
-    private static bool DOTweenIsPullingBack(CameraFollow follow) =>
-        Engine.Tweening.DOTween.IsTweening(follow) || follow.IsInvoking("ToStartPos");
+    private static bool IsPullingBack(CameraFollow follow) =>
+        Engine.Tweening.Tweens.IsTweening(follow) || follow.IsInvoking("ToStartPos");
 }

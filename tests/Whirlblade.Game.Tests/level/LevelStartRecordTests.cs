@@ -43,7 +43,7 @@ public sealed class LevelStartRecordTests
         try
         {
             Directory.CreateDirectory(Path.Combine(host.World.DataPath!, DesktopAnalytics.FileName));
-            var analytics = new DesktopAnalytics();
+            var analytics = new DesktopAnalytics(host.World);
             analytics.LogEvent("level_reached", "level", 2);
             Assert.Equal(1, analytics.Count);
             Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains("level_reached"));

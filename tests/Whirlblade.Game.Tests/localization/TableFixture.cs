@@ -16,7 +16,6 @@ internal sealed class TableFixture : IDisposable
         Host = new HeadlessHost(persistent: false);
         ContentFiles.OverrideDirectory = _dir.FullName;
         DeviceLanguage.Override = deviceLanguage;
-        VoLocalizationManager.instance = null;
         Log.AddSink(LogLines);
     }
 
@@ -46,7 +45,6 @@ internal sealed class TableFixture : IDisposable
         Log.RemoveSink(LogLines);
         ContentFiles.OverrideDirectory = _oldOverride;
         DeviceLanguage.Override = _oldLang;
-        VoLocalizationManager.instance = null;
         Host.Dispose();
         _dir.Delete(true);
     }

@@ -16,6 +16,7 @@ internal sealed class ChaosInput(int seed) : IWorldSystem
     private static readonly KeyCode[] Steering = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow];
 
     private readonly Random _random = new(seed);
+    private World? _world;
     private Vector2 _stick;
     private int _stickFrames;
     private int _pointerFrames;
@@ -52,11 +53,13 @@ internal sealed class ChaosInput(int seed) : IWorldSystem
         Pointer(input, screen);
     }
 
+    public void AddedTo(World world) => _world = world;
+
     public void FrameStart()
     {
-        if (!Wild) return;
+        if (!Wild || _world is null) return;
         _wildFrames--;
-        var input = World.Current!.Input;
+        var input = _world.Input;
         if (--_stickFrames <= 0)
         {
             _stickFrames = _random.Next(3, 90);

@@ -145,7 +145,7 @@ public sealed class GameplayScreenTests : IDisposable
         _rig.RunGameTime(0.55f);
         Assert.False(Hint.sceneObject.activeSelf);
         Assert.Equal(0f, Hint.alpha);
-        Assert.False(DOTween.IsTweening(Hint.transform));
+        Assert.False(Tweens.IsTweening(Hint.transform));
         var left = Hint.transform.localScale;
         _rig.RunGameTime(1f);
         Assert.Equal(left, Hint.transform.localScale);

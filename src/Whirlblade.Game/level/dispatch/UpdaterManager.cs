@@ -11,37 +11,15 @@ public sealed class UpdaterManager : Component
 {
     private const int FramesPerDispatch = 3;
 
-    private static UpdaterManager? _instance;
+    private static readonly SingleInstance<UpdaterManager> _instance = new();
 
     private readonly List<IUpdatable> _behaviours = new();
 
     // Game time since the last dispatch; summed per frame so long sessions keep float precision.
     private float _sinceLastUpdate = float.PositiveInfinity;
 
-    // A search that found none is not repeated in the same frame of the same world: while a level
-    // unloads, every enemy leaving asks for the dispatcher already gone. One made later in that frame
-    // registers itself in Awake.
-    private static readonly WeakReference<World?> _missWorld = new(null);
-    private static long _missFrame = -1;
-
     /// <summary>The scene's dispatcher: the one created last, else the first found in the loaded scenes.</summary>
-    public static UpdaterManager? Instance
-    {
-        get
-        {
-            if (_instance is { isDestroyed: false }) return _instance;
-            var world = World.Current;
-            long frame = world?.Clock.frameCount ?? -1;
-            if (world is not null && frame == _missFrame && _missWorld.TryGetTarget(out var missed) && missed == world) return null;
-            _instance = SceneObject.FindObjectOfType<UpdaterManager>();
-            if (_instance is null)
-            {
-                _missWorld.SetTarget(world);
-                _missFrame = frame;
-            }
-            return _instance;
-        }
-    }
+    public static UpdaterManager? Instance => _instance.Find();
 
     public int Count => _behaviours.Count;
 
@@ -51,16 +29,7 @@ public sealed class UpdaterManager : Component
     /// <summary>Removes the first registration of <paramref name="behaviour"/>, if any.</summary>
     public void RemoveBehaviour(IUpdatable behaviour) => _behaviours.Remove(behaviour);
 
-    protected override void Awake()
-    {
-        _instance = this;
-        _missWorld.SetTarget(null);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Update()
     {
@@ -85,7 +54,7 @@ public sealed class UpdaterManager : Component
             catch (Exception ex)
             {
                 // One faulty enemy must not stop the others' steps.
-                World.Current?.ReportException(ex, b as Component ?? this);
+                sceneObject.World.ReportException(ex, b as Component ?? this);
             }
         }
     }

@@ -11,9 +11,6 @@ public sealed class Blender : Trap
 {
     private Collider? _damageCollider;
     private TriggerEventReceiver? _damageEvents;
-    private Transform? _blades;
-    private float _spinSpeed = 420f;
-    private AudioClip? _damageSound;
     private SoundPlayer? _sounds;
 
     /// <summary>The trigger that hurts; off until <see cref="Init"/>. Set by the template.</summary>
@@ -24,25 +21,13 @@ public sealed class Blender : Trap
     }
 
     /// <summary>The part that spins about the vertical axis. Set by the template.</summary>
-    public Transform? Blades
-    {
-        get => _blades;
-        internal set => _blades = value;
-    }
+    public Transform? Blades { get; internal set; }
 
     /// <summary>Degrees per second of game time.</summary>
-    public float SpinSpeed
-    {
-        get => _spinSpeed;
-        internal set => _spinSpeed = value;
-    }
+    public float SpinSpeed { get; internal set; } = 420f;
 
     /// <summary>Played when the blades catch the player's fighter. Set by the template.</summary>
-    public AudioClip? DamageSound
-    {
-        get => _damageSound;
-        internal set => _damageSound = value;
-    }
+    public AudioClip? DamageSound { get; internal set; }
 
     /// <summary>Fighters this blender has killed.</summary>
     public int Kills { get; private set; }
@@ -70,7 +55,7 @@ public sealed class Blender : Trap
 
     protected override void Update()
     {
-        _blades?.Rotate(0f, _spinSpeed * Time.deltaTime, 0f);
+        Blades?.Rotate(0f, SpinSpeed * Time.deltaTime, 0f);
     }
 
     private void OnTouched(Collider other)
@@ -81,6 +66,6 @@ public sealed class Blender : Trap
         if (receiver is null || receiver.IsDead()) return;
         receiver.GetDamage();
         Kills++;
-        if (receiver is Player) _sounds?.Play(_damageSound);
+        if (receiver is Player) _sounds?.Play(DamageSound);
     }
 }

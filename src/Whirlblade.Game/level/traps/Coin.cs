@@ -12,53 +12,22 @@ namespace Whirlblade.Game.Level.Traps;
 /// </summary>
 public sealed class Coin : Component
 {
-    private Renderer? _coinIdle;
-    private SceneObject? _coinPickup;
-    private Collider? _col;
-    private Transform? _spinner;
-    private float _spinSpeed = 180f;
-    private float _returnDelay = 3f;
-
     /// <summary>The coin's renderer, hidden once picked up. Set by the template.</summary>
-    public Renderer? CoinIdle
-    {
-        get => _coinIdle;
-        internal set => _coinIdle = value;
-    }
+    public Renderer? CoinIdle { get; internal set; }
 
     /// <summary>The pick-up effect, inactive while the coin waits. Set by the template.</summary>
-    public SceneObject? CoinPickup
-    {
-        get => _coinPickup;
-        internal set => _coinPickup = value;
-    }
+    public SceneObject? CoinPickup { get; internal set; }
 
     /// <summary>The trigger the fighter touches. Set by the template.</summary>
-    public Collider? Col
-    {
-        get => _col;
-        internal set => _col = value;
-    }
+    public Collider? Col { get; internal set; }
 
     /// <summary>The part that turns while the coin waits. Set by the template.</summary>
-    public Transform? Spinner
-    {
-        get => _spinner;
-        internal set => _spinner = value;
-    }
+    public Transform? Spinner { get; internal set; }
 
-    public float SpinSpeed
-    {
-        get => _spinSpeed;
-        internal set => _spinSpeed = value;
-    }
+    public float SpinSpeed { get; internal set; } = 180f;
 
     /// <summary>Seconds of game time from pick-up to the return to the pool.</summary>
-    public float ReturnDelay
-    {
-        get => _returnDelay;
-        internal set => _returnDelay = value;
-    }
+    public float ReturnDelay { get; internal set; } = 3f;
 
     /// <summary>
     /// True from <see cref="Pickup"/> until the coin is reused. A fighter whose several volumes touch
@@ -71,10 +40,10 @@ public sealed class Coin : Component
     {
         if (IsPickedUp) return;
         IsPickedUp = true;
-        if (_coinIdle is not null) _coinIdle.enabled = false;
-        _coinPickup?.SetActive(true);
-        if (_col is not null) _col.enabled = false;
-        Invoke(nameof(ReturnToPool), _returnDelay);
+        if (CoinIdle is not null) CoinIdle.enabled = false;
+        CoinPickup?.SetActive(true);
+        if (Col is not null) Col.enabled = false;
+        Invoke(nameof(ReturnToPool), ReturnDelay);
     }
 
     /// <summary>Puts a pooled coin back as new and returns it to its pool; a bridge coin stays picked up.</summary>
@@ -83,14 +52,14 @@ public sealed class Coin : Component
         var poolable = GetComponent<Poolable>();
         if (poolable is null) return;
         IsPickedUp = false;
-        if (_coinIdle is not null) _coinIdle.enabled = true;
-        _coinPickup?.SetActive(false);
-        if (_col is not null) _col.enabled = true;
+        if (CoinIdle is not null) CoinIdle.enabled = true;
+        CoinPickup?.SetActive(false);
+        if (Col is not null) Col.enabled = true;
         poolable.ReturnToPool();
     }
 
     protected override void Update()
     {
-        if (!IsPickedUp) _spinner?.Rotate(0f, _spinSpeed * Time.deltaTime, 0f);
+        if (!IsPickedUp) Spinner?.Rotate(0f, SpinSpeed * Time.deltaTime, 0f);
     }
 }

@@ -16,20 +16,12 @@ public sealed class Trampoline : Trap
 {
     private readonly List<IJumpable> _jumpers = new();
     private Collider[] _overlaps = new Collider[16];
-    private float _force = 1500f;
     private Collider? _trigger;
     private TriggerEventReceiver? _triggerEvents;
-    private TrampolineAnimation? _animator;
-    private MeshRenderer? _mesh;
-    private AudioClip? _activateSound;
     private SoundPlayer? _sounds;
 
     /// <summary>Impulse handed to <see cref="IJumpable.Jump"/>.</summary>
-    public float Force
-    {
-        get => _force;
-        internal set => _force = value;
-    }
+    public float Force { get; internal set; } = 1500f;
 
     /// <summary>The trigger that fires the trampoline; off until <see cref="Init"/>. Set by the template.</summary>
     public Collider? Trigger
@@ -39,25 +31,13 @@ public sealed class Trampoline : Trap
     }
 
     /// <summary>Gets the trigger "activate" when fired. Set by the template.</summary>
-    public TrampolineAnimation? Animator
-    {
-        get => _animator;
-        internal set => _animator = value;
-    }
+    public TrampolineAnimation? Animator { get; internal set; }
 
     /// <summary>The pad's renderer; its bounds size the catch box. Set by the template.</summary>
-    public MeshRenderer? Mesh
-    {
-        get => _mesh;
-        internal set => _mesh = value;
-    }
+    public MeshRenderer? Mesh { get; internal set; }
 
     /// <summary>Played when fired. Set by the template.</summary>
-    public AudioClip? ActivateSound
-    {
-        get => _activateSound;
-        internal set => _activateSound = value;
-    }
+    public AudioClip? ActivateSound { get; internal set; }
 
     /// <summary>Up and away: the trampoline's forward turned 45° about the z axis.</summary>
     public Vector3 LaunchDirection => Vector3.Transform(transform.forward, MathEx.Euler(0f, 0f, 45f));
@@ -99,7 +79,7 @@ public sealed class Trampoline : Trap
     /// <summary>Throws every jumpable body on the pad and plays the bounce.</summary>
     public void Fire()
     {
-        var half = _mesh is null ? new Vector3(1f) : _mesh.bounds.extents * 0.9f;
+        var half = Mesh is null ? new Vector3(1f) : Mesh.bounds.extents * 0.9f;
         half = Vector3.Max(half, new Vector3(0.05f));
         int n;
         while ((n = Physics.OverlapBoxNonAlloc(transform.position, half, _overlaps, Quaternion.Identity)) == _overlaps.Length)
@@ -115,11 +95,11 @@ public sealed class Trampoline : Trap
         }
         Array.Clear(_overlaps, 0, n);
         var dir = LaunchDirection;
-        for (int i = 0; i < _jumpers.Count; i++) _jumpers[i].Jump(_force, dir);
+        for (int i = 0; i < _jumpers.Count; i++) _jumpers[i].Jump(Force, dir);
         _jumpers.Clear();
         FireCount++;
-        _animator?.SetTrigger(TrampolineAnimation.ACTIVATE_TRIGGER);
-        _sounds?.Play(_activateSound);
+        Animator?.SetTrigger(TrampolineAnimation.ACTIVATE_TRIGGER);
+        _sounds?.Play(ActivateSound);
     }
 
     // Only a body's solid volume stands on the pad: a fighter's wide trigger zones (pick-up, tornado)

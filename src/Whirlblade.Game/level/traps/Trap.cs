@@ -10,22 +10,11 @@ namespace Whirlblade.Game.Level.Traps;
 /// </summary>
 public class Trap : Component
 {
-    private Component? _obstacle;
-    private Collider? _boundsArea;
-
     /// <summary>The navigation obstacle; switched off by <see cref="Init"/>. Set by the template.</summary>
-    public Component? Obstacle
-    {
-        get => _obstacle;
-        internal set => _obstacle = value;
-    }
+    public Component? Obstacle { get; internal set; }
 
     /// <summary>The keep-out volume on the "Trap" layer. Set by the template.</summary>
-    public Collider? BoundsArea
-    {
-        get => _boundsArea;
-        internal set => _boundsArea = value;
-    }
+    public Collider? BoundsArea { get; internal set; }
 
     /// <summary>
     /// Called by the level generator on every trap of the level after each platform is built, so a
@@ -33,18 +22,18 @@ public class Trap : Component
     /// </summary>
     public virtual void Init()
     {
-        if (_obstacle is not null) _obstacle.enabled = false;
+        if (Obstacle is not null) Obstacle.enabled = false;
     }
 
     /// <summary>Switches the keep-out area on (before the fighter is put back after an extra life).</summary>
     public void EnableBounds()
     {
-        if (_boundsArea is not null) _boundsArea.enabled = true;
+        if (BoundsArea is not null) BoundsArea.enabled = true;
     }
 
     /// <summary>Switches the keep-out area off.</summary>
     public void DisableBounds()
     {
-        if (_boundsArea is not null) _boundsArea.enabled = false;
+        if (BoundsArea is not null) BoundsArea.enabled = false;
     }
 }

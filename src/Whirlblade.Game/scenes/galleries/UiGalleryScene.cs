@@ -31,7 +31,7 @@ public sealed class UiGalleryScene : ISceneBuilder
 
         var canvas = DefaultControls.CreateCanvas("Canvas");
         // The arrows of the two targets should not hide behind the panels here.
-        World.Current!.GetSystem<UiSystem>().markersOnTop = true;
+        scene.World.GetSystem<UiSystem>().markersOnTop = true;
         var root = canvas.transform;
         var en = Source("EN");
 

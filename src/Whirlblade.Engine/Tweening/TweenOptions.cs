@@ -1,7 +1,7 @@
 namespace Whirlblade.Engine.Tweening;
 
 /// <summary>Chained settings of a tween; each returns the tween.</summary>
-public static class TweenSettingsExtensions
+public static class TweenOptions
 {
     public static T SetEase<T>(this T t, Ease ease) where T : Tween
     {
@@ -52,9 +52,9 @@ public static class TweenSettingsExtensions
     }
 
     /// <summary>True plays the tween on real time, unaffected by the time scale.</summary>
-    public static T SetUpdate<T>(this T t, bool isIndependentUpdate) where T : Tween
+    public static T SetRealTime<T>(this T t, bool realTime = true) where T : Tween
     {
-        t.isIndependentUpdate = isIndependentUpdate;
+        t.isRealTime = realTime;
         return t;
     }
 
@@ -66,14 +66,14 @@ public static class TweenSettingsExtensions
     }
 
     /// <summary>The end value is added to the start value.</summary>
-    public static Tweener<TValue> SetRelative<TValue>(this Tweener<TValue> t, bool isRelative = true) where TValue : struct
+    public static ValueTween<TValue> SetRelative<TValue>(this ValueTween<TValue> t, bool isRelative = true) where TValue : struct
     {
         t.IsRelative = isRelative;
         return t;
     }
 
     /// <summary>Plays backwards: from the given end value to the current value.</summary>
-    public static Tweener<TValue> From<TValue>(this Tweener<TValue> t, bool isRelative = false) where TValue : struct
+    public static ValueTween<TValue> From<TValue>(this ValueTween<TValue> t, bool isRelative = false) where TValue : struct
     {
         t.IsFrom = true;
         t.IsRelative = isRelative;
@@ -81,7 +81,7 @@ public static class TweenSettingsExtensions
     }
 
     /// <summary>Plays from <paramref name="fromValue"/> to the end value.</summary>
-    public static Tweener<TValue> From<TValue>(this Tweener<TValue> t, TValue fromValue, bool setImmediately = true) where TValue : struct
+    public static ValueTween<TValue> From<TValue>(this ValueTween<TValue> t, TValue fromValue, bool setImmediately = true) where TValue : struct
     {
         t.IsFrom = false;
         t.FromValue = fromValue;

@@ -7,31 +7,56 @@ namespace Whirlblade.Engine.Tweening;
 
 /// <summary>
 /// Making and controlling tweens of the running world. Every tween plays at once, in game time
-/// unless <c>SetUpdate(true)</c> puts it on real time.
+/// unless <c>SetRealTime()</c> puts it on real time.
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     internal static TweenManager Manager =>
         (World.Current ?? throw new InvalidOperationException("No world is running.")).GetSystem<TweenManager>();
 
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Manager.Add(new Tweener<float>(getter, setter, endValue, duration));
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Manager.Add(new ValueTween<float>(getter, setter, endValue, duration));
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Manager.Add(new Tweener<Vector2>(getter, setter, endValue, duration));
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Manager.Add(new ValueTween<Vector2>(getter, setter, endValue, duration));
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Manager.Add(new Tweener<Vector3>(getter, setter, endValue, duration));
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Manager.Add(new ValueTween<Vector3>(getter, setter, endValue, duration));
 
-    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Manager.Add(new Tweener<Color>(getter, setter, endValue, duration));
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Manager.Add(new ValueTween<Color>(getter, setter, endValue, duration));
 
-    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        Manager.Add(new Tweener<Quaternion>(getter, setter, endValue, duration));
+    public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Manager.Add(new ValueTween<Quaternion>(getter, setter, endValue, duration));
 
     /// <summary>Tweens only the opacity of a colour.</summary>
-    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+    public static ValueTween<float> ToOpacity(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         To(() => getter().A / 255f, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+
+    /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> each frame.</summary>
+    public static ValueTween<float> Value(float from, float to, float duration, Action<float> onUpdate)
+    {
+        float v = from;
+        return To(() => v, x =>
+        {
+            v = x;
+            onUpdate(x);
+        }, to, duration);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, of real time by default
+    /// (pass false for game time, slowed and stopped with the time scale). Kill it to cancel.
+    /// </summary>
+    public static Tween Delay(float delay, Action callback, bool realTime = true)
+    {
+        float unused = 0f;
+        var t = To(() => unused, v => unused = v, 1f, delay);
+        t.ease = Ease.Linear;
+        t.isRealTime = realTime;
+        t.onComplete = callback;
+        return t;
+    }
 
     /// <summary>Shakes a value around where it is when the shake starts; it ends exactly there.</summary>
     public static ShakeTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
@@ -64,5 +89,9 @@ public static class DOTween
     public static int Complete(object idOrTarget) => Manager.Complete(idOrTarget);
 
     /// <summary>Top-level tweens alive.</summary>
-    public static int TotalPlayingTweens() => Manager.Count;
+    public static int Count => Manager.Count;
+
+    /// <summary>The eased value at fraction <paramref name="t"/> between two values.</summary>
+    public static float Eased(float from, float to, float t, Ease ease) =>
+        from + (to - from) * EaseFunctions.Evaluate(ease, MathEx.Clamp01(t));
 }

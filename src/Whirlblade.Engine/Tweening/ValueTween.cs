@@ -1,7 +1,7 @@
 namespace Whirlblade.Engine.Tweening;
 
 /// <summary>A tween of one value, read and written through a getter and a setter.</summary>
-public sealed class Tweener<T> : Tween where T : struct
+public sealed class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
@@ -9,7 +9,7 @@ public sealed class Tweener<T> : Tween where T : struct
     private T _end;
     private T _change;
 
-    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration)
+    internal ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration)
     {
         _getter = getter;
         _setter = setter;
@@ -28,7 +28,7 @@ public sealed class Tweener<T> : Tween where T : struct
     internal void SetNow(T value) => _setter(value);
 
     /// <summary>Sets a new end value; the tween goes on from where it is, or restarts from the current value.</summary>
-    public Tweener<T> ChangeEndValue(T newEnd, bool snapStartValue = false)
+    public ValueTween<T> ChangeEndValue(T newEnd, bool snapStartValue = false)
     {
         _end = newEnd;
         if (snapStartValue && isStarted) _start = _getter();
