@@ -1,20 +1,15 @@
 using System.Diagnostics;
 using Whirlblade;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Raylib;
 using Whirlblade.Engine.Raylib.Audio;
 using Whirlblade.Engine.Raylib.Rendering;
 using Whirlblade.Engine.Raylib.UI;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
-using Whirlblade.Game.Autoplay;
-using Whirlblade.Game.Combat;
-using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
-using Whirlblade.Game.Level.Config;
-using Whirlblade.Game.Progression;
-using Whirlblade.Game.Services;
-using Whirlblade.Game.Scenes;
 using Whirlblade.Replays;
 
 return App.Run(args);
@@ -54,10 +49,9 @@ internal static class App
             options = ReplayOptions.Apply(replay, options);
         }
 
-        var scenes = SceneCatalog.Create();
-        if (options.Scene is { } wanted && scenes.All(s => s.Name != wanted))
+        if (options.Scene is { } wanted && !GameSetup.SceneNames.Contains(wanted))
         {
-            Console.Error.WriteLine($"whirlblade: unknown scene '{wanted}' (scenes: {string.Join(", ", scenes.Select(s => s.Name))})");
+            Console.Error.WriteLine($"whirlblade: unknown scene '{wanted}' (scenes: {string.Join(", ", GameSetup.SceneNames)})");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -82,7 +76,7 @@ internal static class App
         Log.AddSink(logFile);
         try
         {
-            return RunGame(options, scenes, dataPath, replay);
+            return RunGame(options, dataPath, replay, logFile);
         }
         finally
         {
@@ -90,70 +84,55 @@ internal static class App
         }
     }
 
-    private static int RunGame(CommandLine options, IReadOnlyList<ISceneBuilder> scenes, string dataPath, ReplayFile? replay)
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink logFile)
     {
-        GameRandom.Seed(options.Seed);
-        ContentFiles.OverrideDirectory = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
-        Whirlblade.Game.Localization.DeviceLanguage.Override = options.Lang;
+        // Bad content stops the program before any window opens, on the console and in the log.
+        GameContent content;
         try
         {
-            // Bad content stops the program before any window opens.
-            GameScene.Config = GameScene.LoadConfig();
-            _ = FighterTuning.Current;
-            _ = LevelTuning.Current;
-            _ = EnemiesTuning.Current;
-            _ = WeaponsConfig.Current;
-            _ = SkinsConfig.Current;
-            _ = ProgressConfig.Current;
+            content = GameContent.Load(options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir));
         }
-        catch (Exception ex) when (ex is LevelsConfigException or InvalidDataException)
+        catch (ContentException ex)
         {
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            logFile.Write(LogLevel.Error, ex.Message);
             return 1;
         }
-        string content = options.Record is not null || replay is not null ? ContentFiles.Checksum() : "";
-        if (replay is not null && replay.ContentChecksum != content)
+        if (replay is not null && replay.ContentChecksum != content.Checksum)
         {
             Console.Error.WriteLine($"whirlblade: the replay '{options.Replay}' was recorded with other content (checksum {replay.ContentChecksum[..12]}…, " +
-                $"this content {content[..12]}…): play it with the content it was made with");
+                $"this content {content.Checksum[..12]}…): play it with the content it was made with");
             return 1;
         }
         // A replay plays in a scratch copy of the state it started from, never in the player's own save.
         using var scratch = replay is null ? null : new ReplayScratch(replay);
         if (scratch is not null) dataPath = scratch.Path;
-        var prefs = PreferenceStore.Open(Path.Combine(dataPath, PreferenceStore.DefaultFileName), TimeProvider.System,
-            PreferenceRules.For(GameScene.Config.Levels.Count));
-        // Saves in play (a coin picked up) never wait for the disk inside a frame.
-        prefs.WriteInBackground = true;
-        Whirlblade.Game.Platform.DesktopAnalytics.CheckFile(dataPath, TimeProvider.System);
-        using var world = new World(prefs) { DataPath = dataPath };
-        var startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs) : DateTimeOffset.UtcNow;
-        if (options.Record is not null || replay is not null) world.TimeProvider = new RunClock(world, startTime);
-        RunStats.Reset();
-        StaticData.Volumes = new SoundPlayerVolumes();
-        StaticData.Init();
-        // A weapon or skin asked for on the command line is owned and equipped, so the choice holds.
-        if (options.Weapon is { } weapon)
+        string scene = options.Scene ?? GameSetup.SceneNames[0];
+        DateTimeOffset? startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs)
+            : options.Record is not null ? DateTimeOffset.UtcNow : null;
+        ReplayRecorder? recorder = null;
+        using var game = GameSetup.Start(new GameSetupOptions
         {
-            StaticData.UnlockWeapon((int)weapon);
-            StaticData.SetCurrentWeapon((int)weapon);
-        }
-        if (options.Skin is { } skin)
-        {
-            StaticData.UnlockSkin((int)skin);
-            StaticData.SetCurrentSkin((int)skin);
-        }
-        // After the command line's weapon and skin are stored: the recording starts from that save.
-        var recorder = options.Record is { } recordPath
-            ? new ReplayRecorder(recordPath, content, options.Seed, startTime, ReplayOptions.Capture(options.Scene ?? scenes[0].Name), prefs, dataPath)
-            : null;
-        if (options.Autoplay) world.AddSystem(new AutoplayBot());
-        if (recorder is not null) world.AddSystem(recorder);
+            Host = options.Headless ? GameHost.Headless : GameHost.Window,
+            Content = content,
+            DataFolder = dataPath,
+            BackgroundSaves = true,
+            Seed = options.Seed,
+            ClockStart = startTime,
+            FirstScene = scene,
+            Language = options.Lang,
+            Weapon = options.Weapon,
+            Skin = options.Skin,
+            Autoplay = options.Autoplay,
+            Screen = (options.Width, options.Height),
+            // Made once the command line's weapon and skin are stored: the recording starts from that save.
+            Systems = options.Record is { } recordPath
+                ? [world => recorder = new ReplayRecorder(recordPath, content.Checksum, options.Seed, startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath)]
+                : [],
+        });
+        var world = game.World;
         var player = replay is null ? null : new ReplayPlayer(replay);
-        world.Screen.SetSize(options.Width, options.Height);
-        foreach (var s in scenes) world.RegisterScene(s);
-        SceneManager.LoadScene(options.Scene ?? scenes[0].Name);
-        Log.Info($"Whirlblade starting: scene {options.Scene ?? scenes[0].Name}, seed {options.Seed}, data in {dataPath}");
+        Log.Info($"Whirlblade starting: scene {scene}, seed {options.Seed}, data in {dataPath}");
 
         var stats = new FrameStats();
         var soak = new SoakProbe(options.Levels);
@@ -164,7 +143,7 @@ internal static class App
         {
             try
             {
-                code = options.Headless ? RunHeadless(world, options, stats, player, soak) : RunWindow(world, options, stats, player);
+                code = game.Headless is { } host ? RunHeadless(host, options, stats, player, soak) : RunWindow(world, options, stats, player);
             }
             finally
             {
@@ -223,20 +202,21 @@ internal static class App
     /// <summary>Most frames the game gets after its last level to move on to the next scene.</summary>
     private const int SettleFrames = 1200;
 
-    private static int RunHeadless(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay, SoakProbe soak)
+    private static int RunHeadless(HeadlessHost host, CommandLine options, FrameStats stats, ReplayPlayer? replay, SoakProbe soak)
     {
         const float dt = 1f / 60f;
-        world.Backend = replay;
+        var world = host.World;
+        host.Backend = replay;
         while (!Done(world, options, stats))
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.RunFrame(replay?.NextDelta() ?? dt);
+            host.Step(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
         // Not in a recording or a replay: their frames are exactly the ones played.
         bool settle = options.Levels > 0 && replay is null && options.Record is null;
-        for (int i = 0; settle && i < SettleFrames && soak.AtEnd is null && !world.QuitRequested; i++) world.RunFrame(dt);
+        for (int i = 0; settle && i < SettleFrames && soak.AtEnd is null && !world.QuitRequested; i++) host.Step(dt);
         return 0;
     }
 

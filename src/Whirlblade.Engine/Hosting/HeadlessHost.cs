@@ -31,6 +31,9 @@ public sealed class HeadlessHost : IDisposable
         World = new World(prefs) { DataPath = dataPath };
     }
 
+    /// <summary>Steps a world made elsewhere (a game's set-up); disposing the host ends that world.</summary>
+    public HeadlessHost(World world) => World = world;
+
     public World World { get; }
     public InputState Input => World.Input;
     public float Time => World.Clock.time;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Combat;
 
@@ -17,21 +17,21 @@ public sealed class CameraTuning
     public float UltimateAnimDuration { get; init; } = 1f;
     public float ReturnDelay { get; init; } = 0.5f;
 
-    public Vector3 OffsetVector => FighterTuning.Vec(Offset, "camera.offset");
-    public Vector3 WinOffsetVector => FighterTuning.Vec(WinOffset, "camera.winOffset");
-    public Vector3 WinRotationVector => FighterTuning.Vec(WinRotation, "camera.winRotation");
-    public Vector3 UltimateOffsetVector => FighterTuning.Vec(UltimateOffset, "camera.ultimateOffset");
+    public Vector3 OffsetVector => FighterTuning.Vec(Offset);
+    public Vector3 WinOffsetVector => FighterTuning.Vec(WinOffset);
+    public Vector3 WinRotationVector => FighterTuning.Vec(WinRotation);
+    public Vector3 UltimateOffsetVector => FighterTuning.Vec(UltimateOffset);
 
-    internal void Check()
+    internal void Check(ContentCheck c, string at)
     {
-        _ = OffsetVector;
-        _ = WinOffsetVector;
-        _ = WinRotationVector;
-        _ = UltimateOffsetVector;
-        FighterTuning.Positive(SmoothSpeed, "camera.smoothSpeed");
-        FighterTuning.Positive(FieldOfView, "camera.fieldOfView");
-        FighterTuning.Positive(WinAnimDuration, "camera.winAnimDuration");
-        FighterTuning.Positive(UltimateAnimDuration, "camera.ultimateAnimDuration");
-        if (!(ReturnDelay >= 0f)) throw new JsonException($"camera.returnDelay must be a number of at least 0, got {ReturnDelay}.");
+        c.Vector(Offset, at + ".offset");
+        c.Vector(WinOffset, at + ".winOffset");
+        c.Vector(WinRotation, at + ".winRotation");
+        c.Vector(UltimateOffset, at + ".ultimateOffset");
+        c.Positive(SmoothSpeed, at + ".smoothSpeed");
+        c.Positive(FieldOfView, at + ".fieldOfView");
+        c.Positive(WinAnimDuration, at + ".winAnimDuration");
+        c.Positive(UltimateAnimDuration, at + ".ultimateAnimDuration");
+        c.AtLeast(ReturnDelay, 0f, at + ".returnDelay");
     }
 }

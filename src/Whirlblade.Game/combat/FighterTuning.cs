@@ -1,20 +1,17 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Combat;
 
 /// <summary>
 /// The fighter's tuning from "fighter.json": movement, the ultimate's charge and length, the body,
-/// the tornado, the camera rig, slow motion and each melee weapon's reach. Read once per process;
-/// a field the file leaves out keeps its default here.
+/// the tornado, the camera rig, slow motion and each melee weapon's reach. Read with the rest of the
+/// content at start; a field the file leaves out keeps its default here.
 /// </summary>
 public sealed class FighterTuning
 {
     public const string FileName = "fighter.json";
-
-    private static FighterTuning? _loaded;
 
     public float MoveSpeed { get; init; } = 10f;
     public float RotateSpeed { get; init; } = 720f;
@@ -32,22 +29,11 @@ public sealed class FighterTuning
     public WeaponReach[] Weapons { get; init; } = [];
     public GunTuning[] Guns { get; init; } = [];
 
-    /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static FighterTuning Current => _loaded ??= Load();
+    /// <summary>The running game's fighter tuning.</summary>
+    public static FighterTuning Current => GameContent.Current.Fighter;
 
-    /// <summary>Reads the file now; a file that does not parse or holds an impossible value is an error naming it.</summary>
-    public static FighterTuning Load()
-        => TuningFile.Load(FileName, Parse, static () => new FighterTuning());
-
-    public static FighterTuning Parse(string json)
-    {
-        var t = TuningFile.Deserialize<FighterTuning>(json);
-        t.Check();
-        return t;
-    }
-
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again.</summary>
-    public static void Reload() => _loaded = null;
+    /// <summary>Reads <paramref name="json"/>; an impossible value is a <see cref="ContentException"/> naming it.</summary>
+    public static FighterTuning Parse(string json, string origin = FileName) => JsonContent.Read<FighterTuning>(json, origin, static (t, c) => t.Check(c));
 
     /// <summary>The movement and ultimate values as the player's configuration.</summary>
     public PlayerConfig ToPlayerConfig() => new()
@@ -79,40 +65,32 @@ public sealed class FighterTuning
         return new GunTuning { Type = type };
     }
 
-    private void Check()
+    private void Check(ContentCheck c)
     {
-        Positive(MoveSpeed, "moveSpeed");
-        Positive(MaxVelocityChange, "maxVelocityChange");
-        Positive(UltimateDuration, "ultimateDuration");
-        Positive(Mass, "mass");
-        Positive(BodyRadius, "bodyRadius");
-        Positive(PickupRadius, "pickupRadius");
-        Positive(TornadoRadius, "tornadoRadius");
-        if (!(BodyHeight >= 2f * BodyRadius)) throw new JsonException($"bodyHeight must be at least twice bodyRadius, got {BodyHeight}.");
-        if (!(UltimatePerEnemy >= 0f)) throw new JsonException($"ultimatePerEnemy must be a number of at least 0, got {UltimatePerEnemy}.");
-        if (Camera is null) throw new JsonException("camera is empty.");
-        Camera.Check();
-        if (SlowMotion is null) throw new JsonException("slowMotion is empty.");
-        SlowMotion.Check();
+        c.Positive(MoveSpeed, "moveSpeed");
+        c.Positive(MaxVelocityChange, "maxVelocityChange");
+        c.Positive(UltimateDuration, "ultimateDuration");
+        c.Positive(Mass, "mass");
+        c.Positive(BodyRadius, "bodyRadius");
+        c.Positive(PickupRadius, "pickupRadius");
+        c.Positive(TornadoRadius, "tornadoRadius");
+        if (!(BodyHeight >= 2f * BodyRadius)) throw c.Fail("bodyHeight", $"must be at least twice bodyRadius ({ContentCheck.Show(BodyRadius)}), not {ContentCheck.Show(BodyHeight)}");
+        c.AtLeast(UltimatePerEnemy, 0f, "ultimatePerEnemy");
+        Camera.Check(c, "camera");
+        SlowMotion.Check(c, "slowMotion");
         for (int i = 0; i < Weapons.Length; i++)
         {
-            var w = Weapons[i] ?? throw new JsonException($"weapons[{i}] is empty.");
-            if (!StaticData.IsMeleeWeapon((int)w.Type) || w.Type < 0) throw new JsonException($"weapons[{i}]: {w.Type} is no melee weapon.");
-            Positive(w.Reach, $"weapons[{i}].reach");
-            Positive(w.Width, $"weapons[{i}].width");
+            var w = Weapons[i];
+            string at = $"weapons[{i}]";
+            if (!StaticData.IsMeleeWeapon((int)w.Type) || w.Type < 0) throw c.Fail(at + ".type", $"{w.Type} is no melee weapon");
+            c.Positive(w.Reach, at + ".reach");
+            c.Positive(w.Width, at + ".width");
         }
-        for (int i = 0; i < Guns.Length; i++) (Guns[i] ?? throw new JsonException($"guns[{i}] is empty.")).Check(i);
+        for (int i = 0; i < Guns.Length; i++) Guns[i].Check(c, $"guns[{i}]");
     }
 
-    internal static void Positive(float value, string field)
-    {
-        if (!float.IsFinite(value) || value <= 0f) throw new JsonException($"{field} must be a number above 0, got {value}.");
-    }
-
-    internal static Vector3 Vec(float[] v, string field) =>
-        v is { Length: 3 } && float.IsFinite(v[0]) && float.IsFinite(v[1]) && float.IsFinite(v[2])
-            ? new Vector3(v[0], v[1], v[2])
-            : throw new JsonException($"{field} must be three numbers.");
+    // Three numbers, as the file was checked to give.
+    internal static Vector3 Vec(float[] v) => new(v[0], v[1], v[2]);
 
     /// <summary>One melee weapon's trigger box.</summary>
     public sealed class WeaponReach

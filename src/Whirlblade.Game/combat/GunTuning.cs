@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Combat;
@@ -36,19 +36,18 @@ public sealed class GunTuning
     /// <summary>Copies of each bullet made ahead (shots and volley).</summary>
     public int Pooled { get; init; } = 24;
 
-    internal void Check(int i)
+    internal void Check(ContentCheck c, string at)
     {
-        string at = $"guns[{i}]";
-        if (StaticData.IsMeleeWeapon((int)Type) || Type > WeaponType.Bazooka) throw new JsonException($"{at}: {Type} is no gun.");
-        FighterTuning.Positive(Cooldown, at + ".cooldown");
-        FighterTuning.Positive(SightRadius, at + ".sightRadius");
-        FighterTuning.Positive(RotationSpeed, at + ".rotationSpeed");
-        FighterTuning.Positive(CheckTargetCooldown, at + ".checkTargetCooldown");
-        FighterTuning.Positive(BulletSpeed, at + ".bulletSpeed");
-        FighterTuning.Positive(BulletRadius, at + ".bulletRadius");
-        FighterTuning.Positive(VolleyCooldown, at + ".volleyCooldown");
-        FighterTuning.Positive(VolleyBulletSpeed, at + ".volleyBulletSpeed");
-        if (!(AoeRadius >= 0f) || !float.IsFinite(AoeRadius)) throw new JsonException($"{at}.aoeRadius must be a number of at least 0, got {AoeRadius}.");
-        if (Pooled < 1) throw new JsonException($"{at}.pooled must be at least 1, got {Pooled}.");
+        if (StaticData.IsMeleeWeapon((int)Type) || Type > WeaponType.Bazooka) throw c.Fail(at + ".type", $"{Type} is no gun");
+        c.Positive(Cooldown, at + ".cooldown");
+        c.Positive(SightRadius, at + ".sightRadius");
+        c.Positive(RotationSpeed, at + ".rotationSpeed");
+        c.Positive(CheckTargetCooldown, at + ".checkTargetCooldown");
+        c.Positive(BulletSpeed, at + ".bulletSpeed");
+        c.Positive(BulletRadius, at + ".bulletRadius");
+        c.Positive(VolleyCooldown, at + ".volleyCooldown");
+        c.Positive(VolleyBulletSpeed, at + ".volleyBulletSpeed");
+        c.AtLeast(AoeRadius, 0f, at + ".aoeRadius");
+        c.AtLeast(Pooled, 1, at + ".pooled");
     }
 }

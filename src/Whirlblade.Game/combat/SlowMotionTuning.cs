@@ -1,3 +1,5 @@
+using Whirlblade.Game.Content;
+
 namespace Whirlblade.Game.Combat;
 
 /// <summary>Slow motion's values from "fighter.json": the slowed time scale and the real-time returns.</summary>
@@ -8,12 +10,12 @@ public sealed class SlowMotionTuning
     public float BossKillDuration { get; init; } = 4f;
     public float DelayRealTime { get; init; } = 0.2f;
 
-    internal void Check()
+    internal void Check(ContentCheck c, string at)
     {
-        FighterTuning.Positive(SlowDownFactor, "slowMotion.slowDownFactor");
-        if (!(SlowDownFactor < 1f)) throw new System.Text.Json.JsonException($"slowMotion.slowDownFactor must be below 1, got {SlowDownFactor}.");
-        FighterTuning.Positive(UltimateDuration, "slowMotion.ultimateDuration");
-        FighterTuning.Positive(BossKillDuration, "slowMotion.bossKillDuration");
-        if (!(DelayRealTime >= 0f)) throw new System.Text.Json.JsonException($"slowMotion.delayRealTime must be a number of at least 0, got {DelayRealTime}.");
+        c.Positive(SlowDownFactor, at + ".slowDownFactor");
+        if (!(SlowDownFactor < 1f)) throw c.Fail(at + ".slowDownFactor", $"must be below 1, not {ContentCheck.Show(SlowDownFactor)}");
+        c.Positive(UltimateDuration, at + ".ultimateDuration");
+        c.Positive(BossKillDuration, at + ".bossKillDuration");
+        c.AtLeast(DelayRealTime, 0f, at + ".delayRealTime");
     }
 }

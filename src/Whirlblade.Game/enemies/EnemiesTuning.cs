@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Look;
 
@@ -6,13 +6,13 @@ namespace Whirlblade.Game.Enemies;
 
 /// <summary>
 /// The enemies' tuning from "enemies.json": the bodies of the three builds, the shove, the agents'
-/// settings and one entry per enemy kind. Read once per process; left-out fields keep the defaults here.
+/// settings and one entry per enemy kind. Read with the rest of the content at start; left-out fields
+/// keep the defaults here.
 /// </summary>
 public sealed class EnemiesTuning
 {
     public const string FileName = "enemies.json";
 
-    private static EnemiesTuning? _loaded;
     private EnemyKind?[] _byType = [];
 
     /// <summary>Impulse of an enemy's shove on the player.</summary>
@@ -37,22 +37,11 @@ public sealed class EnemiesTuning
 
     public EnemyKind[] Kinds { get; init; } = [];
 
-    /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static EnemiesTuning Current => _loaded ??= Load();
+    /// <summary>The running game's enemy tuning.</summary>
+    public static EnemiesTuning Current => GameContent.Current.Enemies;
 
-    /// <summary>Reads the file now; a file that does not parse or breaks a rule is an error naming it.</summary>
-    public static EnemiesTuning Load()
-        => TuningFile.Load(FileName, Parse);
-
-    public static EnemiesTuning Parse(string json)
-    {
-        var tuning = TuningFile.Deserialize<EnemiesTuning>(json);
-        tuning.Check();
-        return tuning;
-    }
-
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again.</summary>
-    public static void Reload() => _loaded = null;
+    /// <summary>Reads <paramref name="json"/>; a value that breaks a rule is a <see cref="ContentException"/> naming it.</summary>
+    public static EnemiesTuning Parse(string json, string origin = FileName) => JsonContent.Read<EnemiesTuning>(json, origin, static (t, c) => t.Check(c));
 
     /// <summary>The kind of <paramref name="type"/>, or null when the file has none.</summary>
     public EnemyKind? Kind(EnemyType type) => (uint)type < (uint)_byType.Length ? _byType[(int)type] : null;
@@ -64,65 +53,54 @@ public sealed class EnemiesTuning
         _ => Small,
     };
 
-    private void Check()
+    private void Check(ContentCheck c)
     {
-        Positive(PushForce, "pushForce");
-        Positive(AgentAcceleration, "agentAcceleration");
-        Positive(PieceMass, "pieceMass");
-        NotNegative(StoppingDistance, "stoppingDistance");
-        if (IdleAmount < 1) throw new JsonException($"idleAmount must be at least 1, got {IdleAmount}.");
-        CheckBody(Small, "small");
-        CheckBody(Big, "big");
-        CheckBody(Boss, "boss");
+        c.Positive(PushForce, "pushForce");
+        c.Positive(AgentAcceleration, "agentAcceleration");
+        c.Positive(PieceMass, "pieceMass");
+        c.AtLeast(StoppingDistance, 0f, "stoppingDistance");
+        c.AtLeast(IdleAmount, 1, "idleAmount");
+        CheckBody(c, Small, "small");
+        CheckBody(c, Big, "big");
+        CheckBody(c, Boss, "boss");
 
         _byType = new EnemyKind?[Enum.GetValues<EnemyType>().Length];
         for (int i = 0; i < Kinds.Length; i++)
         {
-            var k = Kinds[i] ?? throw new JsonException($"kinds[{i}] is empty.");
-            string at = $"kinds[{i}] ({k.Type})";
-            if (!Enum.IsDefined(k.Type)) throw new JsonException($"kinds[{i}]: {(int)k.Type} is no enemy type.");
-            if (_byType[(int)k.Type] is not null) throw new JsonException($"{at}: the type is listed twice.");
-            Positive(k.MoveSpeed, at + ".moveSpeed");
-            Positive(k.RotateSpeed, at + ".rotateSpeed");
-            NotNegative(k.VisibilityDistance, at + ".visibilityDistance");
-            NotNegative(k.KillReward, at + ".killReward");
-            CheckRanged(k, at);
+            var k = Kinds[i];
+            string at = $"kinds[{i}]";
+            if (!Enum.IsDefined(k.Type)) throw c.Fail(at + ".type", $"{(int)k.Type} is no enemy type");
+            if (_byType[(int)k.Type] is not null) throw c.Fail(at + ".type", $"{k.Type} is listed twice");
+            c.Positive(k.MoveSpeed, at + ".moveSpeed");
+            c.Positive(k.RotateSpeed, at + ".rotateSpeed");
+            c.AtLeast(k.VisibilityDistance, 0f, at + ".visibilityDistance");
+            c.AtLeast(k.KillReward, 0f, at + ".killReward");
+            CheckRanged(c, k, at);
             _byType[(int)k.Type] = k;
         }
     }
 
     // A gun needs its shooting values and only a gun may have them: either half alone is a kind that cannot play.
-    private static void CheckRanged(EnemyKind k, string at)
+    private static void CheckRanged(ContentCheck c, EnemyKind k, string at)
     {
         bool gun = EnemyWeaponModels.IsGun(k.Weapon);
-        if (gun && k.Ranged is null) throw new JsonException($"{at}: a {k.Weapon} carrier needs \"ranged\" values.");
-        if (!gun && k.Ranged is not null) throw new JsonException($"{at}.ranged: only a gun carrier shoots, not one with a {k.Weapon}.");
+        if (gun && k.Ranged is null) throw c.Fail(at + ".ranged", $"is missing: a {k.Type} carries a {k.Weapon}, which needs shooting values");
+        if (!gun && k.Ranged is not null) throw c.Fail(at + ".ranged", $"only a gun carrier shoots, not a {k.Type} with a {k.Weapon}");
         if (k.Ranged is not { } r) return;
-        Positive(r.Cooldown, at + ".ranged.cooldown");
-        Positive(r.BulletSpeed, at + ".ranged.bulletSpeed");
-        Positive(r.PushForce, at + ".ranged.pushForce");
-        Positive(r.BulletRadius, at + ".ranged.bulletRadius");
-        if (!Enum.IsDefined(r.Visibility)) throw new JsonException($"{at}.ranged.visibility: {(int)r.Visibility} is no visibility test.");
-        if (r.Pooled < 0) throw new JsonException($"{at}.ranged.pooled must be at least 0, got {r.Pooled}.");
+        c.Positive(r.Cooldown, at + ".ranged.cooldown");
+        c.Positive(r.BulletSpeed, at + ".ranged.bulletSpeed");
+        c.Positive(r.PushForce, at + ".ranged.pushForce");
+        c.Positive(r.BulletRadius, at + ".ranged.bulletRadius");
+        if (!Enum.IsDefined(r.Visibility)) throw c.Fail(at + ".ranged.visibility", $"{(int)r.Visibility} is no visibility test");
+        c.AtLeast(r.Pooled, 0, at + ".ranged.pooled");
     }
 
-    private static void CheckBody(EnemyBody? body, string field)
+    private static void CheckBody(ContentCheck c, EnemyBody body, string at)
     {
-        if (body is null) throw new JsonException($"{field} is empty.");
-        Positive(body.Radius, field + ".radius");
-        Positive(body.Height, field + ".height");
-        Positive(body.Mass, field + ".mass");
-        Positive(body.PushRadius, field + ".pushRadius");
-        if (body.Height < 2f * body.Radius) throw new JsonException($"{field}.height must be at least twice its radius, got {body.Height}.");
-    }
-
-    private static void Positive(float value, string field)
-    {
-        if (!float.IsFinite(value) || value <= 0f) throw new JsonException($"{field} must be a number above 0, got {value}.");
-    }
-
-    private static void NotNegative(float value, string field)
-    {
-        if (!float.IsFinite(value) || value < 0f) throw new JsonException($"{field} must be a number of at least 0, got {value}.");
+        c.Positive(body.Radius, at + ".radius");
+        c.Positive(body.Height, at + ".height");
+        c.Positive(body.Mass, at + ".mass");
+        c.Positive(body.PushRadius, at + ".pushRadius");
+        if (body.Height < 2f * body.Radius) throw c.Fail(at + ".height", $"must be at least twice its radius ({ContentCheck.Show(body.Radius)}), not {ContentCheck.Show(body.Height)}");
     }
 }

@@ -1,14 +1,14 @@
-using System.Xml;
 using System.Xml.Linq;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Localization;
 
 /// <summary>
-/// A text table: loads an XML resource holding every language side by side, picks the language
+/// A text table: takes a table of the content holding every language side by side, picks the language
 /// (from the device unless told otherwise, English when the table lacks it) and answers lookups by key.
-/// The table loads on the first lookup and stays loaded; a table that failed to load is tried again
-/// on the next lookup.
+/// The table loads on the first lookup and stays loaded; a table the content does not hold is tried
+/// again on the next lookup. The content checked the table when it loaded, so it is well-formed.
 /// </summary>
 public class VoTextSource : Component
 {
@@ -27,7 +27,7 @@ public class VoTextSource : Component
 
     public Dictionary<Key, string>? dictionary;
 
-    /// <summary>Resource name of the table: the content file <c>resource + ".xml"</c>.</summary>
+    /// <summary>Resource name of the table: the content's table of the file <c>resource + ".xml"</c>.</summary>
     public string resource = "";
 
     public List<string>? extraKeys;
@@ -135,26 +135,11 @@ public class VoTextSource : Component
 
     private XElement? LoadRoot()
     {
-        string? xml = null;
-        string? problem = null;
-        try
-        {
-            xml = ContentFiles.IsPlainName(resource + ".xml") ? ContentFiles.ReadText(resource + ".xml") : null;
-            if (xml is null) problem = "ресурс не найден";
-            else return XDocument.Parse(xml).Root;
-        }
-        catch (XmlException ex)
-        {
-            problem = ex.Message;
-        }
-        catch (IOException ex)
-        {
-            problem = ex.Message;
-        }
+        if (GameContent.Current.Table(resource) is { } table) return table.Root;
         if (!_loadFailureLogged)
         {
             _loadFailureLogged = true;
-            Log.Error($"Не удалось загрузить таблицу локализации \"{resource}\": {problem}");
+            Log.Error($"Не удалось загрузить таблицу локализации \"{resource}\": ресурс не найден");
         }
         return null;
     }

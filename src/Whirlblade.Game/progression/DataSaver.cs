@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Progression;
 

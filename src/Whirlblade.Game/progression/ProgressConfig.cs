@@ -1,16 +1,14 @@
-using System.Text.Json;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Progression;
 
 /// <summary>
 /// Star thresholds from "progress.json": percent of the level's enemies killed for one, two and three
-/// stars. Read once per process.
+/// stars. Read with the rest of the content at start.
 /// </summary>
 public sealed class ProgressConfig(int oneStar, int twoStars, int threeStars)
 {
     public const string FileName = "progress.json";
-
-    private static ProgressConfig? _loaded;
 
     private readonly int _oneStar = oneStar;
     private readonly int _twoStars = twoStars;
@@ -23,26 +21,25 @@ public sealed class ProgressConfig(int oneStar, int twoStars, int threeStars)
 
     public int ThreeStars => _threeStars;
 
-    /// <summary>The thresholds as the game reads them (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static ProgressConfig Current => _loaded ??= Load();
+    /// <summary>The running game's star thresholds.</summary>
+    public static ProgressConfig Current => GameContent.Current.Progress;
 
-    /// <summary>Reads the file now; a file that does not parse or breaks a rule is an error naming file and field.</summary>
-    public static ProgressConfig Load() => TuningFile.Load(FileName, Parse);
+    /// <summary>Reads <paramref name="json"/>; a threshold out of order or range is a <see cref="ContentException"/> naming it.</summary>
+    public static ProgressConfig Parse(string json, string origin = FileName) =>
+        JsonContent.Read<FileData, ProgressConfig>(json, origin, static (f, c) =>
+        {
+            int one = Percent(c, f.OneStar, "oneStar"), two = Percent(c, f.TwoStars, "twoStars"), three = Percent(c, f.ThreeStars, "threeStars");
+            if (two < one) throw c.Fail("twoStars", $"must be at least oneStar ({one}), not {two}");
+            if (three < two) throw c.Fail("threeStars", $"must be at least twoStars ({two}), not {three}");
+            return new ProgressConfig(one, two, three);
+        });
 
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again.</summary>
-    public static void Reload() => _loaded = null;
-
-    public static ProgressConfig Parse(string json)
+    private static int Percent(ContentCheck c, int? value, string field)
     {
-        var f = TuningFile.Deserialize<FileData>(json);
-        int one = Percent(f.OneStar, "oneStar"), two = Percent(f.TwoStars, "twoStars"), three = Percent(f.ThreeStars, "threeStars");
-        if (two < one) throw new JsonException($"twoStars must be at least oneStar ({one}), got {two}.");
-        if (three < two) throw new JsonException($"threeStars must be at least twoStars ({two}), got {three}.");
-        return new ProgressConfig(one, two, three);
+        if (value is not { } v) throw c.Fail(field, "is missing");
+        c.Between(v, 0, 100, field);
+        return v;
     }
-
-    private static int Percent(int? value, string field) =>
-        value is { } v and >= 0 and <= 100 ? v : throw new JsonException($"{field} must be a whole percent from 0 to 100, got {value?.ToString() ?? "nothing"}.");
 
     private sealed class FileData
     {

@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
@@ -17,14 +18,13 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public sealed class GameScene : ISceneBuilder
 {
-    /// <summary>The level configuration every load uses; read and checked once at start-up.</summary>
-    public static LevelsConfig? Config { get; set; }
-
     public string Name => GameManager.GAME_SCENE;
 
     public void Build(Scene scene)
     {
-        var config = Config ??= LoadConfig();
+        var config = GameContent.Current.Levels;
+        // The level's traps take this game's templates by name (the content checked every name).
+        config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
         // The level about to be built is thousands of objects that all stay alive: a collection in the
         // middle of the build would copy them all. The last level's garbage goes now, while loading.
         GC.Collect();
@@ -96,14 +96,6 @@ public sealed class GameScene : ISceneBuilder
 
         // Until the level-end popups exist, the round moves on the way their buttons will.
         new SceneObject("RoundAdvance").AddComponent<RoundEndAdvance>();
-    }
-
-    /// <summary>Reads the level configuration and binds its trap names to their templates.</summary>
-    public static LevelsConfig LoadConfig()
-    {
-        var config = LevelsConfigLoader.Load();
-        config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
-        return config;
     }
 
     private static void Environment()

@@ -126,7 +126,7 @@ internal sealed class ReplayFile
             {
                 string name = r.ReadString();
                 // The names become paths in a scratch folder: nothing in a replay may point outside it.
-                if (!Whirlblade.Game.ContentFiles.IsPlainName(name)) throw new ReplayFileException($"it names a data file '{name}' that is not a plain file name");
+                if (!Whirlblade.Game.Content.ContentFiles.IsPlainName(name)) throw new ReplayFileException($"it names a data file '{name}' that is not a plain file name");
                 files[name] = Bytes(r);
             }
             int frames = r.ReadInt32();

@@ -1,17 +1,15 @@
-using System.Text.Json;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Level.Config;
 
 /// <summary>
 /// The level's tuning values from "level.json": sizes of tiles, walls and bridges, the traps' forces
-/// and speeds, and the coins (the star thresholds are in "progress.json"). Read once per process; a
-/// field the file leaves out keeps its default here.
+/// and speeds, and the coins (the star thresholds are in "progress.json"). Read with the rest of the
+/// content at start; a field the file leaves out keeps its default here.
 /// </summary>
 public sealed class LevelTuning
 {
     public const string FileName = "level.json";
-
-    private static LevelTuning? _loaded;
 
     public float CoinsOnClearPlatform { get; init; } = 0.25f;
     public float TileSize { get; init; } = 10f;
@@ -28,39 +26,23 @@ public sealed class LevelTuning
     public float CoinPickupReturnDelay { get; init; } = 3f;
     public float FinishWidth { get; init; } = 10f;
 
-    /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static LevelTuning Current => _loaded ??= Load();
+    /// <summary>The running game's level tuning.</summary>
+    public static LevelTuning Current => GameContent.Current.Level;
 
-    /// <summary>Reads the file now; a file that does not parse is a start-up error naming it.</summary>
-    public static LevelTuning Load()
-        => TuningFile.Load(FileName, Parse, static () => new LevelTuning());
+    /// <summary>Reads <paramref name="json"/>; a value the level cannot use is a <see cref="ContentException"/> naming it.</summary>
+    public static LevelTuning Parse(string json, string origin = FileName) => JsonContent.Read<LevelTuning>(json, origin, static (t, c) => t.Check(c));
 
-    public static LevelTuning Parse(string json)
+    private void Check(ContentCheck c)
     {
-        var tuning = TuningFile.Deserialize<LevelTuning>(json);
-        tuning.Check();
-        return tuning;
-    }
-
-    private void Check()
-    {
-        Positive(TileSize, "tileSize");
-        Positive(TileThickness, "tileThickness");
-        Positive(WallHeight, "wallHeight");
-        Positive(WallThickness, "wallThickness");
-        Positive(BridgeLength, "bridgeLength");
-        Positive(BridgeWidth, "bridgeWidth");
-        Positive(TrampolineRadius, "trampolineRadius");
-        Positive(BlenderRadius, "blenderRadius");
-        Positive(FinishWidth, "finishWidth");
-        if (!float.IsFinite(CoinsOnClearPlatform) || CoinsOnClearPlatform < 0f || CoinsOnClearPlatform > 1f)
-        {
-            throw new JsonException($"coinsOnClearPlatform must lie between 0 and 1, got {CoinsOnClearPlatform}.");
-        }
-    }
-
-    private static void Positive(float value, string field)
-    {
-        if (!float.IsFinite(value) || value <= 0f) throw new JsonException($"{field} must be a number above 0, got {value}.");
+        c.Positive(TileSize, "tileSize");
+        c.Positive(TileThickness, "tileThickness");
+        c.Positive(WallHeight, "wallHeight");
+        c.Positive(WallThickness, "wallThickness");
+        c.Positive(BridgeLength, "bridgeLength");
+        c.Positive(BridgeWidth, "bridgeWidth");
+        c.Positive(TrampolineRadius, "trampolineRadius");
+        c.Positive(BlenderRadius, "blenderRadius");
+        c.Positive(FinishWidth, "finishWidth");
+        c.Between(CoinsOnClearPlatform, 0f, 1f, "coinsOnClearPlatform");
     }
 }

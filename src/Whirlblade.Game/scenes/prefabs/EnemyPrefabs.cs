@@ -33,6 +33,7 @@ public static partial class EnemyPrefabs
     private static readonly Dictionary<(FigureSize, int), Mesh> PieceMeshes = new();
     private static readonly Dictionary<(FigureSkin, bool), Material> PieceMaterials = new();
     private static IReadOnlyList<EnemyTemplate>? _templates;
+    private static EnemiesTuning? _templatesTuning;
 
     // The bones a broken figure falls apart into, as pairs of joints (one joint: the head).
     private static readonly (StickJoint From, StickJoint To)[] Bones =
@@ -49,8 +50,16 @@ public static partial class EnemyPrefabs
         (StickJoint.KneeR, StickJoint.FootR),
     ];
 
-    /// <summary>One template per kind of the built-in (or <c>--content</c>) tuning, made once per process.</summary>
-    public static IReadOnlyList<EnemyTemplate> Templates => _templates ??= Create(EnemiesTuning.Current);
+    /// <summary>One template per kind of the running game's tuning, made once per content.</summary>
+    public static IReadOnlyList<EnemyTemplate> Templates
+    {
+        get
+        {
+            var tuning = EnemiesTuning.Current;
+            if (_templates is null || _templatesTuning != tuning) (_templates, _templatesTuning) = (Create(tuning), tuning);
+            return _templates;
+        }
+    }
 
     /// <summary>Templates for every kind of <paramref name="tuning"/>, in type order.</summary>
     public static IReadOnlyList<EnemyTemplate> Create(EnemiesTuning tuning)

@@ -49,13 +49,13 @@ public static class HudPrefabs
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The HUD canvas, shown, with the tuning of "hud.json"; its root holds a <see cref="HudCanvas"/>.</summary>
-    public static readonly Prefab Hud = new("HUD", root => Build(root, HudConfig.Load(), hudShown: true));
+    public static readonly Prefab Hud = new("HUD", root => Build(root, HudConfig.Current, hudShown: true));
 
     /// <summary>Builds the HUD canvas and returns its references.</summary>
     public static HudCanvas CreateHud(HudConfig? config = null, bool hudShown = true)
     {
         var root = new SceneObject("HUD");
-        return Build(root, config ?? HudConfig.Load(), hudShown);
+        return Build(root, config ?? HudConfig.Current, hudShown);
     }
 
     /// <summary>The level's off-screen marker manager, measuring from <paramref name="player"/>.</summary>

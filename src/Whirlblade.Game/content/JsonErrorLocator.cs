@@ -1,10 +1,11 @@
+using System.Text;
 using System.Text.Json;
 
-namespace Whirlblade.Game.Level.Config;
+namespace Whirlblade.Game.Content;
 
 /// <summary>
-/// Finds where in the levels a syntax error sits, so a broken file is reported by level, platform
-/// and field like any other fault: the tokens are read again up to the error while the path is tracked.
+/// Finds where in a JSON file a syntax error sits, so a broken file is reported by entry and field like
+/// any other fault: the tokens are read again up to the error while the path is tracked.
 /// </summary>
 internal static class JsonErrorLocator
 {
@@ -15,7 +16,8 @@ internal static class JsonErrorLocator
         public string? Property { get; set; }
     }
 
-    public static (int Level, int Platform, string Field) Locate(ReadOnlySpan<byte> json)
+    /// <summary>The path to the error, from the root down: property names (string) and list indexes (int).</summary>
+    public static List<object> Locate(ReadOnlySpan<byte> json)
     {
         var frames = new List<Frame>();
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -47,7 +49,34 @@ internal static class JsonErrorLocator
         {
             // Reached the fault: the frames now describe where it is.
         }
-        return Interpret(frames);
+        var segments = new List<object>();
+        foreach (var f in frames)
+        {
+            if (f.IsArray)
+            {
+                // A list broken before its first element: the fault lies in the list itself.
+                if (f.Index < 0) break;
+                segments.Add(f.Index);
+            }
+            else if (f.Property is not null) segments.Add(f.Property);
+        }
+        return segments;
+    }
+
+    /// <summary>Segments from <paramref name="from"/> on as a path: "kinds[2].ranged.cooldown".</summary>
+    public static string Format(IReadOnlyList<object> segments, int from = 0)
+    {
+        var path = new StringBuilder();
+        for (int i = from; i < segments.Count; i++)
+        {
+            if (segments[i] is int index) path.Append('[').Append(index).Append(']');
+            else
+            {
+                if (path.Length > 0) path.Append('.');
+                path.Append((string)segments[i]);
+            }
+        }
+        return path.ToString();
     }
 
     /// <summary>The parser's message without its own position suffix, which the caller words itself.</summary>
@@ -55,49 +84,16 @@ internal static class JsonErrorLocator
     {
         string m = ex.Message;
         int cut = m.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = m.IndexOf(" Path:", StringComparison.Ordinal);
         return (cut >= 0 ? m[..cut] : m).TrimEnd();
     }
+
+    /// <summary>"at line 3, column 7" for an exception that knows its place, else "".</summary>
+    public static string Position(JsonException ex) =>
+        ex.LineNumber is { } line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
 
     private static void CountElement(List<Frame> frames)
     {
         if (frames.Count > 0 && frames[^1].IsArray) frames[^1].Index++;
-    }
-
-    private static (int, int, string) Interpret(List<Frame> frames)
-    {
-        // Segments alternate name, index, name, index... from the root object down.
-        var segments = new List<object>();
-        foreach (var f in frames)
-        {
-            if (f.IsArray)
-            {
-                // An array broken before its first element: the fault lies in the array itself.
-                if (f.Index < 0) break;
-                segments.Add(f.Index);
-            }
-            else if (f.Property is not null) segments.Add(f.Property);
-        }
-        int level = -1, platform = -1, rest = 0;
-        if (segments.Count >= 2 && segments[0] is "levels" && segments[1] is int l)
-        {
-            level = l;
-            rest = 2;
-            if (segments.Count >= 4 && segments[2] is "platforms" && segments[3] is int p)
-            {
-                platform = p;
-                rest = 4;
-            }
-        }
-        var field = new System.Text.StringBuilder();
-        for (int i = rest; i < segments.Count; i++)
-        {
-            if (segments[i] is int index) field.Append('[').Append(index).Append(']');
-            else
-            {
-                if (field.Length > 0) field.Append('.');
-                field.Append((string)segments[i]);
-            }
-        }
-        return (level, platform, field.ToString());
     }
 }

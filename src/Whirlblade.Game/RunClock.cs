@@ -1,11 +1,11 @@
 using Whirlblade.Engine.Core;
 
-namespace Whirlblade.Replays;
+namespace Whirlblade.Game;
 
 /// <summary>
-/// The wall clock of a recorded or replayed run: its start time plus the real time its frames took, so
-/// the game's dates (prize wheel, quests, saves) come out the same on every replay. Local time is UTC,
-/// which no machine's time zone can change.
+/// A wall clock that starts at a given moment and runs with the world's frames (their real time), so
+/// a recorded run's dates (prize wheel, quests, saves) come out the same on every replay. Local time is
+/// UTC, which no machine's time zone can change.
 /// </summary>
 internal sealed class RunClock(World world, DateTimeOffset start) : TimeProvider
 {

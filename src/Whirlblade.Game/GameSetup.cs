@@ -1,0 +1,91 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Autoplay;
+using Whirlblade.Game.Content;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Localization;
+using Whirlblade.Game.Platform;
+using Whirlblade.Game.Progression;
+using Whirlblade.Game.Scenes;
+using Whirlblade.Game.Services;
+
+namespace Whirlblade.Game;
+
+/// <summary>
+/// The one way the game starts, for the program, the tests and the benchmarks alike: the content, a
+/// fresh process-wide state, the store, the world, the stored settings, the scenes and the first scene.
+/// Whatever a start needs from now on (a start-up scene, a gate before play, services that live with
+/// the first scene) is added here, so no caller can start a different game.
+/// </summary>
+public static class GameSetup
+{
+    private static GameSession? _running;
+
+    /// <summary>The scenes in build order; the first opens when no scene is asked for.</summary>
+    public static IReadOnlyList<string> SceneNames { get; } = SceneCatalog.Create().Select(s => s.Name).ToArray();
+
+    /// <summary>
+    /// Starts the game as <paramref name="options"/> say. The first scene is built at the end of the
+    /// first frame. Content that cannot be used is a <see cref="ContentException"/>, thrown before
+    /// anything else changes. A game still running from an earlier start is ended first.
+    /// </summary>
+    public static GameSession Start(GameSetupOptions options)
+    {
+        var content = options.Content ?? GameContent.Load(options.ContentFolder);
+        string firstScene = options.FirstScene ?? SceneNames[0];
+        if (!SceneNames.Contains(firstScene)) throw new ArgumentException($"There is no scene '{firstScene}' (scenes: {string.Join(", ", SceneNames)}).", nameof(options));
+        if (options.Clock is not null && options.ClockStart is not null) throw new ArgumentException("A start takes a clock or a clock start, not both.", nameof(options));
+
+        if (_running is { IsDisposed: false } earlier) earlier.Dispose();
+        Reset(options, content);
+
+        var prefs = options.Preferences ?? OpenStore(options.DataFolder, content);
+        if (options.BackgroundSaves) prefs.WriteInBackground = true;
+        var world = new World(prefs) { DataPath = options.DataFolder };
+        world.TimeProvider = options.Clock ?? (options.ClockStart is { } start ? new RunClock(world, start) : TimeProvider.System);
+        if (options.Screen is { } screen) world.Screen.SetSize(screen.Width, screen.Height);
+
+        StaticData.Volumes = new SoundPlayerVolumes();
+        StaticData.Init();
+        if (options.Weapon is { } weapon)
+        {
+            StaticData.UnlockWeapon((int)weapon);
+            StaticData.SetCurrentWeapon((int)weapon);
+        }
+        if (options.Skin is { } skin)
+        {
+            StaticData.UnlockSkin((int)skin);
+            StaticData.SetCurrentSkin((int)skin);
+        }
+
+        if (options.Autoplay) world.AddSystem(new AutoplayBot());
+        foreach (var make in options.Systems) world.AddSystem(make(world));
+        foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
+        SceneManager.LoadScene(firstScene);
+        return _running = new GameSession(world, content, firstScene, options.Host);
+    }
+
+    // Everything the game keeps beyond a world goes back to a fresh process's state, so a start sees nothing of one before.
+    private static void Reset(GameSetupOptions options, GameContent content)
+    {
+        GameRandom.Seed(options.Seed);
+        GameContent.Current = content;
+        DeviceLanguage.Override = options.Language;
+        Log.ResetCounts();
+        RunStats.Reset();
+        StaticData.ResetState();
+        Loading.ResetState();
+        VoLocalizationManager.instance = null;
+        VoLocalizeMe.Substitute.SpecialResults = null;
+        Vibration.Vibrator = new DesktopVibrator();
+    }
+
+    private static PreferenceStore OpenStore(string? dataFolder, GameContent content)
+    {
+        if (dataFolder is null) return PreferenceStore.InMemory();
+        DataFolder.Prepare(dataFolder);
+        var store = PreferenceStore.Open(Path.Combine(dataFolder, PreferenceStore.DefaultFileName), TimeProvider.System, PreferenceRules.For(content.Levels.Levels.Count));
+        DesktopAnalytics.CheckFile(dataFolder, TimeProvider.System);
+        return store;
+    }
+}

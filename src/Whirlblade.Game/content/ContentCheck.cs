@@ -1,0 +1,72 @@
+using System.Globalization;
+
+namespace Whirlblade.Game.Content;
+
+/// <summary>
+/// The rules of one content file as they are checked: each fault found at a path of the file
+/// ("kinds[2].ranged.cooldown") becomes a <see cref="ContentException"/> naming the file, the entry and
+/// the field. The entry is the path up to its first list index ("kinds[2]"), unless the file says otherwise.
+/// </summary>
+public sealed class ContentCheck
+{
+    private readonly Func<string, (string Entry, string Field)> _place;
+
+    /// <param name="origin">The file, as messages name it.</param>
+    /// <param name="place">Splits a path into the entry and the field within it; by default at the first list index.</param>
+    public ContentCheck(string origin, Func<string, (string Entry, string Field)>? place = null)
+    {
+        Origin = origin;
+        _place = place ?? EntryByFirstIndex;
+    }
+
+    public string Origin { get; }
+
+    /// <summary>The fault at <paramref name="path"/> ("" for the file as a whole), to throw.</summary>
+    public ContentException Fail(string path, string problem, Exception? inner = null)
+    {
+        var (entry, field) = _place(path);
+        return new ContentException(Origin, entry, field, problem, inner);
+    }
+
+    public void Positive(float value, string path)
+    {
+        if (!(float.IsFinite(value) && value > 0f)) throw Fail(path, $"must be a number above 0, not {Show(value)}");
+    }
+
+    public void AtLeast(float value, float min, string path)
+    {
+        if (!(float.IsFinite(value) && value >= min)) throw Fail(path, $"must be a number of at least {Show(min)}, not {Show(value)}");
+    }
+
+    public void AtLeast(int value, int min, string path)
+    {
+        if (value < min) throw Fail(path, $"must be at least {min}, not {value}");
+    }
+
+    public void Between(float value, float min, float max, string path)
+    {
+        if (!(float.IsFinite(value) && value >= min && value <= max)) throw Fail(path, $"must lie between {Show(min)} and {Show(max)}, not {Show(value)}");
+    }
+
+    public void Between(int value, int min, int max, string path)
+    {
+        if (value < min || value > max) throw Fail(path, $"must lie between {min} and {max}, not {value}");
+    }
+
+    /// <summary>Three numbers x, y, z.</summary>
+    public void Vector(float[] value, string path)
+    {
+        if (value.Length != 3) throw Fail(path, $"must be three numbers (x, y, z), not {value.Length}");
+    }
+
+    public static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"kinds[2].ranged.cooldown" → entry "kinds[2]", field "ranged.cooldown"; a path without an index is all field.</summary>
+    public static (string Entry, string Field) EntryByFirstIndex(string path)
+    {
+        int close = path.IndexOf(']', StringComparison.Ordinal);
+        if (close < 0) return ("", path);
+        string rest = path[(close + 1)..];
+        return (path[..(close + 1)], rest.StartsWith('.') ? rest[1..] : rest);
+    }
+}

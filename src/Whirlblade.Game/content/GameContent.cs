@@ -1,0 +1,85 @@
+using Whirlblade.Game.Combat;
+using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Level;
+using Whirlblade.Game.Localization;
+using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI;
+
+namespace Whirlblade.Game.Content;
+
+/// <summary>
+/// Every content file of the game, read and checked once, at start, by <see cref="Load"/>: the levels,
+/// the tunings, the interface, the catalogues and the text tables. The game's set-up makes the loaded
+/// content <see cref="Current"/>; scenes, prefabs and components read it there and never read a file.
+/// </summary>
+public sealed record GameContent
+{
+    private const string TableExtension = ".xml";
+
+    private static readonly string[] JsonFiles =
+    [
+        LevelsConfigLoader.FileName, LevelTuning.FileName, FighterTuning.FileName, EnemiesTuning.FileName,
+        HudConfig.FileName, ProgressConfig.FileName, WeaponsConfig.FileName, SkinsConfig.FileName,
+    ];
+
+    private static readonly Lazy<GameContent> BuiltInContent = new(() => Load(null));
+    private static GameContent? _current;
+
+    public required LevelsConfig Levels { get; init; }
+    public required LevelTuning Level { get; init; }
+    public required FighterTuning Fighter { get; init; }
+    public required EnemiesTuning Enemies { get; init; }
+    public required HudConfig Hud { get; init; }
+    public required ProgressConfig Progress { get; init; }
+    public required WeaponsConfig Weapons { get; init; }
+    public required SkinsConfig Skins { get; init; }
+
+    /// <summary>The text tables by resource name: "Localization" for "Localization.xml".</summary>
+    public required IReadOnlyDictionary<string, TextTable> Tables { get; init; }
+
+    /// <summary>A checksum over the files as they were read; a replay refuses other content. A copy made with <c>with</c> keeps it.</summary>
+    public required string Checksum { get; init; }
+
+    /// <summary>The content the game is running with: the last start's, or the built-in content before any start.</summary>
+    public static GameContent Current
+    {
+        get => _current ?? BuiltIn;
+        internal set => _current = value;
+    }
+
+    /// <summary>The content built into the program, read once per process.</summary>
+    public static GameContent BuiltIn => BuiltInContent.Value;
+
+    /// <summary>The table named <paramref name="resource"/>, or null when the content has none.</summary>
+    public TextTable? Table(string resource) => Tables.GetValueOrDefault(resource);
+
+    /// <summary>
+    /// Reads every content file, each from <paramref name="folder"/> when it holds one of that name, else
+    /// built in, and checks it. The first file that cannot be used is a <see cref="ContentException"/>
+    /// naming it, the entry and the field.
+    /// </summary>
+    public static GameContent Load(string? folder)
+    {
+        var files = ContentFiles.BuiltInNames().Union(JsonFiles).Select(name => ContentFiles.Read(name, folder)).ToDictionary(f => f.Name, StringComparer.Ordinal);
+        var unknown = files.Keys.FirstOrDefault(n => !IsRead(n));
+        if (unknown is not null) throw new ContentException("built-in " + unknown, "", "", "is a content file no reader of the game knows");
+        ContentText File(string name) => files[name];
+        return new GameContent
+        {
+            Levels = LevelsConfigLoader.Parse(File(LevelsConfigLoader.FileName).Text, File(LevelsConfigLoader.FileName).Origin),
+            Level = LevelTuning.Parse(File(LevelTuning.FileName).Text, File(LevelTuning.FileName).Origin),
+            Fighter = FighterTuning.Parse(File(FighterTuning.FileName).Text, File(FighterTuning.FileName).Origin),
+            Enemies = EnemiesTuning.Parse(File(EnemiesTuning.FileName).Text, File(EnemiesTuning.FileName).Origin),
+            Hud = HudConfig.Parse(File(HudConfig.FileName).Text, File(HudConfig.FileName).Origin),
+            Progress = ProgressConfig.Parse(File(ProgressConfig.FileName).Text, File(ProgressConfig.FileName).Origin),
+            Weapons = WeaponsConfig.Parse(File(WeaponsConfig.FileName).Text, File(WeaponsConfig.FileName).Origin),
+            Skins = SkinsConfig.Parse(File(SkinsConfig.FileName).Text, File(SkinsConfig.FileName).Origin),
+            Tables = files.Values.Where(f => f.Name.EndsWith(TableExtension, StringComparison.Ordinal))
+                .ToDictionary(f => f.Name[..^TableExtension.Length], f => TextTable.Parse(f.Text, f.Origin), StringComparer.Ordinal),
+            Checksum = ContentFiles.Checksum(files.Values),
+        };
+    }
+
+    // A file added to the content and to no reader would ship unchecked.
+    private static bool IsRead(string name) => name.EndsWith(TableExtension, StringComparison.Ordinal) || Array.IndexOf(JsonFiles, name) >= 0;
+}
