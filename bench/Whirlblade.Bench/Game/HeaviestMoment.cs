@@ -3,12 +3,10 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
-using Whirlblade.Game.Autoplay;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
-using Whirlblade.Game.Services;
 
 namespace Whirlblade.Bench.Game;
 
@@ -24,24 +22,30 @@ internal sealed class HeaviestMoment : IDisposable
     /// <summary>Frames of one take: the tornado's five seconds less its start, before it flings the crowd off.</summary>
     public const int Frames = 240;
 
+    private readonly GameSession _game;
     private Player? _player;
     private Platform? _platform;
 
     public HeaviestMoment()
     {
-        var config = GameScene.Config ??= GameScene.LoadConfig();
+        var config = GameContent.BuiltIn.Levels;
         Level = Enumerable.Range(0, config.Levels.Count)
             .MaxBy(i => config.Levels[i].Platforms.Sum(p => p.EnemyProperty.Sum(e => e.Amount)));
-        Host = new HeadlessHost(persistent: false, seed: 11);
-        Host.World.Screen.SetSize(1280, 720);
-        RunStats.Reset();
-        StaticData.Volumes = new SoundPlayerVolumes();
-        StaticData.Init();
-        Host.World.AddSystem(new AutoplayBot());
-        foreach (var scene in SceneCatalog.Create()) Host.World.RegisterScene(scene);
+        // The game as the program starts it, on the level: the first frame opens the game scene.
+        var store = PreferenceStore.InMemory();
+        store.SetInt(GameKeys.CURRENT_LEVEL, Level);
+        store.SetInt(GameKeys.FAKE_CURRENT_LEVEL, Level + 1);
+        _game = GameSetup.Start(new GameSetupOptions
+        {
+            Preferences = store,
+            Seed = 11,
+            Screen = (1280, 720),
+            Autoplay = true,
+            FirstScene = GameManager.GAME_SCENE,
+        });
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Headless!;
 
     /// <summary>The level's index in the levels file.</summary>
     public int Level { get; }
@@ -64,6 +68,7 @@ internal sealed class HeaviestMoment : IDisposable
         Preferences.SetInt(GameKeys.CURRENT_LEVEL, Level);
         Preferences.SetInt(GameKeys.FAKE_CURRENT_LEVEL, Level + 1);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The first take's load is the start's own, still pending: one scene is built either way.
         SceneManager.LoadScene(GameManager.GAME_SCENE);
         Host.Step();
         if (!Host.RunUntil(() => GameManager.Instance?.LevelGenerator is { IsBuilt: true })) throw new InvalidOperationException("The level was not built.");
@@ -106,5 +111,5 @@ internal sealed class HeaviestMoment : IDisposable
         if (!player.Ultimate) throw new InvalidOperationException("The tornado did not start.");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

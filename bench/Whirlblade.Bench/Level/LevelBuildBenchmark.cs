@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
@@ -24,7 +25,7 @@ public sealed class LevelBuildBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        var config = LevelsConfigLoader.Load();
+        var config = GameContent.BuiltIn.Levels;
         config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
         int largest = Enumerable.Range(0, config.Levels.Count).MaxBy(i => config.Levels[i].Platforms.Sum(p => p.Width * p.Length));
 

@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Tests.Combat;
@@ -9,7 +9,7 @@ public sealed class GunsTuningTests
     [Fact]
     public void The_shipped_file_tunes_every_gun()
     {
-        var t = FighterTuning.Parse(ContentFiles.ReadText(FighterTuning.FileName)!);
+        var t = GameContent.BuiltIn.Fighter;
         foreach (var type in new[] { WeaponType.DoubleGun, WeaponType.Rifle, WeaponType.MagicStaff, WeaponType.Bazooka })
         {
             Assert.Contains(t.Guns, g => g.Type == type);
@@ -18,13 +18,14 @@ public sealed class GunsTuningTests
     }
 
     [Theory]
-    [InlineData("""{ "type": "Katane" }""", "guns[0]: Katane is no gun")]
-    [InlineData("""{ "type": "Rifle", "cooldown": 0 }""", "guns[0].cooldown")]
-    [InlineData("""{ "type": "Rifle", "aoeRadius": -1 }""", "guns[0].aoeRadius")]
-    [InlineData("""{ "type": "Rifle", "pooled": 0 }""", "guns[0].pooled")]
-    public void A_bad_gun_value_is_an_error_naming_its_field(string gun, string field)
+    [InlineData("""{ "type": "Katane" }""", "type", "Katane is no gun")]
+    [InlineData("""{ "type": "Rifle", "cooldown": 0 }""", "cooldown", "above 0")]
+    [InlineData("""{ "type": "Rifle", "aoeRadius": -1 }""", "aoeRadius", "at least 0")]
+    [InlineData("""{ "type": "Rifle", "pooled": 0 }""", "pooled", "at least 1")]
+    public void A_bad_gun_value_is_an_error_naming_its_field(string gun, string field, string problem)
     {
-        var e = Assert.ThrowsAny<JsonException>(() => FighterTuning.Parse("{ \"guns\": [" + gun + "] }"));
-        Assert.Contains(field, e.Message);
+        var e = Assert.Throws<ContentException>(() => FighterTuning.Parse("{ \"guns\": [" + gun + "] }"));
+        Assert.Equal(("guns[0]", field), (e.Entry, e.Field));
+        Assert.Contains(problem, e.Problem);
     }
 }

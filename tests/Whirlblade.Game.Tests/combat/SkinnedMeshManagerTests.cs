@@ -11,16 +11,11 @@ namespace Whirlblade.Game.Tests.Combat;
 public sealed class SkinnedMeshManagerTests
 {
     /// <summary>A level of an empty start and two platforms of real enemies, the second turned.</summary>
-    private static LevelScene Level()
-    {
-        var scene = new LevelScene(Chain(
+    private static LevelScene Level() =>
+        new LevelScene(Chain(
             Floor(3, 3, "Forward"),
             Floor(3, 2, "Forward", Enemy("SmallStaff", 3) + "," + Enemy("SmallDagger", 2)),
-            Floor(2, 3, "Right", Enemy("SmallSword", 4))));
-        scene.Spawner.Enemies = EnemyPrefabs.Templates;
-        scene.Spawner.SkinnedMeshManager = scene.Spawner.sceneObject.AddComponent<SkinnedMeshManager>();
-        return scene.Build();
-    }
+            Floor(2, 3, "Right", Enemy("SmallSword", 4)))).Build();
 
     [Fact]
     public void Each_platforms_enemies_join_its_own_renderer_which_stays_off_until_the_fighter_reaches_the_platform()

@@ -108,7 +108,6 @@ internal sealed class EnemyArena : IDisposable
     {
         Log.RemoveSink(Logs);
         Vibration.Vibrator = new DesktopVibrator();
-        EnemiesTuning.Reload();
         Host.Dispose();
     }
 }

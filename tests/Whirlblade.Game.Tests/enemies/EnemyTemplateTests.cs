@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
@@ -7,6 +6,7 @@ using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Look;
@@ -19,8 +19,8 @@ public sealed class EnemyTemplateTests
     [Fact]
     public void Every_type_has_a_template_of_its_build_slower_than_the_fighter_and_bosses_slowest()
     {
-        var tuning = EnemiesTuning.Load();
-        float fighter = FighterTuning.Load().MoveSpeed;
+        var tuning = GameContent.BuiltIn.Enemies;
+        float fighter = GameContent.BuiltIn.Fighter.MoveSpeed;
         using var host = new HeadlessHost(persistent: false);
         var templates = EnemyPrefabs.Create(tuning);
         Assert.Equal(Enum.GetValues<EnemyType>(), templates.Select(t => t.EnemyType));
@@ -69,17 +69,18 @@ public sealed class EnemyTemplateTests
     }
 
     [Theory]
-    [InlineData("""{ "kinds": [ { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 }, { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[1] (SmallSword): the type is listed twice")]
-    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "moveSpeed": -1, "rotateSpeed": 1 } ] }""", "kinds[0] (SmallAxe).moveSpeed must be a number above 0")]
-    [InlineData("""{ "kinds": [ { "type": "TinyAxe" } ] }""", "kinds[0].type")]
-    [InlineData("""{ "big": { "radius": 1, "height": 1, "mass": 1, "pushRadius": 1 } }""", "big.height must be at least twice its radius")]
-    [InlineData("""{ "idleAmount": 0 }""", "idleAmount must be at least 1")]
-    [InlineData("""{ "kinds": [ { "type": "SmallGun", "weapon": "Pistol", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[0] (SmallGun): a Pistol carrier needs \"ranged\" values")]
-    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "weapon": "Axe", "moveSpeed": 5, "rotateSpeed": 1, "ranged": {} } ] }""", "kinds[0] (SmallAxe).ranged: only a gun carrier shoots")]
-    [InlineData("""{ "kinds": [ { "type": "BigBazooka", "weapon": "Bazooka", "moveSpeed": 5, "rotateSpeed": 1, "ranged": { "cooldown": 0 } } ] }""", "kinds[0] (BigBazooka).ranged.cooldown must be a number above 0")]
-    public void A_tuning_file_that_breaks_a_rule_says_where(string json, string message)
+    [InlineData("""{ "kinds": [ { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 }, { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[1]", "type", "SmallSword is listed twice")]
+    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "moveSpeed": -1, "rotateSpeed": 1 } ] }""", "kinds[0]", "moveSpeed", "must be a number above 0")]
+    [InlineData("""{ "kinds": [ { "type": "TinyAxe" } ] }""", "kinds[0]", "type", "must be one of")]
+    [InlineData("""{ "big": { "radius": 1, "height": 1, "mass": 1, "pushRadius": 1 } }""", "", "big.height", "must be at least twice its radius")]
+    [InlineData("""{ "idleAmount": 0 }""", "", "idleAmount", "must be at least 1")]
+    [InlineData("""{ "kinds": [ { "type": "SmallGun", "weapon": "Pistol", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[0]", "ranged", "is missing: a SmallGun carries a Pistol")]
+    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "weapon": "Axe", "moveSpeed": 5, "rotateSpeed": 1, "ranged": {} } ] }""", "kinds[0]", "ranged", "only a gun carrier shoots")]
+    [InlineData("""{ "kinds": [ { "type": "BigBazooka", "weapon": "Bazooka", "moveSpeed": 5, "rotateSpeed": 1, "ranged": { "cooldown": 0 } } ] }""", "kinds[0]", "ranged.cooldown", "must be a number above 0")]
+    public void A_tuning_file_that_breaks_a_rule_says_where(string json, string entry, string field, string problem)
     {
-        var ex = Assert.ThrowsAny<JsonException>(() => EnemiesTuning.Parse(json));
-        Assert.Contains(message, ex.Message);
+        var ex = Assert.Throws<ContentException>(() => EnemiesTuning.Parse(json));
+        Assert.Equal((entry, field), (ex.Entry, ex.Field));
+        Assert.Contains(problem, ex.Problem);
     }
 }

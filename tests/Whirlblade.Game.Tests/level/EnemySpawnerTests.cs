@@ -110,9 +110,13 @@ public sealed class EnemySpawnerTests
         Assert.Equal(21, platform.SpawnedEnemies.Count(e => e.sceneObject.activeSelf));
         scene.Host.Step();
         Assert.Equal(41, platform.SpawnedEnemies.Count(e => e.sceneObject.activeSelf));
-        scene.Host.Steps(3);
+        // They rise out of the floor at the rise speed and act once they stand on it.
+        int rise = (int)MathF.Ceiling(60f * EnemySpawner.HiddenDepth / EnemyAppear.RISE_SPEED);
+        scene.Host.Steps(rise - 10);
+        Assert.DoesNotContain(platform.SpawnedEnemies, e => e.Started);
+        scene.Host.Steps(15);
         Assert.All(platform.SpawnedEnemies, e => Assert.True(e.Started));
-        Assert.All(platform.SpawnedEnemies, e => Assert.Equal(0f, e.transform.position.Y));
+        Assert.All(platform.SpawnedEnemies, e => Assert.Equal(0f, e.transform.position.Y, 3));
         // A sideways platform lies with its length along x.
         Assert.All(platform.SpawnedEnemies, e => Assert.Equal(new Bounds(platform.Center, new Vector3(40f, 100f, 30f)), e.deadAreaBounds));
         Assert.Empty(scene.Manager.NotInitedPlatforms);

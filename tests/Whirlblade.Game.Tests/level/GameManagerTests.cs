@@ -59,18 +59,12 @@ public sealed class GameManagerTests
     private static (LevelScene Scene, Journal Journal, CameraFollow Rig) Start(string levels, int currentLevel = 0, int fakeLevel = 2)
     {
         var journal = new Journal();
-        CameraFollow? rig = null;
-        var scene = new LevelScene(levels, currentLevel, fakeLevel, wire: m =>
-        {
-            m.EndScreens = journal;
-            rig = new SceneObject("CameraRig").AddComponent<CameraFollow>(c => c.Offset = new Vector3(0f, 10f, -10f));
-            m.CameraFollow = rig;
-        });
+        var scene = new LevelScene(levels, currentLevel, fakeLevel, wire: m => m.EndScreens = journal);
         journal.ShownLevel = () => scene.Manager.FakeCurrentLevel;
         new SceneObject("Ear").AddComponent<Ear>(e => e.Journal = journal);
         scene.Build();
         foreach (var ear in SceneObject.FindObjectsOfType<Ear>()) scene.Manager.AddListener(ear);
-        return (scene, journal, rig!);
+        return (scene, journal, scene.Manager.CameraFollow!);
     }
 
     private static float Yaw(CameraFollow rig) => rig.RotationAngles.Y;
@@ -107,11 +101,12 @@ public sealed class GameManagerTests
 
         journal.Success!();
         Assert.Equal("continue", journal.Lines[^1]);
+        // The camera takes up the fighter again.
+        Assert.Same(scene.Manager.Player!.transform, rig.Target);
         journal.Fail!();
         Assert.Equal("show lose", journal.Lines[^1]);
         Assert.Contains("SHOW LOSE", scene.Log.Messages(LogLevel.Info));
         Assert.Equal((2, 3), (Preferences.GetInt(GameKeys.CURRENT_LEVEL, 0), Preferences.GetInt(GameKeys.FAKE_CURRENT_LEVEL, 0)));
-        Assert.Null(rig.Target);
     }
 
     [Fact]
@@ -177,7 +172,7 @@ public sealed class GameManagerTests
         Assert.True(coin.sceneObject.activeSelf);
         scene.Host.RunFor(0.2f);
         Assert.False(coin.sceneObject.activeSelf);
-        Assert.Equal(1, scene.Pooler.CountInPool(LevelPrefabs.Coin));
+        Assert.True(coin.GetComponent<Poolable>()!.InPool);
         Assert.True(coin.Col.enabled);
         Assert.False(coin.IsPickedUp);
 

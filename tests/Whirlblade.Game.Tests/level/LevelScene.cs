@@ -3,66 +3,50 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Enemies;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
 
 namespace Whirlblade.Game.Tests.Level;
 
 /// <summary>
-/// A level scene on a headless host, wired as the game's scene builder wires one: a game manager,
-/// the generator with the real level pieces, the spawner with bare enemies (an <see cref="AI"/> and
-/// nothing else) and the object pool. The level is built in the first step.
+/// The game started on its game scene, built by the game's own scene builder, with the levels file of
+/// the test: the fighter on the first platform, the real enemies, the HUD and every level service. The
+/// first step builds the scene; <paramref name="wire"/> then sees the game manager before it starts,
+/// and <see cref="Build"/> runs the step in which the level is laid out.
 /// </summary>
 internal sealed class LevelScene : IDisposable
 {
+    public readonly GameSession Game;
     public readonly HeadlessHost Host;
     public readonly MemoryLogSink Log = new();
     public readonly GameManager Manager;
     public readonly LevelGenerator Generator;
     public readonly EnemySpawner Spawner;
-    public readonly ObjectPooler Pooler;
-    public readonly Transform Target;
 
     /// <param name="levelsJson">The levels file; <paramref name="fakeLevel"/> is the stored level number shown.</param>
     public LevelScene(string levelsJson, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
     {
-        Host = new HeadlessHost(persistent: false, seed: seed);
         Engine.Core.Log.AddSink(Log);
-        Preferences.SetInt(GameKeys.CURRENT_LEVEL, currentLevel);
-        Preferences.SetInt(GameKeys.FAKE_CURRENT_LEVEL, fakeLevel);
-        var config = LevelsConfigLoader.Parse(levelsJson);
-        config.BindTrapPrefabs(LevelPrefabs.TrapTemplate);
-
-        Pooler = new SceneObject("ObjectPooler").AddComponent<ObjectPooler>();
-        Target = new SceneObject("Target").transform;
-        Target.position = new Vector3(0f, 0f, -500f);
-        var enemies = new SceneObject("Enemies").transform;
-        Spawner = new SceneObject("EnemySpawner").AddComponent<EnemySpawner>(s =>
+        var store = PreferenceStore.InMemory();
+        store.SetInt(GameKeys.CURRENT_LEVEL, currentLevel);
+        store.SetInt(GameKeys.FAKE_CURRENT_LEVEL, fakeLevel);
+        Game = GameSetup.Start(new GameSetupOptions
         {
-            s.Player = Target;
-            s.EnemiesParent = enemies;
-            s.Enemies = [.. Enum.GetValues<EnemyType>().Select(BareEnemy)];
+            Content = GameContent.BuiltIn with { Levels = LevelsConfigLoader.Parse(levelsJson) },
+            Preferences = store,
+            Seed = seed,
+            FirstScene = GameManager.GAME_SCENE,
         });
-        var platforms = new SceneObject("Platforms").transform;
-        Generator = new SceneObject("LevelGenerator").AddComponent<LevelGenerator>(g =>
-        {
-            LevelPrefabs.Equip(g);
-            g.Config = config;
-            g.EnemySpawner = Spawner;
-            g.PlatformsParent = platforms;
-        });
-        Manager = new SceneObject("GameManager").AddComponent<GameManager>(m =>
-        {
-            m.LevelGenerator = Generator;
-            m.EnemySpawner = Spawner;
-            m.ProgressConfig = new ProgressConfig(0, 50, 80);
-            m.Analytics = Analytics;
-            wire?.Invoke(m);
-        });
+        Host = Game.Headless!;
+        Host.Step();
+        Manager = GameManager.Instance ?? throw new InvalidOperationException("The game scene has no game manager.");
+        Generator = Manager.LevelGenerator!;
+        Spawner = Manager.EnemySpawner!;
+        Manager.Analytics = Analytics;
+        wire?.Invoke(Manager);
     }
 
     public CountingAnalytics Analytics { get; } = new();
@@ -80,7 +64,7 @@ internal sealed class LevelScene : IDisposable
     public void Dispose()
     {
         Engine.Core.Log.RemoveSink(Log);
-        Host.Dispose();
+        Game.Dispose();
     }
 
     /// <summary>A level of the given platforms, each "w x l Pos" with optional enemy and trap lists in JSON.</summary>
@@ -101,9 +85,6 @@ internal sealed class LevelScene : IDisposable
     public static string Enemy(string type, int amount) => $"{{\"enemyType\": \"{type}\", \"amount\": {amount}}}";
 
     public static string Trap(string orientation, string prefab) => $"{{\"orientation\": \"{orientation}\", \"prefab\": \"{prefab}\"}}";
-
-    private static EnemyTemplate BareEnemy(EnemyType type) =>
-        new(type, new Prefab("Enemy " + type, o => o.AddComponent<AI>(a => a.EnemyType = type)));
 
     internal sealed class CountingAnalytics : Game.Platform.IAnalytics
     {

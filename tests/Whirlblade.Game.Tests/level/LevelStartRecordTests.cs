@@ -2,6 +2,7 @@ using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Platform;
@@ -20,7 +21,7 @@ public sealed class LevelStartRecordTests
         host.World.TimeProvider = new ManualTimeProvider(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero));
         Preferences.SetInt(GameKeys.FAKE_CURRENT_LEVEL, 4);
         Preferences.SetInt(GameKeys.CURRENT_LEVEL, 3);
-        var generator = new SceneObject("Generator").AddComponent<LevelGenerator>(g => g.Config = LevelsConfigLoader.Load());
+        var generator = new SceneObject("Generator").AddComponent<LevelGenerator>(g => g.Config = GameContent.BuiltIn.Levels);
         generator.enabled = false;
         new SceneObject("GameManager").AddComponent<GameManager>(m => m.LevelGenerator = generator);
         host.Step();
@@ -61,14 +62,14 @@ public sealed class LevelStartRecordTests
     [InlineData("{ \"trampolineForce\": \"far\" }", "trampolineForce")]
     public void A_tuning_value_the_level_cannot_use_is_refused_by_name(string json, string field)
     {
-        var ex = Assert.ThrowsAny<JsonException>(() => LevelTuning.Parse(json));
-        Assert.Contains(field, ex.Message, StringComparison.OrdinalIgnoreCase);
+        var ex = Assert.Throws<ContentException>(() => LevelTuning.Parse(json));
+        Assert.Equal(field, ex.Field);
     }
 
     [Fact]
     public void The_shipped_tuning_reads_and_a_missing_field_keeps_its_default()
     {
-        var shipped = LevelTuning.Load();
+        var shipped = GameContent.BuiltIn.Level;
         Assert.Equal(10f, shipped.TileSize);
         Assert.Equal(shipped.TileSize, shipped.BridgeWidth);
         Assert.Equal(0.25f, LevelTuning.Parse("{ }").CoinsOnClearPlatform);

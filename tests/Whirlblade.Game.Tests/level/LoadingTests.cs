@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI;
@@ -21,7 +22,7 @@ public sealed class LoadingTests : IDisposable
     }
 
     private readonly HeadlessHost _host = new(persistent: false);
-    private readonly string _contentDir = Path.Combine(Path.GetTempPath(), "wb-hud-content-" + Guid.NewGuid().ToString("N"));
+    private readonly GameContent _oldContent = GameContent.Current;
 
     public LoadingTests()
     {
@@ -35,8 +36,7 @@ public sealed class LoadingTests : IDisposable
     {
         _host.Dispose();
         Loading.ResetState();
-        ContentFiles.OverrideDirectory = null;
-        if (Directory.Exists(_contentDir)) Directory.Delete(_contentDir, true);
+        GameContent.Current = _oldContent;
     }
 
     private string ActiveScene => _host.World.ActiveScene.name;
@@ -51,12 +51,8 @@ public sealed class LoadingTests : IDisposable
         return _host.World.Clock.unscaledTime - start;
     }
 
-    private void FirstLoadTakes(float seconds)
-    {
-        Directory.CreateDirectory(_contentDir);
-        File.WriteAllText(Path.Combine(_contentDir, "hud.json"), $"{{ \"firstLoadingSeconds\": {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}");
-        ContentFiles.OverrideDirectory = _contentDir;
-    }
+    private static void FirstLoadTakes(float seconds) =>
+        GameContent.Current = GameContent.BuiltIn with { Hud = new HudConfig { firstLoadingSeconds = seconds } };
 
     [Fact]
     public void A_load_that_is_ready_first_waits_for_the_bar_which_takes_longer_on_the_first_load_only()

@@ -101,13 +101,10 @@ public class VoTextSourceTests
         Assert.Equal("Fish &amp; chips &lt;3 &gt; all", f.Source("T").GetLocalText("signs"));
     }
 
-    [Theory]
-    [InlineData(null)]                      // no such resource
-    [InlineData("<Root><a EN=\"x\"></Root>")]   // malformed
-    public void A_missing_or_broken_table_stays_unloaded_and_is_tried_again(string? content)
+    [Fact]
+    public void A_table_the_content_does_not_hold_stays_unloaded_and_is_tried_again()
     {
         using var f = new TableFixture("EN");
-        if (content is not null) f.Raw("T.xml", content);
         var s = f.Source("T");
         Assert.Equal("", s.GetLocalText("a"));
         Assert.False(s.inited);

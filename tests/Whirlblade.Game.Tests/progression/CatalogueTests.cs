@@ -1,5 +1,5 @@
-using System.Text.Json;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Look;
 using Whirlblade.Game.Look.Pictures;
 using Whirlblade.Game.Progression;
@@ -12,7 +12,7 @@ public sealed class CatalogueTests
     [Fact]
     public void The_built_in_weapons_are_all_ten_in_a_strict_unlock_order_with_the_katana_first()
     {
-        var weapons = WeaponsConfig.Load().Weapons;
+        var weapons = GameContent.BuiltIn.Weapons.Weapons;
         Assert.Equal(Enum.GetValues<WeaponType>().Order(), weapons.Select(w => w.WeaponType).Order());
         var byOrder = weapons.OrderBy(w => w.UnlockOrder).ToList();
         Assert.Equal(WeaponType.Katane, byOrder[0].WeaponType);
@@ -22,40 +22,40 @@ public sealed class CatalogueTests
     [Fact]
     public void The_built_in_skins_are_all_nine_each_with_its_own_look_and_the_default_free()
     {
-        var config = SkinsConfig.Load();
+        var config = GameContent.BuiltIn.Skins;
         Assert.Equal(Enum.GetValues<SkinType>(), config.Skins.Select(s => s.SkinType));
         Assert.Equal(0, config.GetSkin((int)SkinType.Default)!.Price);
         Assert.All(config.Skins.Skip(1), s => Assert.True(s.Price > 0));
         Assert.All(config.Skins, s => Assert.Same(FighterSkins.Get(s.SkinType), s.Mesh));
         Assert.Null(config.GetSkin(9));
-        Assert.Null(WeaponsConfig.Load().GetWeapon(10));
+        Assert.Null(GameContent.BuiltIn.Weapons.GetWeapon(10));
     }
 
     [Fact]
     public void The_star_thresholds_come_from_progress_json()
     {
-        var p = ProgressConfig.Load();
+        var p = GameContent.BuiltIn.Progress;
         Assert.Equal((0, 50, 80), (p.OneStar, p.TwoStars, p.ThreeStars));
         var q = ProgressConfig.Parse("""{ "oneStar": 10, "twoStars": 40, "threeStars": 90 }""");
         Assert.Equal((10, 40, 90), (q.OneStar, q.TwoStars, q.ThreeStars));
     }
 
     [Theory]
-    [InlineData("weapons", """{ "weapons": [] }""", "weapons")]
-    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Katane", "unlockOrder": 0 }, { "weaponType": "Spoon", "unlockOrder": 1 } ] }""", "weaponType")]
-    [InlineData("weapons", """{ "weapons": [ { "weaponType": 12, "unlockOrder": 1 } ] }""", "weapons[0].weaponType")]
-    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle", "unlockOrder": 1 }, { "weaponType": "Rifle", "unlockOrder": 2 } ] }""", "weapons[1].weaponType")]
-    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle" } ] }""", "weapons[0].unlockOrder")]
-    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle", "unlockOrder": -1 } ] }""", "weapons[0].unlockOrder")]
-    [InlineData("skins", """{ "skins": [ { "skinType": "Knight", "price": 10 } ] }""", "Default")]
-    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": 9, "price": 5 } ] }""", "skins[1].skinType")]
-    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Knight", "price": -5 } ] }""", "skins[1].price")]
-    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Default", "price": 0 } ] }""", "skins[1].skinType")]
-    [InlineData("skins", """{ "skins": [ { "skinType": "Default" } ] }""", "skins[0].price")]
-    [InlineData("progress", """{ "oneStar": 0, "twoStars": 50 }""", "threeStars")]
-    [InlineData("progress", """{ "oneStar": 0, "twoStars": 150, "threeStars": 180 }""", "twoStars")]
-    [InlineData("progress", """{ "oneStar": 0, "twoStars": 80, "threeStars": 50 }""", "threeStars")]
-    public void A_bad_catalogue_is_refused_naming_the_field(string file, string json, string field)
+    [InlineData("weapons", """{ "weapons": [] }""", "", "weapons", "at least one weapon")]
+    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Katane", "unlockOrder": 0 }, { "weaponType": "Spoon", "unlockOrder": 1 } ] }""", "weapons[1]", "weaponType", "\"Spoon\"")]
+    [InlineData("weapons", """{ "weapons": [ { "weaponType": 12, "unlockOrder": 1 } ] }""", "weapons[0]", "weaponType", "not 12")]
+    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle", "unlockOrder": 1 }, { "weaponType": "Rifle", "unlockOrder": 2 } ] }""", "weapons[1]", "weaponType", "listed twice")]
+    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle" } ] }""", "weapons[0]", "unlockOrder", "is missing")]
+    [InlineData("weapons", """{ "weapons": [ { "weaponType": "Rifle", "unlockOrder": -1 } ] }""", "weapons[0]", "unlockOrder", "at least 0")]
+    [InlineData("skins", """{ "skins": [ { "skinType": "Knight", "price": 10 } ] }""", "", "skins", "Default")]
+    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": 9, "price": 5 } ] }""", "skins[1]", "skinType", "not 9")]
+    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Knight", "price": -5 } ] }""", "skins[1]", "price", "at least 0")]
+    [InlineData("skins", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Default", "price": 0 } ] }""", "skins[1]", "skinType", "listed twice")]
+    [InlineData("skins", """{ "skins": [ { "skinType": "Default" } ] }""", "skins[0]", "price", "is missing")]
+    [InlineData("progress", """{ "oneStar": 0, "twoStars": 50 }""", "", "threeStars", "is missing")]
+    [InlineData("progress", """{ "oneStar": 0, "twoStars": 150, "threeStars": 180 }""", "", "twoStars", "between 0 and 100")]
+    [InlineData("progress", """{ "oneStar": 0, "twoStars": 80, "threeStars": 50 }""", "", "threeStars", "at least twoStars")]
+    public void A_bad_catalogue_is_refused_naming_the_entry_and_the_field(string file, string json, string entry, string field, string problem)
     {
         Action parse = file switch
         {
@@ -63,15 +63,16 @@ public sealed class CatalogueTests
             "skins" => () => SkinsConfig.Parse(json),
             _ => () => ProgressConfig.Parse(json),
         };
-        var ex = Assert.ThrowsAny<JsonException>(parse);
-        Assert.Contains(field, ex.Message);
+        var ex = Assert.Throws<ContentException>(parse);
+        Assert.Equal((entry, field), (ex.Entry, ex.Field));
+        Assert.Contains(problem, ex.Problem);
     }
 
     [Fact]
     public void Pictures_are_drawn_once_on_a_clear_background_and_show_the_skin()
     {
         using var host = new HeadlessHost(persistent: false);
-        var skins = SkinsConfig.Load();
+        var skins = GameContent.BuiltIn.Skins;
         var knight = skins.GetSkin((int)SkinType.Knight)!.Avatar!;
         Assert.Same(knight, skins.GetSkin((int)SkinType.Knight)!.Avatar);
         Assert.Equal(0, knight.GetPixel(0, 0).A);
@@ -83,7 +84,7 @@ public sealed class CatalogueTests
         var k = MeanColour(knight);
         Assert.True(Math.Abs(k.R - k.B) < 30 && Math.Abs(k.R - k.G) < 30 && k.R > 80, $"the Knight's picture is steel grey, not {k}");
 
-        var weapon = WeaponsConfig.Load().GetWeapon((int)WeaponType.Lightsaber)!;
+        var weapon = GameContent.BuiltIn.Weapons.GetWeapon((int)WeaponType.Lightsaber)!;
         Assert.Equal((WeaponPictures.SmallSize, WeaponPictures.BigSize), (weapon.SmallAvatar!.width, weapon.BigAvatar!.width));
         Assert.Same(weapon.BigAvatar, weapon.BigAvatar);
         Assert.True(Coverage(weapon.BigAvatar!) > 0.02f);

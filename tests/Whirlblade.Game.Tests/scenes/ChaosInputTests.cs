@@ -1,11 +1,8 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Game.Autoplay;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
-using Whirlblade.Game.Services;
 using Xunit.Abstractions;
 
 namespace Whirlblade.Game.Tests.Scenes;
@@ -23,37 +20,33 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
     private const int LongestRound = 60 * 180;
 
     private readonly MemoryLogSink _log = new();
-    private readonly HeadlessHost _host = new(seed: 77);
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("wb-chaos");
     private readonly Dictionary<Platform, int> _clears = new();
     private readonly List<string> _faults = new();
-
-    private void Start()
-    {
-        Log.AddSink(_log);
-        ContentFiles.OverrideDirectory = null;
-        Loading.ResetState();
-        GameScene.Config = GameScene.LoadConfig();
-        RunStats.Reset();
-        StaticData.Volumes = new SoundPlayerVolumes();
-        StaticData.Init();
-        foreach (var s in SceneCatalog.Create()) _host.World.RegisterScene(s);
-    }
+    private GameSession? _game;
+    private HeadlessHost _host = null!;
 
     public void Dispose()
     {
-        _host.Dispose();
+        _game?.Dispose();
         Log.RemoveSink(_log);
-        Loading.ResetState();
+        _data.Delete(recursive: true);
     }
 
     [Fact]
     public void A_hundred_thousand_frames_of_random_input_keep_every_level_rule_and_levels_keep_ending()
     {
-        Start();
+        Log.AddSink(_log);
         var chaos = new ChaosInput(seed: 2026);
-        _host.World.AddSystem(new AutoplayBot());
-        _host.World.AddSystem(chaos);
-        SceneManager.LoadScene(GameManager.GAME_SCENE);
+        _game = GameSetup.Start(new GameSetupOptions
+        {
+            DataFolder = _data.FullName,
+            Seed = 77,
+            Autoplay = true,
+            Systems = [_ => chaos],
+            FirstScene = GameManager.GAME_SCENE,
+        });
+        _host = _game.Headless!;
 
         var levels = new HashSet<int>();
         GameManager? manager = null;

@@ -1,9 +1,6 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
-using Whirlblade.Game.Services;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Tests.Scenes;
@@ -17,17 +14,8 @@ public sealed class UltimateIconTests
     [InlineData(WeaponType.Bazooka, "hud-volley")]
     public void The_ultimate_disc_fills_with_the_weapons_ultimate_and_shows_the_tornado_for_blades_and_the_volley_for_guns(WeaponType weapon, string icon)
     {
-        using var host = new HeadlessHost(seed: 5, persistent: false);
-        ContentFiles.OverrideDirectory = null;
-        GameScene.Config ??= GameScene.LoadConfig();
-        RunStats.Reset();
-        StaticData.Volumes = new SoundPlayerVolumes();
-        StaticData.Init();
-        StaticData.UnlockWeapon((int)weapon);
-        StaticData.SetCurrentWeapon((int)weapon);
-        foreach (var s in SceneCatalog.Create()) host.World.RegisterScene(s);
-
-        SceneManager.LoadScene(GameManager.GAME_SCENE);
+        using var game = GameSetup.Start(new GameSetupOptions { Seed = 5, Weapon = weapon, FirstScene = GameManager.GAME_SCENE });
+        var host = game.Headless!;
         Assert.True(host.RunUntil(() => GameManager.Instance?.LevelGenerator is { IsBuilt: true }));
 
         var hud = SceneObject.FindObjectOfType<HudCanvas>()!;

@@ -1,8 +1,8 @@
+using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
-using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Tests.Level;
 using Whirlblade.Game.UI;
 using static Whirlblade.Game.Tests.Level.LevelScene;
@@ -19,20 +19,8 @@ public sealed class HudOverLevelTests
 
     private static (LevelScene Scene, HudCanvas Hud) Start(int fakeLevel)
     {
-        StaticData.ResetState();
-        HudCanvas? hud = null;
-        var scene = new LevelScene(ThreePlatforms, currentLevel: 0, fakeLevel: fakeLevel, wire: m =>
-        {
-            hud = HudPrefabs.CreateHud(new HudConfig());
-            m.GuiManager = hud.guiManager;
-            m.ComboManager = new SceneObject("Combo").AddComponent<ComboManager>(c =>
-            {
-                c.Label = hud.comboLabel;
-                c.LocalText = _ => "Combo";
-            });
-        });
-        scene.Build();
-        return (scene, hud!);
+        var scene = new LevelScene(ThreePlatforms, currentLevel: 0, fakeLevel: fakeLevel).Build();
+        return (scene, SceneObject.FindObjectOfType<HudCanvas>()!);
     }
 
     [Fact]
@@ -49,9 +37,10 @@ public sealed class HudOverLevelTests
         // The second platform's two enemies fall in quick succession: a combo, and the zone is cleared.
         foreach (var e in scene.Generator.Platforms[1].SpawnedEnemies) e.Death(true);
         Assert.Equal(2f, progress.slider.value);
-        // These bare enemies are worth nothing; one worth 10 right after them scores three times that.
+        // Each kill scores its reward times the combo: one worth 10 right after the two scores three times that.
+        float reward = GameContent.BuiltIn.Enemies.Kind(EnemyType.SmallStaff)!.KillReward;
         scene.Manager.ComboManager!.OnEnemyDeath(10f);
-        Assert.Equal("30", screen._score!.text);
+        Assert.Equal((reward * 1 + reward * 2 + 30).ToString(CultureInfo.InvariantCulture), screen._score!.text);
         Assert.True(hud.comboLabel!._comboContainer!.sceneObject.activeSelf);
         Assert.Equal("Combo X3", hud.comboLabel._comboLabel!.text);
         var banner = screen._clearZoneMessage!;

@@ -1,3 +1,4 @@
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
@@ -7,7 +8,7 @@ namespace Whirlblade.Game.Tests.Level.Config;
 /// <summary>The shipped levels.json: it loads, and its content keeps the promises the game's feel depends on.</summary>
 public sealed class BuiltInLevelsTests
 {
-    private static readonly LevelsConfig Config = LevelsConfigLoader.Load();
+    private static readonly LevelsConfig Config = GameContent.BuiltIn.Levels;
     private static IReadOnlyList<LevelsConfig.LevelProperty> Levels => Config.Levels;
 
     private static bool IsSmall(EnemyType t) => t <= EnemyType.SmallSpear;

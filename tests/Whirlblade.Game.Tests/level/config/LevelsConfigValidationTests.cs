@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Traps;
 
@@ -114,27 +115,18 @@ public sealed class LevelsConfigValidationTests : IDisposable
     [Fact]
     public void A_content_folder_replaces_the_built_in_file_only_when_it_has_one()
     {
-        var builtIn = LevelsConfigLoader.Load();
-        Assert.Equal(builtIn.Levels.Count, LevelsConfigLoader.Load(_dir).Levels.Count);
+        var builtIn = GameContent.Load(null).Levels;
+        Assert.Equal(builtIn.Levels.Count, GameContent.Load(_dir).Levels.Levels.Count);
         Assert.Equal("built-in levels.json", builtIn.SourceName);
 
         string path = Path.Combine(_dir, LevelsConfigLoader.FileName);
         System.IO.File.WriteAllText(path, File(Good, Good));
-        var replaced = LevelsConfigLoader.Load(_dir);
+        var replaced = GameContent.Load(_dir).Levels;
         Assert.Equal(2, replaced.Levels.Count);
         Assert.Equal(path, replaced.SourceName);
-        ContentFiles.OverrideDirectory = _dir;   // as the program sets it from --content
-        try
-        {
-            Assert.Equal(2, LevelsConfigLoader.Load().Levels.Count);
-        }
-        finally
-        {
-            ContentFiles.OverrideDirectory = null;
-        }
 
         System.IO.File.WriteAllText(path, File(Platform("\"width\": 3", "\"width\": 0")));
-        var ex = Assert.Throws<LevelsConfigException>(() => LevelsConfigLoader.Load(_dir));
+        var ex = Assert.Throws<LevelsConfigException>(() => GameContent.Load(_dir));
         Assert.StartsWith(path + ", level 2", ex.Message);
     }
 
