@@ -75,7 +75,6 @@ public static class GameSetup
         RunStats.Reset();
         StaticData.ResetState();
         Loading.ResetState();
-        VoLocalizationManager.instance = null;
         VoLocalizeMe.Substitute.SpecialResults = null;
         Vibration.Vibrator = new DesktopVibrator();
     }

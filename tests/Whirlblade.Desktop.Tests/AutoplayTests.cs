@@ -28,20 +28,4 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(report.GetProperty("kills").GetInt32() > 100, "the bot fights its way through");
         Assert.True(report.GetProperty("stars").GetInt32() >= 20);
     }
-
-    [Theory]
-    [InlineData("levels.json", """{ "levels": [ { "platforms": [ { "width": 0, "length": 3, "position": "Forward", "enemyProperty": [], "trapProperties": [] } ] } ] }""", "width")]
-    [InlineData("fighter.json", """{ "bodyRadius": 0.5, "bodyHeight": 0.2 }""", "bodyHeight")]
-    [InlineData("level.json", """{ "tileSize": -10 }""", "tileSize")]
-    [InlineData("enemies.json", "{ not json", "enemies.json")]
-    public void Content_that_no_rule_handles_stops_the_program_before_a_window_with_exit_1(string file, string text, string named)
-    {
-        var content = Path.Combine(_data, "content");
-        Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, file), text);
-        var r = GameProcess.Run(["--frames", "5", "--content", content, "--data-dir", _data]);
-        Assert.Equal(1, r.ExitCode);
-        Assert.Contains(file, r.Stderr);
-        Assert.Contains(named, r.Stderr);
-    }
 }

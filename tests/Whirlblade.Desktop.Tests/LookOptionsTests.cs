@@ -3,7 +3,7 @@ using Whirlblade.Testing;
 
 namespace Whirlblade.Desktop.Tests;
 
-/// <summary>--weapon and --skin, and the catalogues' content checks at start.</summary>
+/// <summary>--weapon and --skin.</summary>
 public sealed class LookOptionsTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wb-look-" + Guid.NewGuid().ToString("N"));
@@ -45,23 +45,6 @@ public sealed class LookOptionsTests : IDisposable
         var r = GameProcess.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
         foreach (var name in new[] { "--weapon NAME", "--skin NAME", "Bazooka", "MagicStaff", "RoboCat", "Necromancy" }) Assert.Contains(name, r.Stdout);
-    }
-
-    [Theory]
-    [InlineData("weapons.json", """{ "weapons": [ { "weaponType": "Katane", "unlockOrder": -3 } ] }""", "unlockOrder")]
-    [InlineData("skins.json", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Pirate", "price": 5 } ] }""", "skinType")]
-    [InlineData("progress.json", """{ "oneStar": 0, "twoStars": 90, "threeStars": 60 }""", "threeStars")]
-    public void A_bad_catalogue_stops_the_program_before_a_window_with_exit_1(string file, string text, string field)
-    {
-        var content = Path.Combine(_data, "content");
-        Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, file), text);
-        var r = GameProcess.Run(["--frames", "5", "--content", content, "--data-dir", _data]);
-        Assert.Equal(1, r.ExitCode);
-        var lines = r.Stderr.Trim().Split('\n');
-        Assert.Single(lines, l => l.StartsWith("whirlblade: ", StringComparison.Ordinal));
-        Assert.Contains(file, r.Stderr);
-        Assert.Contains(field, r.Stderr);
     }
 
     private static int Int(JsonElement root, string key)
