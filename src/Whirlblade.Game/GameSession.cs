@@ -7,19 +7,16 @@ namespace Whirlblade.Game;
 /// <summary>One started game: its world, its content and, without a window, the host that steps it.</summary>
 public sealed class GameSession : IDisposable
 {
-    internal GameSession(World world, GameContent content, string firstScene, GameHost host)
+    internal GameSession(World world, GameContent content, GameHost host)
     {
         World = world;
         Content = content;
-        FirstScene = firstScene;
         Headless = host == GameHost.Headless ? new HeadlessHost(world) : null;
     }
 
     public World World { get; }
 
     public GameContent Content { get; }
-
-    public string FirstScene { get; }
 
     /// <summary>Steps the frames when the game runs without a window; null under a window host.</summary>
     public HeadlessHost? Headless { get; }

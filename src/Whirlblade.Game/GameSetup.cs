@@ -62,7 +62,7 @@ public static class GameSetup
         foreach (var make in options.Systems) world.AddSystem(make(world));
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
         SceneManager.LoadScene(firstScene);
-        return _running = new GameSession(world, content, firstScene, options.Host);
+        return _running = new GameSession(world, content, options.Host);
     }
 
     // Everything the game keeps beyond a world goes back to a fresh process's state, so a start sees nothing of one before.
