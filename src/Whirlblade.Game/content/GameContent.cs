@@ -1,6 +1,6 @@
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.UI;

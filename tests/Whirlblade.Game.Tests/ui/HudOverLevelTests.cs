@@ -3,6 +3,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Tests.Level;
 using Whirlblade.Game.UI;
 using static Whirlblade.Game.Tests.Level.LevelScene;
