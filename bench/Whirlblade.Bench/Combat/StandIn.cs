@@ -4,7 +4,7 @@ using Whirlblade.Engine.Physics;
 
 namespace Whirlblade.Bench.Combat;
 
-/// <summary>An enemy-sized kinematic body on "Enemy" carrying <typeparamref name="T"/>: what the fighter's weapons meet.</summary>
+/// <summary>An enemy-sized kinematic body on "Enemy" carrying a component: what the fighter's weapons meet.</summary>
 internal static class StandIn
 {
     public static T Create<T>(string name, Vector3 at) where T : Component, new()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level.Dispatch;

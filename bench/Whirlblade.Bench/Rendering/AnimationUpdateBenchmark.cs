@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Whirlblade.Bench.Rendering;
 

@@ -8,7 +8,6 @@ using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Engine.Tweening;
-using Whirlblade.Game.Combat;
 using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 

@@ -2,10 +2,8 @@ using System.Drawing;
 using System.Globalization;
 using System.Numerics;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Layout;
-using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Bench.UI;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Raylib;
 using Whirlblade.Engine.Raylib.UI;
 using Whirlblade.Engine.UI;

@@ -1,11 +1,7 @@
 using System.Numerics;
-using Raylib_cs;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Rendering.Meshes;
 using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
-using Mesh = Raylib_cs.Mesh;
-using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.Rendering;
 

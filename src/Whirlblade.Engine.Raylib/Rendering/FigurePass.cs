@@ -1,9 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.Rendering.Figures;
-using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Rendering.Meshes;
 using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
 using Rl = Raylib_cs.Raylib;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Whirlblade.Engine.Rendering;
-using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Rendering.Particles;
 using Rl = Raylib_cs.Raylib;

@@ -3,13 +3,11 @@ using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Cameras;
-using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Rendering.Meshes;
 using EngineCamera = Whirlblade.Engine.Rendering.Cameras.Camera;
 using EngineColor = System.Drawing.Color;
 using EngineMaterial = Whirlblade.Engine.Rendering.Materials.Material;
 using EngineMesh = Whirlblade.Engine.Rendering.Meshes.Mesh;
-using Mesh = Raylib_cs.Mesh;
 using Rl = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Whirlblade.Engine.UI.Drawing;
-using Whirlblade.Engine.UI.Widgets;
 using Rl = Raylib_cs.Raylib;
 
 namespace Whirlblade.Engine.Raylib.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Physics;
 

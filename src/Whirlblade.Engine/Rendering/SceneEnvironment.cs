@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Rendering;
 

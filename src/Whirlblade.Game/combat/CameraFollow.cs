@@ -17,8 +17,8 @@ public sealed class CameraFollow : AbstractTargetFollower
     private const string ToStartPosName = nameof(ToStartPos);
 
     private Vector3 _offset = new(0f, 14f, -11f);
-    private Ease _animType = Ease.Linear;
-    private Ease _ultimateAnimType = Ease.Linear;
+    private readonly Ease _animType = Ease.Linear;
+    private readonly Ease _ultimateAnimType = Ease.Linear;
     private Vector3 _startOffset;
     private Vector3 _rotation;
     private Vector3 _startRotation;

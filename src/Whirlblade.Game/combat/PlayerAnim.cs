@@ -1,8 +1,6 @@
 using System.Collections;
-using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
-using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Combat;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Input;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Dispatch;

@@ -1,6 +1,5 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Figures;
-using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Progression;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Level;

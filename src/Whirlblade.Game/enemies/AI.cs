@@ -7,7 +7,6 @@ using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
-using Whirlblade.Game.Services;
 
 namespace Whirlblade.Game.Enemies;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;

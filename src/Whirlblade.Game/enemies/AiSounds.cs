@@ -1,5 +1,4 @@
 using Whirlblade.Engine.Audio;
-using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
 
 namespace Whirlblade.Game.Enemies;

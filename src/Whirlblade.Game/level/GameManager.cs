@@ -30,7 +30,7 @@ public sealed partial class GameManager : Component
     private readonly List<Level.Platform> _platforms = new();
     private readonly List<Level.Platform> _notInitedPlatforms = new();
     private LevelCounters? _counters;
-    private LevelTally _tally = new();
+    private readonly LevelTally _tally = new();
 
     private LevelGenerator? _levelGenerator;
     private GuiManager? _guiManager;

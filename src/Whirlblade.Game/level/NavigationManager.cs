@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Level;
 

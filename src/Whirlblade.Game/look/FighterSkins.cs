@@ -1,9 +1,7 @@
 using System.Drawing;
 using Whirlblade.Engine.Animation;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Figures;
-using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Look;

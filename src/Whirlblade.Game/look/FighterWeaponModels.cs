@@ -1,10 +1,8 @@
 using System.Drawing;
 using System.Numerics;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.Rendering.Meshes;
-using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Look;

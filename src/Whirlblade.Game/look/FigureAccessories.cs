@@ -1,7 +1,6 @@
 using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.Rendering.Meshes;
 

@@ -5,10 +5,8 @@ using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
-using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Localization;
-using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Scenes;
 

@@ -1,4 +1,3 @@
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Widgets;

@@ -1,4 +1,3 @@
-using System.Drawing;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
 using Color = System.Drawing.Color;

@@ -5,7 +5,6 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Tweening;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.Tests.Core;

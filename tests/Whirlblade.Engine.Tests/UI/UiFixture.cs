@@ -1,10 +1,8 @@
-using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Testing;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Engine.Tests.UI;

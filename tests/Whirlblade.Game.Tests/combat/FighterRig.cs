@@ -4,7 +4,6 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering.Cameras;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Look;

@@ -29,7 +29,7 @@ internal sealed class GunsRig : IDisposable
 
     public void Dispose() => Rig.Dispose();
 
-    /// <summary>A bare bullet on the "Bullet" layer, out of any pool unless <paramref name="pooled"/>.</summary>
+    /// <summary>A bare bullet on the "Bullet" layer, out of any pool.</summary>
     public static Bullet MakeBullet(Vector3 at, Vector3 direction, Bullet.BulletType type, int mask, float speed = 10f, float pushForce = 300f)
     {
         var o = new SceneObject("test bullet") { layer = LayerMask.NameToLayer("Bullet") };

@@ -1,9 +1,7 @@
-using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Rendering.Figures;
-using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Look;

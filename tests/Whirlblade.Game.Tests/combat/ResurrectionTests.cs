@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.Tests.Combat;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
-using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Tests.Level;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Navigation;
-using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 
 namespace Whirlblade.Game.Tests.Enemies;

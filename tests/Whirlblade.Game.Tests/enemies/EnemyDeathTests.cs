@@ -3,7 +3,6 @@ using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;
-using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;

@@ -1,5 +1,4 @@
 using Whirlblade.Engine.Animation;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Navigation;
 using Whirlblade.Engine.Physics;

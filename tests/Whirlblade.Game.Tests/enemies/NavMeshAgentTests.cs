@@ -1,8 +1,5 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Physics;
-using Whirlblade.Game.Enemies;
-using Whirlblade.Game.Level;
 using Whirlblade.Engine.Navigation;
 
 namespace Whirlblade.Game.Tests.Enemies;

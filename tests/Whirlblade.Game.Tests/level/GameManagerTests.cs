@@ -6,7 +6,6 @@ using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
 using static Whirlblade.Game.Tests.Level.LevelScene;
 
 namespace Whirlblade.Game.Tests.Level;

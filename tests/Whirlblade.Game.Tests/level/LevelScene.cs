@@ -6,7 +6,6 @@ using Whirlblade.Game.Combat;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
-using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.Tests.Level;
@@ -14,7 +13,7 @@ namespace Whirlblade.Game.Tests.Level;
 /// <summary>
 /// The game started on its game scene, built by the game's own scene builder, with the levels file of
 /// the test: the fighter on the first platform, the real enemies, the HUD and every level service. The
-/// first step builds the scene; <paramref name="wire"/> then sees the game manager before it starts,
+/// first step builds the scene; the wiring callback then sees the game manager before it starts,
 /// and <see cref="Build"/> runs the step in which the level is laid out.
 /// </summary>
 internal sealed class LevelScene : IDisposable
@@ -26,7 +25,7 @@ internal sealed class LevelScene : IDisposable
     public readonly LevelGenerator Generator;
     public readonly EnemySpawner Spawner;
 
-    /// <param name="levelsJson">The levels file; <paramref name="fakeLevel"/> is the stored level number shown.</param>
+    /// <summary>Starts the game on <paramref name="levelsJson"/> with the stored level <paramref name="currentLevel"/>, the shown <paramref name="fakeLevel"/> and <paramref name="seed"/>; <paramref name="wire"/> sees the game manager before it starts.</summary>
     public LevelScene(string levelsJson, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
     {
         Engine.Core.Log.AddSink(Log);

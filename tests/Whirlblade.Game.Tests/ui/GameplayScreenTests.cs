@@ -1,4 +1,3 @@
-using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;

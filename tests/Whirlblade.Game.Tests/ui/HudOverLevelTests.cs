@@ -2,7 +2,6 @@ using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Content;
-using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Tests.Level;
 using Whirlblade.Game.UI;

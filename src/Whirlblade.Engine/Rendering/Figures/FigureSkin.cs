@@ -1,5 +1,4 @@
 using System.Drawing;
-using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Rendering.Figures;
 

@@ -1,5 +1,4 @@
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI.Fonts;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI.Layout;

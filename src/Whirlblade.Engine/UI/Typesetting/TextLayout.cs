@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlblade.Engine.UI.Fonts;
-using Whirlblade.Engine.UI.Widgets;
 
 namespace Whirlblade.Engine.UI.Typesetting;
 

@@ -1,4 +1,3 @@
-using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Cameras;

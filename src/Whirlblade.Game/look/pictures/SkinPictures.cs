@@ -5,7 +5,6 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.UI.Drawing;
-using Whirlblade.Game.Look;
 
 namespace Whirlblade.Game.Look.Pictures;
 

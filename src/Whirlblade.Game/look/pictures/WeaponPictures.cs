@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Engine.UI.Drawing;

@@ -1,11 +1,9 @@
-using System.Drawing;
 using System.Numerics;
 using Whirlblade.Engine.Animation;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.Rendering.Figures;
-using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Dispatch;

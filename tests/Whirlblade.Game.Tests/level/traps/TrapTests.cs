@@ -23,7 +23,7 @@ public sealed class TrapTests : IDisposable
         return trap;
     }
 
-    /// <summary>A body that walks in from <paramref name="from"/> to <paramref name="to"/> over a few physics steps.</summary>
+    /// <summary>A body that walks in from <paramref name="from"/> towards the centre over a few physics steps.</summary>
     private Dummy Walker(string name, Vector3 from)
     {
         var o = new SceneObject(name);
