@@ -27,7 +27,9 @@ public static class GameSetup
     /// <summary>
     /// Starts the game as <paramref name="options"/> say. The first scene is built at the end of the
     /// first frame. Content that cannot be used is a <see cref="ContentException"/>, thrown before
-    /// anything else changes. A game still running from an earlier start is ended first.
+    /// anything else changes; a file in the data folder that is there but cannot be read is an
+    /// <see cref="UnreadableFileException"/>, thrown before any file is read or written. A game still
+    /// running from an earlier start is ended first.
     /// </summary>
     public static GameSession Start(GameSetupOptions options)
     {
@@ -83,6 +85,8 @@ public static class GameSetup
     {
         if (dataFolder is null) return PreferenceStore.InMemory();
         DataFolder.Prepare(dataFolder);
+        // A file there that cannot be read stops the start before anything reads or writes, rather than being taken for empty.
+        DataFiles.CheckReadable(dataFolder);
         var store = PreferenceStore.Open(Path.Combine(dataFolder, PreferenceStore.DefaultFileName), TimeProvider.System, PreferenceRules.For(content.Levels.Levels.Count));
         DesktopAnalytics.CheckFile(dataFolder, TimeProvider.System);
         return store;

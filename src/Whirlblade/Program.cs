@@ -10,6 +10,7 @@ using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Progression;
 using Whirlblade.Replays;
 
 return App.Run(args);
@@ -61,30 +62,64 @@ internal static class App
             return 2;
         }
 
+        if (!CheckOutputs(options)) return 1;
+
+        // Held to the end: a second copy on the same folder would undo this one's progress. A replay plays
+        // in a scratch copy and only adds to the log here, so it may run beside the game.
         string dataPath;
+        DataFolderLock? dataFolder = null;
         try
         {
-            dataPath = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            dataPath = DataFolder.Resolve(options.DataDir);
+            if (replay is null) dataFolder = DataFolder.Claim(dataPath, DataSaver.FolderName);
+            else DataFolder.Prepare(dataPath);
         }
         catch (DataFolderException ex)
         {
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
             return 1;
         }
-
-        using var logFile = new FileLogSink(Path.Combine(dataPath, "whirlblade.log"));
-        Log.AddSink(logFile);
-        try
+        using (dataFolder)
         {
-            return RunGame(options, dataPath, replay, logFile);
-        }
-        finally
-        {
-            Log.RemoveSink(logFile);
+            string logPath = Path.Combine(dataPath, "whirlblade.log");
+            using var logFile = FileLogSink.TryOpen(logPath, out string? logProblem);
+            if (logFile is not null) Log.AddSink(logFile);
+            else Log.Warning($"The log file '{logPath}' cannot be written ({logProblem}); the log goes to the console only.");
+            if (dataFolder is { Enforced: false }) Log.Warning($"File locking is switched off here, so nothing keeps a second copy of the game off the data folder '{dataPath}'.");
+            try
+            {
+                return RunGame(options, dataPath, replay, logFile);
+            }
+            catch (UnreadableFileException ex)
+            {
+                // A save that is there but cannot be read: stop before a window opens, and leave it as it is.
+                Console.Error.WriteLine($"whirlblade: {ex.Message}");
+                return 1;
+            }
+            finally
+            {
+                if (logFile is not null) Log.RemoveSink(logFile);
+            }
         }
     }
 
-    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink logFile)
+    /// <summary>The report can be written where it was asked for: found out now, not after the run.</summary>
+    private static bool CheckOutputs(CommandLine options)
+    {
+        if (options.Report is not { } path || path == "-") return true;
+        try
+        {
+            AtomicFile.CheckWritable(Path.GetFullPath(path));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"whirlblade: the report '{path}' cannot be written: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile)
     {
         // Bad content stops the program before any window opens, on the console and in the log.
         GameContent content;
@@ -95,7 +130,7 @@ internal static class App
         catch (ContentException ex)
         {
             Console.Error.WriteLine($"whirlblade: {ex.Message}");
-            logFile.Write(LogLevel.Error, ex.Message);
+            logFile?.Write(LogLevel.Error, ex.Message);
             return 1;
         }
         if (replay is not null && replay.ContentChecksum != content.Checksum)
@@ -104,6 +139,8 @@ internal static class App
                 $"this content {content.Checksum[..12]}…): play it with the content it was made with");
             return 1;
         }
+        if (replay is { Complete: false })
+            Log.Warning($"The replay '{options.Replay}' was cut short (its recording never ended): it plays to where it ends, after {replay.FrameCount} frames, with nothing to compare its end with.");
         // A replay plays in a scratch copy of the state it started from, never in the player's own save.
         using var scratch = replay is null ? null : new ReplayScratch(replay);
         if (scratch is not null) dataPath = scratch.Path;
@@ -111,25 +148,19 @@ internal static class App
         DateTimeOffset? startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs)
             : options.Record is not null ? DateTimeOffset.UtcNow : null;
         ReplayRecorder? recorder = null;
-        using var game = GameSetup.Start(new GameSetupOptions
+        GameSession game;
+        try
         {
-            Host = options.Headless ? GameHost.Headless : GameHost.Window,
-            Content = content,
-            DataFolder = dataPath,
-            BackgroundSaves = true,
-            Seed = options.Seed,
-            ClockStart = startTime,
-            FirstScene = scene,
-            Language = options.Lang,
-            Weapon = options.Weapon,
-            Skin = options.Skin,
-            Autoplay = options.Autoplay,
-            Screen = (options.Width, options.Height),
-            // Made once the command line's weapon and skin are stored: the recording starts from that save.
-            Systems = options.Record is { } recordPath
-                ? [world => recorder = new ReplayRecorder(recordPath, content.Checksum, options.Seed, startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath)]
-                : [],
-        });
+            game = Start(options, content, dataPath, scene, startTime, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
+                startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath));
+        }
+        catch (Exception ex) when (ex is IOException and not UnreadableFileException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"whirlblade: the replay '{options.Record}' cannot be written: {ex.Message}");
+            return 1;
+        }
+        using var started = game;
+        using var recording = recorder;
         var world = game.World;
         var player = replay is null ? null : new ReplayPlayer(replay);
         Log.Info($"Whirlblade starting: scene {scene}, seed {options.Seed}, data in {dataPath}");
@@ -153,6 +184,11 @@ internal static class App
         }
         var end = soak.AtEnd ?? soak.Take(world);
         world.Quit();
+        if (world.Prefs.SaveFailing)
+        {
+            Console.Error.WriteLine($"whirlblade: the progress of this run could not be saved to '{world.Prefs.FilePath}': {world.Prefs.SaveError}");
+            code = 1;
+        }
         if (replay is not null && !SameOutcome(replay, stats)) code = 1;
 
         if (options.Report is { } target)
@@ -161,7 +197,7 @@ internal static class App
             {
                 Report.Write(target, Report.Build(world, stats, soak.AtEarlyLevel, end));
             }
-            catch (IOException ex)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"whirlblade: could not write the report '{target}': {ex.Message}");
                 code = 1;
@@ -170,16 +206,36 @@ internal static class App
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
 
+    private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, Func<World, IWorldSystem> recorder) =>
+        GameSetup.Start(new GameSetupOptions
+        {
+            Host = options.Headless ? GameHost.Headless : GameHost.Window,
+            Content = content,
+            DataFolder = dataPath,
+            BackgroundSaves = true,
+            Seed = options.Seed,
+            ClockStart = startTime,
+            FirstScene = scene,
+            Language = options.Lang,
+            Weapon = options.Weapon,
+            Skin = options.Skin,
+            Autoplay = options.Autoplay,
+            Screen = (options.Width, options.Height),
+            // Made once the command line's weapon and skin are stored: the recording starts from that save.
+            Systems = options.Record is not null ? [recorder] : [],
+        });
+
     /// <summary>Whether the replay ended as its recording did; a replay that went its own way is an error, not a pass.</summary>
     private static bool SameOutcome(ReplayFile replay, FrameStats stats)
     {
+        if (!replay.Complete) return true;
         if (stats.Frames < replay.FrameCount)
         {
             // The window closed before the end: nothing to compare.
             Log.Info($"The replay was stopped after {stats.Frames} of its {replay.FrameCount} frames.");
             return true;
         }
-        string recorded = replay.Option(ReplayOutcome.OptionName), replayed = ReplayOutcome.Describe(stats.Frames);
+        string recorded = replay.Outcome, replayed = ReplayOutcome.Describe(stats.Frames);
         if (recorded == replayed) return true;
         Log.Error($"The replay ended differently from its recording: recorded {recorded}; replayed {replayed}.");
         return false;

@@ -90,31 +90,6 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends log lines with a time stamp to a file.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    private readonly Lock _gate = new();
-    private readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        Path = path;
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    public string Path { get; }
-
-    public void Write(LogLevel level, string message)
-    {
-        lock (_gate) _writer.WriteLine($"{DateTimeOffset.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(level)}{message}");
-    }
-
-    public void Dispose()
-    {
-        lock (_gate) _writer.Dispose();
-    }
-}
-
 /// <summary>Keeps log lines in memory, for tests and the exit report.</summary>
 public sealed class MemoryLogSink : ILogSink
 {

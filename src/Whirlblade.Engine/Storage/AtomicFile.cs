@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Whirlblade.Engine.Storage;
 
@@ -6,21 +9,79 @@ namespace Whirlblade.Engine.Storage;
 /// Whole-file writes that never leave a half-written file: the data goes to a temporary file beside
 /// the target, is flushed to the disk, and then replaces the target in one rename.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
+    private const string TempSuffix = ".tmp";
+
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text));
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
         CommitJournal.Record(path, data);
-        string tmp = path + ".tmp";
-        // Unbuffered: the data goes down in one write, and no buffer is made for it.
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+        string tmp = TempName(path);
+        try
         {
-            fs.Write(data);
-            fs.Flush(flushToDisk: true);
+            // Unbuffered: the data goes down in one write, and no buffer is made for it.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+            {
+                fs.Write(data);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // A full disk must not fill up with half-written copies as well.
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Proves that <paramref name="path"/> can be written as <see cref="WriteAllBytes"/> writes it (its folder
+    /// is there and takes new files, and no folder stands at the path), leaving nothing behind. Throws an
+    /// <see cref="IOException"/> saying why not.
+    /// </summary>
+    public static void CheckWritable(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException("a folder stands in its place");
+        string tmp = TempName(path);
+        try
+        {
+            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+            }
+            File.Delete(tmp);
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            throw new IOException("its folder does not exist", ex);
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            throw new IOException("its folder does not let this user write there", ex);
+        }
+    }
+
+    // A name of its own for every write, created new: two writers never share a temporary file,
+    // and whatever was planted at a name (a symbolic link out of the folder) is never written through.
+    private static string TempName(string path) => $"{path}.{RandomNumberGenerator.GetHexString(16, lowercase: true)}{TempSuffix}";
+
+    /// <summary>
+    /// Deletes the temporary files that writes cut short by a kill left in <paramref name="folder"/>
+    /// (not in its subfolders). Only safe while no other copy of the game writes there.
+    /// </summary>
+    /// <returns>How many were deleted.</returns>
+    public static int DeleteLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int deleted = 0;
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            if (!Leftover().IsMatch(Path.GetFileName(file))) continue;
+            if (TryDelete(file)) deleted++;
+        }
+        return deleted;
     }
 
     /// <summary>
@@ -29,11 +90,29 @@ public static class AtomicFile
     /// </summary>
     public static string SetAside(string path, DateTimeOffset now, bool keepOriginal = false)
     {
-        string stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = now.UtcDateTime.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";
         if (keepOriginal) File.Copy(path, target);
         else File.Move(path, target);
         return target;
     }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // This version's names (file.0123456789abcdef.tmp), the single fixed name of earlier ones
+    // (file.json.tmp), and the data folder's write probe.
+    [GeneratedRegex(@"^(.+(\.[0-9a-f]{16}|\.json|\.jsonl)\.tmp|\.write-test-[0-9]+)$", RegexOptions.CultureInvariant)]
+    private static partial Regex Leftover();
 }

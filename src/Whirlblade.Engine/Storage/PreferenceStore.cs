@@ -12,19 +12,32 @@ namespace Whirlblade.Engine.Storage;
 /// With <see cref="WriteInBackground"/> the end-of-frame write goes to a worker thread (the frame only
 /// takes a copy of the values), so the game never waits for the disk in the middle of play; a crash
 /// then loses at most the write under way. A damaged file is reported once, a copy of it is kept
-/// beside it, and its readable values stay in use.
+/// beside it, and its readable values stay in use; a file that cannot be read at all stops the opening.
+/// A write that fails (a read-only folder, a full disk) is logged once and tried again after a pause
+/// that grows from 1 s to a minute; <see cref="SaveFailing"/> tells the game to warn the player.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    /// <summary>The largest file taken as sound: a real store is a few kilobytes, and each save rewrites it whole.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest pause between two tries of a failing save.</summary>
+    public static readonly TimeSpan MaxRetryPause = TimeSpan.FromSeconds(60);
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
+    private readonly TimeProvider _clock;
     private bool _dirty;
 
-    private PreferenceStore(string? path) => _path = path;
+    private PreferenceStore(string? path, TimeProvider clock)
+    {
+        _path = path;
+        _clock = clock;
+    }
 
     /// <summary>The file, or null for a store kept only in memory.</summary>
     public string? FilePath => _path;
@@ -48,18 +61,34 @@ public sealed class PreferenceStore
     private bool _workerRunning;
     private volatile bool _backgroundFailed;
 
-    public static PreferenceStore InMemory() => new(null);
+    public static PreferenceStore InMemory() => new(null, TimeProvider.System);
+
+    // Failing saves: how many tries in a row failed, when the next may be made, and why the last failed.
+    private readonly object _healthGate = new();
+    private int _failedTries;
+    private DateTimeOffset _retryAt;
+    private string? _saveError;
+
+    /// <summary>The last try to write the file failed, and nothing written since; progress is not being kept.</summary>
+    public bool SaveFailing => Volatile.Read(ref _failedTries) > 0;
+
+    /// <summary>Why the last try failed, while <see cref="SaveFailing"/>.</summary>
+    public string? SaveError
+    {
+        get { lock (_healthGate) return _failedTries > 0 ? _saveError : null; }
+    }
 
     /// <summary>
-    /// Opens the store file (or starts empty when there is none). <paramref name="check"/>, when given,
+    /// Opens the store file (or starts empty when there is none); a file that is there but cannot be read
+    /// throws an <see cref="UnreadableFileException"/>. <paramref name="check"/>, when given,
     /// runs once right after the file is read, before this returns: it holds the values to the game's
     /// own rules, deleting any it rejects and adding a line per problem, so that a file whose values
     /// are readable but impossible is reported in the same single warning as a broken one.
     /// </summary>
     public static PreferenceStore Open(string path, TimeProvider? clock = null, Action<PreferenceStore, List<string>>? check = null)
     {
-        var store = new PreferenceStore(path);
-        store.Load(clock ?? TimeProvider.System, check);
+        var store = new PreferenceStore(path, clock ?? TimeProvider.System);
+        store.Load(check);
         return store;
     }
 
@@ -119,7 +148,7 @@ public sealed class PreferenceStore
         _dirty = true;
     }
 
-    /// <summary>Writes now if anything changed, after any write still under way in the background.</summary>
+    /// <summary>Writes now if anything changed, after any write still under way in the background; a failing save is tried at once.</summary>
     public void Flush()
     {
         // A background write that fails now must still be made good here, on quit.
@@ -140,6 +169,8 @@ public sealed class PreferenceStore
     {
         TakeBackFailedWrite();
         if (!_dirty) return;
+        // A failing save waits out its pause; the values stay unsaved until then.
+        if (SaveFailing && Waiting(_clock.GetUtcNow())) return;
         if (!WriteInBackground || _path is null)
         {
             Save();
@@ -192,24 +223,26 @@ public sealed class PreferenceStore
                 copy = next;
                 _waiting = null;
             }
-            try
+            lock (_fileGate)
             {
-                lock (_fileGate)
+                if (copy.Number > _lastWritten)
                 {
-                    if (copy.Number > _lastWritten)
+                    try
                     {
                         AtomicFile.WriteAllBytes(_path!, copy.Bytes.AsSpan(0, copy.Length));
                         _lastWritten = copy.Number;
                         Interlocked.Increment(ref _writeCount);
+                        SaveSucceeded();
+                    }
+                    catch (Exception ex)
+                    {
+                        // Whatever went wrong, the worker ends cleanly (a quit waits for it) and the frame thread
+                        // marks the values unsaved again, to be tried after the pause. Under the file's lock,
+                        // so nothing newer was written before this failure is counted.
+                        _backgroundFailed = true;
+                        SaveFailed(ex);
                     }
                 }
-            }
-            catch (Exception ex)
-            {
-                // Whatever went wrong, the worker ends cleanly (a quit waits for it) and the frame thread
-                // marks the values unsaved again, retrying at the end of its next frame.
-                _backgroundFailed = true;
-                Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
             }
             lock (_gate) _spareCopies.Push(copy.Bytes);
         }
@@ -221,21 +254,53 @@ public sealed class PreferenceStore
     {
         _dirty = false;
         if (_path is null) return;
-        try
+        var data = Serialize();
+        lock (_fileGate)
         {
-            var data = Serialize();
-            lock (_fileGate)
+            try
             {
                 AtomicFile.WriteAllBytes(_path, data);
-                // Newer than any copy handed to the worker so far (copies are numbered on this thread only).
-                _lastWritten = ++_copies;
-                Interlocked.Increment(ref _writeCount);
             }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _dirty = true;
+                SaveFailed(ex);
+                return;
+            }
+            // Newer than any copy handed to the worker so far (copies are numbered on this thread only).
+            _lastWritten = ++_copies;
+            Interlocked.Increment(ref _writeCount);
+            SaveSucceeded();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    }
+
+    // A clock set back never stretches a pause beyond its longest.
+    private bool Waiting(DateTimeOffset now)
+    {
+        lock (_healthGate) return now < _retryAt && _retryAt - now <= MaxRetryPause;
+    }
+
+    // A save that keeps failing is logged once, not at every try, and tried less and less often.
+    private void SaveFailed(Exception ex)
+    {
+        lock (_healthGate)
         {
-            _dirty = true;
-            Log.Error($"Could not save preferences to '{_path}': {ex.Message}");
+            _failedTries++;
+            _saveError = ex.Message;
+            double pause = Math.Min(MaxRetryPause.TotalSeconds, Math.Pow(2, Math.Min(_failedTries - 1, 30)));
+            _retryAt = _clock.GetUtcNow() + TimeSpan.FromSeconds(pause);
+            if (_failedTries == 1) Log.Error($"Could not save preferences to '{_path}': {ex.Message}. Progress is not being saved; trying again, less and less often.");
+        }
+    }
+
+    private void SaveSucceeded()
+    {
+        lock (_healthGate)
+        {
+            if (_failedTries == 0) return;
+            Log.Info($"Preferences are saved to '{_path}' again, after {_failedTries} failed {(_failedTries == 1 ? "try" : "tries")}.");
+            _failedTries = 0;
+            _saveError = null;
         }
     }
 
@@ -280,15 +345,15 @@ public sealed class PreferenceStore
         return _sortedKeys;
     }
 
-    private void Load(TimeProvider clock, Action<PreferenceStore, List<string>>? check)
+    private void Load(Action<PreferenceStore, List<string>>? check)
     {
-        if (_path is null || !File.Exists(_path)) return;
-        StoredFile.Read(_path, "Preference file", "unreadable values use their defaults", clock, (bytes, problems) =>
+        if (_path is null || SafeFile.KindOf(_path) == FileEntryKind.Missing) return;
+        StoredFile.Read(_path, "Preference file", "unreadable values use their defaults", _clock, (bytes, problems) =>
         {
             Parse(bytes, problems);
             check?.Invoke(this, problems);
             return 0;
-        }, out bool damaged);
+        }, out bool damaged, MaxFileBytes);
         // Rewrite at once in sound form, so the damage is reported only once.
         _dirty = damaged;
     }
@@ -299,7 +364,11 @@ public sealed class PreferenceStore
     /// </summary>
     private void Parse(byte[] bytes, List<string> problems)
     {
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Editors save a byte-order mark; the JSON reader takes it for garbage.
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
             if (!reader.Read())
@@ -337,6 +406,8 @@ public sealed class PreferenceStore
                 {
                     string key = reader.GetString()!;
                     reader.Read();
+                    // Which one the writer meant is unknown: the last stays in use, as in any JSON reader, and the file counts as damaged.
+                    if (!seen.Add(key)) problems.Add($"'{key}' appears more than once");
                     if (!ReadValue(kind, key, ref reader)) problems.Add($"'{section}.{key}' has a value of the wrong type");
                     reader.Skip();
                 }

@@ -14,7 +14,10 @@ public static class StoredFile
     /// <summary>
     /// Reads <paramref name="path"/> (which must exist) and hands its bytes to <paramref name="parse"/>,
     /// which returns what it could read and adds to its list what was wrong; an empty list means sound.
-    /// Runs on the caller's thread, once. A file that cannot be read at all is parsed as empty.
+    /// Runs on the caller's thread, once. A file over <paramref name="maxBytes"/> is damage: its first
+    /// <paramref name="maxBytes"/> are parsed. A file that is there but cannot be read at all (no permission,
+    /// a folder or a FIFO in its place) throws an <see cref="UnreadableFileException"/> and is left as it is:
+    /// taking it for empty would let the next save write defaults over it.
     /// </summary>
     /// <param name="path">The file.</param>
     /// <param name="kind">What the file is, as the warning names it ("Preference file").</param>
@@ -22,24 +25,20 @@ public static class StoredFile
     /// <param name="clock">Gives the time stamp of the copy's name.</param>
     /// <param name="parse">Reads the bytes; gets an empty list to add problems to.</param>
     /// <param name="damaged">True when the file was damaged and reported.</param>
-    public static T Read<T>(string path, string kind, string consequence, TimeProvider clock, Func<byte[], List<string>, T> parse, out bool damaged)
+    /// <param name="maxBytes">The most a sound file of this kind holds.</param>
+    public static T Read<T>(string path, string kind, string consequence, TimeProvider clock, Func<byte[], List<string>, T> parse, out bool damaged,
+        int maxBytes = int.MaxValue)
     {
         var problems = new List<string>();
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"unreadable ({ex.Message})");
-            bytes = [];
-        }
+        byte[] bytes = SafeFile.Read(path, maxBytes, out bool cut) ?? [];
+        if (cut) problems.Add($"it is larger than the {Size(maxBytes)} such a file may have, and only that much of it is read");
         T value = parse(bytes, problems);
         damaged = problems.Count > 0;
         if (damaged) ReportDamaged(path, kind, problems, consequence, clock.GetUtcNow());
         return value;
     }
+
+    private static string Size(int bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : $"{bytes} bytes";
 
     /// <summary>
     /// Logs the one warning for a damaged file, naming it and its problems, after copying it beside

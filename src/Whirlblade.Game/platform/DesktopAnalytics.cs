@@ -64,7 +64,7 @@ public sealed class DesktopAnalytics : IAnalytics
     public static void CheckFile(string dataPath, TimeProvider clock)
     {
         string path = Path.Combine(dataPath, FileName);
-        if (!File.Exists(path)) return;
+        if (SafeFile.KindOf(path) == FileEntryKind.Missing) return;
         var sound = StoredFile.Read(path, "Analytics file", "its sound events are kept and the rest dropped", clock, SoundLines, out bool damaged);
         if (!damaged) return;
         try

@@ -14,6 +14,9 @@ public static class DataSaver
 {
     public const string FolderName = "data";
 
+    // Files found there but unreadable this run: never written over, since what they hold is unknown.
+    private static readonly HashSet<string> Unreadable = new(StringComparer.Ordinal);
+
     private static readonly JsonSerializerOptions Options = new()
     {
         WriteIndented = true,
@@ -30,6 +33,12 @@ public static class DataSaver
         {
             Log.Warning("Failed To PlayerInfo Data to: " + Shown(dataFileName + ".json"));
             Log.Warning("Error: " + Unavailable(dataFileName));
+            return;
+        }
+        if (IsUnreadable(path))
+        {
+            Log.Warning("Failed To PlayerInfo Data to: " + Shown(path));
+            Log.Warning("Error: the file there could not be read, so it is not written over");
             return;
         }
         try
@@ -61,23 +70,25 @@ public static class DataSaver
             Log.Warning("Directory does not exist");
             return null;
         }
-        if (!File.Exists(path))
-        {
-            Log.Info("File does not exist");
-            return null;
-        }
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
-            Log.Info("Loaded Data from: " + Shown(path));
+            bytes = SafeFile.Read(path, int.MaxValue, out _);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException ex)
         {
+            lock (Unreadable) Unreadable.Add(path);
             Log.Warning("Failed To Load Data from: " + Shown(path));
             Log.Warning("Error: " + ex.Message);
             return null;
         }
+        if (bytes is null)
+        {
+            Log.Info("File does not exist");
+            return null;
+        }
+        lock (Unreadable) Unreadable.Remove(path);
+        Log.Info("Loaded Data from: " + Shown(path));
         string? problem;
         T? data = null;
         try
@@ -120,6 +131,11 @@ public static class DataSaver
             Log.Warning("Failed To Delete Data: " + ex.Message);
             return false;
         }
+    }
+
+    private static bool IsUnreadable(string path)
+    {
+        lock (Unreadable) return Unreadable.Contains(path);
     }
 
     /// <summary>The file of a data name, or null without a data folder or for a name that is not a plain file name.</summary>

@@ -1,6 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Testing;
 
 namespace Whirlblade.Engine.Tests.Storage;
 
@@ -52,9 +53,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Background_writes_keep_the_newest_values_and_retry_after_a_failed_write()
     {
+        var clock = new ManualTimeProvider(DateTimeOffset.UnixEpoch);
         using (var host = new HeadlessHost(_dir))
         {
-            var prefs = host.World.Prefs;
+            var prefs = host.World.Prefs = PreferenceStore.Open(PrefsPath, clock);
             prefs.WriteInBackground = true;
             for (int coins = 1; coins <= 30; coins++)
             {
@@ -72,6 +74,7 @@ public sealed class PreferenceStoreTests : IDisposable
             prefs.WaitForBackgroundWrites();
             Assert.Single(_log.Messages(LogLevel.Error));
             Directory.CreateDirectory(_dir);
+            clock.Advance(TimeSpan.FromSeconds(1));
             host.Step();
             prefs.WaitForBackgroundWrites();
             Assert.Equal(31, PreferenceStore.Open(PrefsPath).GetInt("coins"));
