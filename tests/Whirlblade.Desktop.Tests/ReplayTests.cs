@@ -86,12 +86,14 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
 
     public static TheoryData<string, string> Damages => new()
     {
-        { "cut in half", "damaged" },
-        { "last byte cut", "damaged" },
         { "one byte changed", "damaged" },
         { "empty", "not a Whirlblade replay" },
         { "foreign", "not a Whirlblade replay" },
-        { "newer version", "format version 2" },
+        { "newer version", "format version 3" },
+        { "cut inside its header", "damaged" },
+        { "short content checksum", "content checksum" },
+        { "start time before 1970", "start time" },
+        { "start time past any date", "start time" },
     };
 
     [Theory]
@@ -99,35 +101,63 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
     public void A_damaged_or_foreign_replay_is_refused_with_a_message(string damage, string message)
     {
         var bytes = File.ReadAllBytes(run.ReplayPath);
+        var file = ReplayFile.Load(run.ReplayPath);
         bytes = damage switch
         {
-            "cut in half" => bytes[..(bytes.Length / 2)],
-            "last byte cut" => bytes[..^1],
             "one byte changed" => Flip(bytes, bytes.Length / 2),
             "empty" => [],
             "foreign" => "{ \"levels\": [] }"u8.ToArray(),
-            _ => Flip(bytes, 8, 2),
+            "newer version" => Flip(bytes, 8, 3),
+            "cut inside its header" => bytes[..40],
+            // Edited and hashed again, as a hand with the format at hand would.
+            "short content checksum" => Rehashed(file, checksum: file.ContentChecksum[..8]),
+            "start time before 1970" => Rehashed(file, start: -86_400_000),
+            _ => Rehashed(file, start: long.MaxValue),
         };
         string path = Path.Combine(run.Folder, damage.Replace(' ', '-') + ".wbr");
         File.WriteAllBytes(path, bytes);
 
-        var r = GameProcess.Run(["--replay", path, "--headless", "--data-dir", run.DataDir]);
-        Assert.Equal(1, r.ExitCode);
+        var r = GameProcess.Run(["--replay", path, "--headless", "--data-dir", run.DataDir], TimeSpan.FromSeconds(10));
+        Assert.True(r.ExitCode == 1, $"{damage}: exit {r.ExitCode}\n{r.Stderr}");
         Assert.Contains(message, r.Stderr);
         Assert.Contains(path, r.Stderr);
+        Assert.DoesNotContain("Unhandled", r.Stderr);
+    }
+
+    private static byte[] Rehashed(ReplayFile file, string? checksum = null, long? start = null) => new ReplayFile
+    {
+        ContentChecksum = checksum ?? file.ContentChecksum, Seed = file.Seed, StartUnixMs = start ?? file.StartUnixMs, Options = file.Options,
+        Preferences = file.Preferences, DataFiles = file.DataFiles, FrameCount = file.FrameCount, FrameData = file.FrameData, Outcome = file.Outcome,
+    }.ToBytes();
+
+    [Fact]
+    public void A_recording_cut_short_plays_to_where_it_ends_and_says_so()
+    {
+        var bytes = File.ReadAllBytes(run.ReplayPath);
+        var cut = bytes[..(bytes.Length * 2 / 3)];
+        var kept = ReplayFile.Parse(cut);
+        Assert.False(kept.Complete);
+        string path = Path.Combine(run.Folder, "cut.wbr");
+        File.WriteAllBytes(path, cut);
+
+        var r = GameProcess.Run(["--replay", path, "--headless", "--report", "-", "--data-dir", run.DataDir]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("cut short", r.Stderr);
+        using var report = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{')..]);
+        Assert.Equal(kept.FrameCount, report.RootElement.GetProperty("frames").GetInt32());
     }
 
     [Fact]
     public void A_replay_that_ends_otherwise_than_its_recording_says_so_and_fails()
     {
         var file = ReplayFile.Load(run.ReplayPath);
-        string recorded = file.Option(ReplayOutcome.OptionName);
+        string recorded = file.Outcome;
         Assert.Contains("1 won", recorded);
         var forged = new ReplayFile
         {
             ContentChecksum = file.ContentChecksum, Seed = file.Seed, StartUnixMs = file.StartUnixMs, Preferences = file.Preferences,
             DataFiles = file.DataFiles, FrameCount = file.FrameCount, FrameData = file.FrameData,
-            Options = new Dictionary<string, string>(file.Options) { [ReplayOutcome.OptionName] = recorded.Replace("1 won", "0 won") },
+            Options = file.Options, Outcome = recorded.Replace("1 won", "0 won"),
         };
         string path = Path.Combine(run.Folder, "forged.wbr");
         forged.Save(path);

@@ -9,6 +9,7 @@ namespace Whirlblade.Replays;
 /// </summary>
 internal static class ReplayOutcome
 {
+    /// <summary>Where version 1 files kept it, among their options; later ones give it the end of the file.</summary>
     public const string OptionName = "outcome";
 
     public static string Describe(long frames) => string.Create(CultureInfo.InvariantCulture,
