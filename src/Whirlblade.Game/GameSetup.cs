@@ -8,6 +8,7 @@ using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services;
+using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game;
 
@@ -60,6 +61,7 @@ public static class GameSetup
             StaticData.SetCurrentSkin((int)skin);
         }
 
+        world.AddSystem(new SaveWarning());
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
         foreach (var make in options.Systems) world.AddSystem(make(world));
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);

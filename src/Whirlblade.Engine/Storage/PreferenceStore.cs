@@ -70,7 +70,10 @@ public sealed class PreferenceStore
     private string? _saveError;
 
     /// <summary>The last try to write the file failed, and nothing written since; progress is not being kept.</summary>
-    public bool SaveFailing => Volatile.Read(ref _failedTries) > 0;
+    public bool SaveFailing => FailedTries > 0;
+
+    /// <summary>Tries to write the file that failed since the last that succeeded.</summary>
+    public int FailedTries => Volatile.Read(ref _failedTries);
 
     /// <summary>Why the last try failed, while <see cref="SaveFailing"/>.</summary>
     public string? SaveError

@@ -17,6 +17,9 @@ public static class Preferences
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
 
+    /// <summary>The last try to save failed: the player's progress is not being kept.</summary>
+    public static bool SaveFailing => S.SaveFailing;
+
     /// <summary>Writes pending changes now instead of at the end of the frame.</summary>
     public static void Save() => S.Flush();
 }

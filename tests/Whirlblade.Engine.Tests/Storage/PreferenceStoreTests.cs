@@ -107,6 +107,8 @@ public sealed class PreferenceStoreTests : IDisposable
         { "{\"ints\":{\"current_level\":4},\"floats\":{\"huge\":1e300}}", true },
         { "{\"ints\":{\"current_level\":4,\"coins\":NaN,\"later\":1}}", true },
         { "{\"format\":1,\"ints\":{\"current_level\":4,\"fake_cur", true },
+        { "{\"ints\":{\"current_level\":3,\"current_level\":4}}", true },
+        { "{\"ints\":{\"current_level\":4},\"strings\":{\"current_level\":\"4\"}}", false },
     };
 
     [Theory]
@@ -127,5 +129,68 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Flush();
         Assert.Equal(5, PreferenceStore.Open(PrefsPath).GetInt("current_level"));
         Assert.Single(_log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_taken_as_an_editor_saves_it()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"ints\":{\"current_level\":4}}"u8]);
+        Assert.Equal(4, PreferenceStore.Open(PrefsPath).GetInt("current_level"));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_damage_read_up_to_the_limit_and_kept_whole()
+    {
+        string padding = new('x', PreferenceStore.MaxFileBytes);
+        string content = "{\"ints\":{\"current_level\":4},\"strings\":{\"pad\":\"" + padding + "\",\"after\":\"lost\"}}";
+        File.WriteAllText(PrefsPath, content);
+
+        var store = PreferenceStore.Open(PrefsPath);
+        store.Flush();
+
+        Assert.Equal((4, ""), (store.GetInt("current_level"), store.GetString("after")));
+        Assert.Contains("larger than the 1 MB", Assert.Single(_log.Messages(LogLevel.Warning)));
+        Assert.Equal(content.Length, new FileInfo(Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"))).Length);
+        Assert.True(new FileInfo(PrefsPath).Length < 1000);
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_logged_once_tried_less_and_less_often_and_its_recovery_logged_once()
+    {
+        var clock = new ManualTimeProvider(DateTimeOffset.UnixEpoch);
+        using var host = new HeadlessHost(_dir);
+        var prefs = host.World.Prefs = PreferenceStore.Open(PrefsPath, clock);
+        prefs.WriteInBackground = true;
+        Directory.Delete(_dir, true);
+
+        // Two minutes of play at ten frames a second, a coin on every frame.
+        var tries = new List<double>();
+        for (int frame = 0; frame <= 1300; frame++)
+        {
+            Preferences.SetInt("coins", frame);
+            int before = prefs.FailedTries;
+            host.Step();
+            prefs.WaitForBackgroundWrites();
+            if (prefs.FailedTries > before) tries.Add(Math.Round(frame / 10.0, 1));
+            clock.Advance(TimeSpan.FromSeconds(0.1));
+        }
+        Assert.Equal([0, 1, 3, 7, 15, 31, 63, 123], tries);
+        Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.True(Preferences.SaveFailing);
+
+        // A quit tries at once, whatever the pause, and tells whether it saved.
+        prefs.Flush();
+        Assert.Equal(9, prefs.FailedTries);
+
+        Directory.CreateDirectory(_dir);
+        clock.Advance(PreferenceStore.MaxRetryPause);
+        host.Step();
+        prefs.WaitForBackgroundWrites();
+        Assert.False(prefs.SaveFailing);
+        Assert.Equal(1300, PreferenceStore.Open(PrefsPath).GetInt("coins"));
+        Assert.Single(_log.Messages(LogLevel.Info), m => m.Contains("saved to") && m.Contains("again"));
+        Assert.Single(_log.Messages(LogLevel.Error));
     }
 }
