@@ -99,12 +99,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static FileStream OpenForAppend(string path)
     {
         // Opening a FIFO to write waits for a reader, and a folder cannot be appended to: both are refused first.
-        var kind = SafeFile.KindOf(path);
-        if (kind is not (FileEntryKind.Missing or FileEntryKind.Regular))
+        Refuse(path, SafeFile.KindOf(path));
+        if (!LinuxFiles.Available) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        // The runtime's append writes on from where the file ended when it was opened, over anything added
+        // behind it since; a true append never does.
+        var handle = LinuxFiles.OpenForAppending(path, out int errno) ?? throw new IOException(LinuxFiles.Describe(errno));
+        var kind = LinuxFiles.KindOf(handle);
+        if (kind != FileEntryKind.Regular)
         {
-            string cause = kind == FileEntryKind.Directory ? "a folder stands in its place" : "it is not a regular file";
-            throw new UnreadableFileException(path, cause);
+            handle.Dispose();
+            Refuse(path, kind);
         }
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+    }
+
+    private static void Refuse(string path, FileEntryKind kind)
+    {
+        if (kind is FileEntryKind.Missing or FileEntryKind.Regular) return;
+        throw new UnreadableFileException(path, kind == FileEntryKind.Directory ? "a folder stands in its place" : "it is not a regular file");
     }
 }

@@ -18,8 +18,12 @@ internal static class LinuxFiles
 
     // Generic values, shared by every processor .NET runs on under Linux.
     private const int ORdOnly = 0;
+    private const int OWrOnly = 1;
+    private const int OCreat = 0x40;
+    private const int OAppend = 0x400;
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
+    private const int ReadWriteForOwnerReadForOthers = 0x1A4; // 0644
 
     private const int ENoEnt = 2;
     private const int ENotDir = 20;
@@ -81,6 +85,22 @@ internal static class LinuxFiles
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    /// <summary>
+    /// Opens (or creates) for appending: every write lands at the end of the file as it is then, whoever
+    /// else wrote there, and a FIFO in the file's place is not waited on. Null and the error number on failure.
+    /// </summary>
+    public static SafeFileHandle? OpenForAppending(string path, out int errno)
+    {
+        int fd = Open(path, OWrOnly | OCreat | OAppend | ONonBlock | OCloExec, ReadWriteForOwnerReadForOthers);
+        if (fd < 0)
+        {
+            errno = Marshal.GetLastPInvokeError();
+            return null;
+        }
+        errno = 0;
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
     /// <summary>The system's words for an error number ("Permission denied").</summary>
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
@@ -101,5 +121,5 @@ internal static class LinuxFiles
     private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode = 0);
 }

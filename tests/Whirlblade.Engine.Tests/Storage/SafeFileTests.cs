@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Testing;
 
 namespace Whirlblade.Engine.Tests.Storage;
 
@@ -23,12 +24,13 @@ public sealed class SafeFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void A_store_that_is_not_a_readable_file_is_refused_at_once_and_left_as_it_is(string kind, string cause)
+    public async Task A_store_that_is_not_a_readable_file_is_refused_at_once_and_left_as_it_is(string kind, string cause)
     {
         using var made = SpecialFiles.Make(kind, PrefsPath);
         var before = SafeFile.KindOf(PrefsPath);
 
-        var ex = SpecialFiles.WithinSeconds(() => Record.Exception(() => PreferenceStore.Open(PrefsPath)));
+        // A FIFO opened for reading waits for a writer: a hang here fails instead of stopping the run.
+        var ex = await Task.Run(() => Record.Exception(() => PreferenceStore.Open(PrefsPath))).WaitAsync(TimeSpan.FromSeconds(10));
 
         var refused = Assert.IsType<UnreadableFileException>(ex);
         Assert.Equal(PrefsPath, refused.FilePath);
