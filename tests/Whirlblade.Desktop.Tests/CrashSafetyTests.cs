@@ -11,6 +11,7 @@ namespace Whirlblade.Desktop.Tests;
 /// run going on from what the last one stored. After every kill each stored file must parse and hold a
 /// content the game committed: the game journals every content before committing it (a test-only
 /// environment variable), so a file found after a kill is proved to be a state the game really had.
+/// A second copy on the folder of a running one is turned away, and a recording keeps what was played.
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
@@ -63,7 +64,48 @@ public sealed class CrashSafetyTests : IDisposable
         Assert.DoesNotContain("[warning]", r.Stderr);
     }
 
-    private void RunAndKill(int run, TimeSpan after)
+    [Fact]
+    public void A_second_copy_on_the_folder_of_a_running_one_is_turned_away_and_a_killed_one_holds_nothing()
+    {
+        Directory.CreateDirectory(_root);
+        using var first = StartPlaying(0);
+
+        var second = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--data-dir", Data], TimeSpan.FromSeconds(10));
+        Assert.Equal(1, second.ExitCode);
+        Assert.Equal($"whirlblade: The data folder '{Data}' is in use by another copy of Whirlblade; close it first or start with another --data-dir", second.Stderr.Trim());
+        Assert.False(first.HasExited, "the first copy stopped");
+
+        first.Kill();
+        first.WaitForExit();
+        var third = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Data], TimeSpan.FromSeconds(10));
+        Assert.True(third.ExitCode == 0, third.Stderr);
+        Assert.Empty(Directory.GetFiles(Data, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_recording_killed_at_any_moment_keeps_what_was_played_and_plays_back_to_its_cut()
+    {
+        Directory.CreateDirectory(_root);
+        int seed = Environment.TickCount;
+        var random = new Random(seed);
+        for (int kill = 0; kill < 3; kill++)
+        {
+            string replay = Path.Combine(_root, $"killed-{kill}.wbr");
+            RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(300, 2600)), "--record", replay);
+            var kept = Whirlblade.Replays.ReplayFile.Load(replay);
+            Assert.False(kept.Complete);
+
+            var r = GameProcess.Run(["--replay", replay, "--headless", "--report", "-", "--data-dir", Path.Combine(_root, "watch")]);
+            string where = $"kill {kill + 1} (random seed {seed})";
+            Assert.True(r.ExitCode == 0, $"{where}: {r.Stderr}");
+            Assert.Contains("was cut short", r.Stderr);
+            using var report = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{')..]);
+            Assert.Equal(kept.FrameCount, report.RootElement.GetProperty("frames").GetInt32());
+            Assert.Empty(Directory.GetFiles(_root, "*.tmp"));
+        }
+    }
+
+    private Process StartPlaying(int run, params string[] more)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -72,17 +114,23 @@ public sealed class CrashSafetyTests : IDisposable
             RedirectStandardOutput = true,
         };
         psi.ArgumentList.Add(GameProcess.ProgramPath);
-        foreach (var a in new[] { "--headless", "--autoplay", "--levels", "100000", "--seed", run.ToString(), "--data-dir", Data }) psi.ArgumentList.Add(a);
+        foreach (var a in (string[])["--headless", "--autoplay", "--levels", "100000", "--seed", run.ToString(), "--data-dir", Data, .. more]) psi.ArgumentList.Add(a);
         psi.Environment["WHIRLBLADE_COMMIT_JOURNAL"] = Journal;
         long journalBefore = File.Exists(Journal) ? new FileInfo(Journal).Length : 0;
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        // The kill moment is counted from this run's first commit, so the runtime's start-up does not eat it.
+        // Back once this run has committed something, so a kill moment counted from here is not eaten by the runtime's start-up.
         var started = Stopwatch.StartNew();
         while ((!File.Exists(Journal) || new FileInfo(Journal).Length == journalBefore) && started.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        return p;
+    }
+
+    private void RunAndKill(int run, TimeSpan after, params string[] more)
+    {
+        using var p = StartPlaying(run, more);
         Thread.Sleep(after);
         Assert.False(p.HasExited, $"run {run} ended on its own before the kill");
         p.Kill();   // SIGKILL on Linux: no handler, no flush

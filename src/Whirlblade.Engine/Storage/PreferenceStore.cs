@@ -292,7 +292,7 @@ public sealed class PreferenceStore
             _saveError = ex.Message;
             double pause = Math.Min(MaxRetryPause.TotalSeconds, Math.Pow(2, Math.Min(_failedTries - 1, 30)));
             _retryAt = _clock.GetUtcNow() + TimeSpan.FromSeconds(pause);
-            if (_failedTries == 1) Log.Error($"Could not save preferences to '{_path}': {ex.Message}. Progress is not being saved; trying again, less and less often.");
+            if (_failedTries == 1) Log.Error($"Could not save preferences to '{_path}': {ex.Message.TrimEnd('.')}. Progress is not being saved; trying again, less and less often.");
         }
     }
 
