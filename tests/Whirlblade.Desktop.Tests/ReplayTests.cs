@@ -61,6 +61,16 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         Assert.Equal(save, File.ReadAllBytes(prefs));
     }
 
+    [Fact]
+    public void A_replay_plays_beside_a_game_that_holds_the_data_folder()
+    {
+        // The lock a running game holds; the replay only adds to the log there.
+        using var game = Whirlblade.Engine.Storage.DataFolder.Claim(run.DataDir);
+        var r = Replay("--headless");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(run.Report, Lasting(r.Stdout[r.Stdout.IndexOf('{')..]));
+    }
+
     [SkippableWindowFact]
     public void The_window_replays_the_recorded_frame_times_to_the_same_report()
     {

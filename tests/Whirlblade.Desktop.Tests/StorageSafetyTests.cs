@@ -143,6 +143,7 @@ public sealed class StorageSafetyTests : IDisposable
     {
         { "report in a missing folder", "report", 1, "whirlblade: the report '{0}' cannot be written: its folder does not exist" },
         { "report where a folder is", "report", 1, "whirlblade: the report '{0}' cannot be written: a folder stands in its place" },
+        { "recording where a folder is", "record", 1, "whirlblade: the replay '{0}' cannot be written: a folder stands in its place" },
         { "log where a folder is", "log", 0, "[warning] The log file '{0}' cannot be written (a folder stands in its place); the log goes to the console only." },
         { "log where a FIFO is", "log", 0, "[warning] The log file '{0}' cannot be written (it is not a regular file); the log goes to the console only." },
     };
@@ -156,10 +157,11 @@ public sealed class StorageSafetyTests : IDisposable
         {
             "report in a missing folder" => Path.Combine(_root, "missing", "report.json"),
             "report where a folder is" => Directory.CreateDirectory(Path.Combine(_root, "report.json")).FullName,
+            "recording where a folder is" => Directory.CreateDirectory(Path.Combine(_root, "run.wbr")).FullName,
             _ => Path.Combine(Data, "whirlblade.log"),
         };
         if (what == "log") SpecialFiles.Make(output.EndsWith("FIFO is") ? "FIFO" : "folder", path);
-        string[] report = what == "report" ? ["--report", path] : [];
+        string[] report = what == "log" ? [] : [$"--{what}", path];
 
         var r = Sound(GameProcess.Run(["--headless", "--frames", "30", "--data-dir", Data, .. report], Due));
 

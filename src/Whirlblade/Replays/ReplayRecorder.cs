@@ -50,6 +50,7 @@ internal sealed class ReplayRecorder : IWorldSystem, IDisposable
             FrameData = [],
         };
         _frameWriter = new BinaryWriter(_frames, Encoding.UTF8, leaveOpen: true);
+        if (Directory.Exists(_path)) throw new IOException("a folder stands in its place");
         if (Path.GetDirectoryName(_path) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
         // The header goes to a new file of its own that then takes the name, so the name never holds half a header;
         // the file stays open under its new name for the frames.
