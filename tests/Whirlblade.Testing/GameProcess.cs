@@ -5,6 +5,10 @@ namespace Whirlblade.Testing;
 /// <summary>Runs the built game program as a separate process, the way a player or CI starts it.</summary>
 public static class GameProcess
 {
+    /// <summary>How a run ended.</summary>
+    /// <param name="ExitCode">The process's exit code.</param>
+    /// <param name="Stdout">All it wrote to standard output.</param>
+    /// <param name="Stderr">All it wrote to standard error.</param>
     /// <param name="PeakMb">The most memory the run held (its resident high-water mark, sampled while it ran).</param>
     public sealed record Result(int ExitCode, string Stdout, string Stderr, double PeakMb = 0);
 

@@ -1,4 +1,3 @@
-using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Testing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
-using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.UI;
