@@ -3,7 +3,7 @@ using System.Net.Sockets;
 
 namespace Whirlblade.Testing;
 
-/// <summary>Puts something that is not a readable file where a file is expected, the ways a probe or an accident does.</summary>
+/// <summary>Puts something that is not a readable file where a file is expected, as a slip or a hostile hand does.</summary>
 public static class SpecialFiles
 {
     /// <summary>Makes a "folder", "FIFO", "device" (a link to /dev/zero) or "socket" at <paramref name="path"/>; dispose the result to close what needs closing.</summary>

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Engine.Storage;
 
@@ -24,19 +23,21 @@ public sealed class PreferenceStore
     public const int MaxFileBytes = 1 << 20;
 
     /// <summary>The longest pause between two tries of a failing save.</summary>
-    public static readonly TimeSpan MaxRetryPause = TimeSpan.FromSeconds(60);
+    public static TimeSpan MaxRetryPause => SaveRetry.MaxPause;
 
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly string? _path;
     private readonly TimeProvider _clock;
+    private readonly SaveRetry _retry;
     private bool _dirty;
 
     private PreferenceStore(string? path, TimeProvider clock)
     {
         _path = path;
         _clock = clock;
+        _retry = new SaveRetry($"preferences to '{path}'", clock);
     }
 
     /// <summary>The file, or null for a store kept only in memory.</summary>
@@ -63,23 +64,14 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory() => new(null, TimeProvider.System);
 
-    // Failing saves: how many tries in a row failed, when the next may be made, and why the last failed.
-    private readonly object _healthGate = new();
-    private int _failedTries;
-    private DateTimeOffset _retryAt;
-    private string? _saveError;
-
     /// <summary>The last try to write the file failed, and nothing written since; progress is not being kept.</summary>
     public bool SaveFailing => FailedTries > 0;
 
     /// <summary>Tries to write the file that failed since the last that succeeded.</summary>
-    public int FailedTries => Volatile.Read(ref _failedTries);
+    public int FailedTries => _retry.FailedTries;
 
     /// <summary>Why the last try failed, while <see cref="SaveFailing"/>.</summary>
-    public string? SaveError
-    {
-        get { lock (_healthGate) return _failedTries > 0 ? _saveError : null; }
-    }
+    public string? SaveError => _retry.Error;
 
     /// <summary>
     /// Opens the store file (or starts empty when there is none); a file that is there but cannot be read
@@ -173,7 +165,7 @@ public sealed class PreferenceStore
         TakeBackFailedWrite();
         if (!_dirty) return;
         // A failing save waits out its pause; the values stay unsaved until then.
-        if (SaveFailing && Waiting(_clock.GetUtcNow())) return;
+        if (_retry.Waiting()) return;
         if (!WriteInBackground || _path is null)
         {
             Save();
@@ -235,7 +227,7 @@ public sealed class PreferenceStore
                         AtomicFile.WriteAllBytes(_path!, copy.Bytes.AsSpan(0, copy.Length));
                         _lastWritten = copy.Number;
                         Interlocked.Increment(ref _writeCount);
-                        SaveSucceeded();
+                        _retry.Succeeded();
                     }
                     catch (Exception ex)
                     {
@@ -243,7 +235,7 @@ public sealed class PreferenceStore
                         // marks the values unsaved again, to be tried after the pause. Under the file's lock,
                         // so nothing newer was written before this failure is counted.
                         _backgroundFailed = true;
-                        SaveFailed(ex);
+                        _retry.Failed(ex);
                     }
                 }
             }
@@ -267,43 +259,13 @@ public sealed class PreferenceStore
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 _dirty = true;
-                SaveFailed(ex);
+                _retry.Failed(ex);
                 return;
             }
             // Newer than any copy handed to the worker so far (copies are numbered on this thread only).
             _lastWritten = ++_copies;
             Interlocked.Increment(ref _writeCount);
-            SaveSucceeded();
-        }
-    }
-
-    // A clock set back never stretches a pause beyond its longest.
-    private bool Waiting(DateTimeOffset now)
-    {
-        lock (_healthGate) return now < _retryAt && _retryAt - now <= MaxRetryPause;
-    }
-
-    // A save that keeps failing is logged once, not at every try, and tried less and less often.
-    private void SaveFailed(Exception ex)
-    {
-        lock (_healthGate)
-        {
-            _failedTries++;
-            _saveError = ex.Message;
-            double pause = Math.Min(MaxRetryPause.TotalSeconds, Math.Pow(2, Math.Min(_failedTries - 1, 30)));
-            _retryAt = _clock.GetUtcNow() + TimeSpan.FromSeconds(pause);
-            if (_failedTries == 1) Log.Error($"Could not save preferences to '{_path}': {ex.Message.TrimEnd('.')}. Progress is not being saved; trying again, less and less often.");
-        }
-    }
-
-    private void SaveSucceeded()
-    {
-        lock (_healthGate)
-        {
-            if (_failedTries == 0) return;
-            Log.Info($"Preferences are saved to '{_path}' again, after {_failedTries} failed {(_failedTries == 1 ? "try" : "tries")}.");
-            _failedTries = 0;
-            _saveError = null;
+            _retry.Succeeded();
         }
     }
 

@@ -190,7 +190,7 @@ public sealed class PreferenceStoreTests : IDisposable
         prefs.WaitForBackgroundWrites();
         Assert.False(prefs.SaveFailing);
         Assert.Equal(1300, PreferenceStore.Open(PrefsPath).GetInt("coins"));
-        Assert.Single(_log.Messages(LogLevel.Info), m => m.Contains("saved to") && m.Contains("again"));
+        Assert.Single(_log.Messages(LogLevel.Info), m => m.StartsWith("Saved preferences to", StringComparison.Ordinal) && m.Contains("again, after 9 failed tries"));
         Assert.Single(_log.Messages(LogLevel.Error));
     }
 }
