@@ -132,6 +132,7 @@ public sealed class ReplayTests(RecordedRun run) : IClassFixture<RecordedRun>
         Assert.Contains(message, r.Stderr);
         Assert.Contains(path, r.Stderr);
         Assert.DoesNotContain("Unhandled", r.Stderr);
+        Assert.True(r.PeakMb < 300, $"{damage}: {r.PeakMb:0} MB");
     }
 
     private static byte[] Rehashed(ReplayFile file, string? checksum = null, long? start = null) => new ReplayFile
