@@ -125,6 +125,7 @@ internal static class App
             Skin = options.Skin,
             Autoplay = options.Autoplay,
             Screen = (options.Width, options.Height),
+            DesktopNotifier = !options.Headless && replay is null,
             // Made once the command line's weapon and skin are stored: the recording starts from that save.
             Systems = options.Record is { } recordPath
                 ? [world => recorder = new ReplayRecorder(recordPath, content.Checksum, options.Seed, startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath)]
