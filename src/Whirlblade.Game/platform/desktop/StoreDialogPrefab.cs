@@ -47,7 +47,7 @@ internal static class StoreDialogPrefab
         var dim = HudWidgets.Fill(panel.transform, "Dim", Dim);
         dim.raycastTarget = true;
 
-        var card = HudWidgets.Panel(panel.transform, "Card", CardColor, Centre, new Vector2(0f, 20f), new Vector2(900f, 1180f), 56f, 14f);
+        var card = Card(panel.transform, "Card", CardColor, new Vector2(0f, 20f), new Vector2(900f, 1180f), 56f, 14f, 14);
         var t = card.transform;
         HudWidgets.Label(t, "StoreName", "WHIRLBLADE STORE", 34f, Cyan, TextAnchor.MiddleCenter, Top, new Vector2(0f, -58f), new Vector2(700f, 50f), bold: true);
         var header = HudWidgets.Outlined(t, "Header", "", 62f, Amber, TextAnchor.MiddleCenter, Top, new Vector2(0f, -128f), new Vector2(820f, 90f), 4f);
@@ -55,7 +55,7 @@ internal static class StoreDialogPrefab
 
         var badge = DefaultControls.CreateRect("AdBadge", t, Centre, new Vector2(0f, 250f), new Vector2(300f, 300f));
         HudWidgets.Picture(badge.transform, "Badge", Color.White, Centre, Vector2.Zero, new Vector2(300f, 300f), StorePictures.AdBadge);
-        HudWidgets.Outlined(badge.transform, "Letters", "AD", 92f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 22f), new Vector2(200f, 110f), 5f);
+        HudWidgets.Outlined(badge.transform, "Letters", "AD", 80f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 2f), new Vector2(160f, 100f), 5f);
         HudWidgets.Picture(badge.transform, "Strike", Color.White, Centre, Vector2.Zero, new Vector2(300f, 300f), StorePictures.StrikeBar);
 
         var emblem = DefaultControls.CreateRect("Emblem", t, Centre, new Vector2(0f, 250f), new Vector2(280f, 280f));
@@ -66,7 +66,7 @@ internal static class StoreDialogPrefab
         var title = HudWidgets.Outlined(t, "StoreProductTitle", "", 76f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 30f), new Vector2(820f, 100f), 4f);
         var app = HudWidgets.Label(t, "StoreAppName", "", 40f, Caption, TextAnchor.MiddleCenter, Centre, new Vector2(0f, -42f), new Vector2(820f, 56f));
 
-        var well = HudWidgets.Panel(t, "PriceWell", Well, Centre, new Vector2(0f, -170f), new Vector2(460f, 140f), 70f, 0f);
+        var well = Card(t, "PriceWell", Well, new Vector2(0f, -170f), new Vector2(460f, 140f), 70f, 0f, 0);
         var price = HudWidgets.Outlined(well.transform, "StorePrice", "", 80f, Amber, TextAnchor.MiddleCenter, Centre, new Vector2(0f, -2f), new Vector2(420f, 120f), 4f);
         var note = HudWidgets.Label(t, "StoreNote", "", 36f, Caption, TextAnchor.MiddleCenter, Centre, new Vector2(0f, -290f), new Vector2(820f, 50f));
 
@@ -91,5 +91,15 @@ internal static class StoreDialogPrefab
         });
         panel.sceneObject.AddComponent<StoreDialogPanel>(p => p.Dialog = dialog);
         return dialog;
+    }
+
+    /// <summary>A rounded face on a soft shadow, with only a faint shine: a large card under the game's bright gloss reads as a grey bar.</summary>
+    private static RectTransform Card(Transform parent, string name, Color color, Vector2 position, Vector2 size, float radius, float shadowDrop, int shine)
+    {
+        var root = DefaultControls.CreateRect(name, parent, Centre, position, size);
+        if (shadowDrop > 0f) HudWidgets.Fill(root.transform, "Shadow", HudWidgets.Shadow, 0f, null, radius).rectTransform.anchoredPosition = new Vector2(0f, -shadowDrop);
+        HudWidgets.Fill(root.transform, "Face", color, 0f, null, radius);
+        if (shine > 0) HudWidgets.Highlight(root.transform, 36f, radius, shine);
+        return root;
     }
 }
