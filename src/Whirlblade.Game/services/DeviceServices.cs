@@ -13,6 +13,7 @@ namespace Whirlblade.Game.Services;
 /// </summary>
 public static class DeviceServices
 {
+    /// <summary>The three services, each null when an instance of it was there already (the new copy destroys itself).</summary>
     public static (ShopManager? Shop, FBAnalytics? Analytics, NotificationsController? Notifications) Create(DeviceServiceSet services, PurchaseConfig? catalogue = null)
     {
         var shop = new SceneObject(nameof(ShopManager)).AddComponent<ShopManager>(s =>
@@ -27,8 +28,8 @@ public static class DeviceServices
             a.EventAnalytics = services.Analytics;
         });
         var notifications = new SceneObject(nameof(NotificationsController)).AddComponent<NotificationsController>(n => n.Service = services.Notifications);
-        return (Alive(shop), Alive(analytics), Alive(notifications));
+        // A copy that found an instance already there is on its way out.
+        return (ShopManager.Instance == shop ? shop : null, FBAnalytics.instance == analytics ? analytics : null,
+            NotificationsController.Instance == notifications ? notifications : null);
     }
-
-    private static T? Alive<T>(T component) where T : Component => component.isDestroyed || component.sceneObject.isDestroyed ? null : component;
 }
