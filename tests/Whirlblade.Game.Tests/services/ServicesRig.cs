@@ -46,13 +46,13 @@ internal sealed class ServicesRig : IDisposable
         Store = new DesktopStore(StoreSettings.Parse(storeJson ?? StoreJson()), PurchaseLedger.Open(DataPath, Clock), region);
         Notifications = new DesktopNotifications(DataPath, Clock, Notifier);
         Host.World.AddSystem(Notifications);
-        AppEvents = new DesktopAppEvents(DataPath);
+        AppEvents = new DesktopAppEvents(Host.World);
         var (shop, analytics, notifications) = DeviceServices.Create(new DeviceServiceSet
         {
             Store = Store,
             Culture = region,
             AppEvents = AppEvents,
-            Analytics = new DesktopAnalytics(DataPath),
+            Analytics = new DesktopAnalytics(Host.World),
             Notifications = Notifications,
         }, catalogue ?? PurchaseConfig.Load());
         Shop = shop!;

@@ -116,7 +116,7 @@ public sealed class AnalyticsTests
     {
         using (var host = new HeadlessHost())
         {
-            var events = new DesktopAppEvents();
+            var events = new DesktopAppEvents(host.World);
             events.Init(() => { }, _ => { });
             DeviceServices.Create(new DeviceServiceSet { AppEvents = events }, new Game.Services.Purchases.PurchaseConfig());
             host.Steps(2);
@@ -131,8 +131,8 @@ public sealed class AnalyticsTests
         {
             // A folder where the file should be: nothing can be written.
             Directory.CreateDirectory(Path.Combine(blocked.World.DataPath!, AnalyticsFile.FileName));
-            var failing = new DesktopAppEvents();
-            DeviceServices.Create(new DeviceServiceSet { AppEvents = failing, Analytics = new DesktopAnalytics() }, new Game.Services.Purchases.PurchaseConfig());
+            var failing = new DesktopAppEvents(blocked.World);
+            DeviceServices.Create(new DeviceServiceSet { AppEvents = failing, Analytics = new DesktopAnalytics(blocked.World) }, new Game.Services.Purchases.PurchaseConfig());
             blocked.Steps(3);
             Assert.False(failing.IsInitialized);
             Assert.Equal(["Failed to Initialize the Facebook SDK"], log.Messages(LogLevel.Warning));

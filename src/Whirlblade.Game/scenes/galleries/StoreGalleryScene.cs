@@ -1,13 +1,15 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
 using Color = System.Drawing.Color;
 
-namespace Whirlblade.Game.Scenes;
+namespace Whirlblade.Game.Scenes.Galleries;
 
 /// <summary>
 /// The no-ads offer as a shop would show it (the price with a struck-out former price) and the store's
