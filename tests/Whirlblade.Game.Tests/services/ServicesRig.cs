@@ -1,6 +1,7 @@
 using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
@@ -15,9 +16,9 @@ using Whirlblade.Testing;
 namespace Whirlblade.Game.Tests.Services;
 
 /// <summary>
-/// A headless game with the device's services as the program starts them, on a data folder that can be
-/// handed to the next rig (a restart), a clock the test moves, the level's HUD (for its toast), and a
-/// notifier that only counts.
+/// The game started as the program starts it, headless, with the device's services on a data folder that
+/// can be handed to the next rig (a restart), a store set up by the test, a clock the test moves, and the
+/// level's HUD (for its toast). Without a window, notifications go to the log.
 /// </summary>
 internal sealed class ServicesRig : IDisposable
 {
@@ -29,46 +30,42 @@ internal sealed class ServicesRig : IDisposable
 
     public ServicesRig(string? dataPath = null, string? storeJson = null, PurchaseConfig? catalogue = null, string culture = "en-US", ManualTimeProvider? clock = null)
     {
-        StaticData.ResetState();
-        Loading.ResetState();
-        RunStats.Reset();
         _ownsData = dataPath is null;
         DataPath = dataPath ?? NewFolder();
         Clock = clock ?? new ManualTimeProvider(Start);
         Log.AddSink(LogSink);
-        Host = new HeadlessHost(DataPath);
-        Host.World.Screen.SetSize(540, 960);
-        Host.World.TimeProvider = Clock;
-        StaticData.Init();
-        Hud = HudPrefabs.CreateHud(new HudConfig());
-
-        var region = CultureInfo.GetCultureInfo(culture);
-        Store = new DesktopStore(StoreSettings.Parse(storeJson ?? StoreJson()), PurchaseLedger.Open(DataPath, Clock), region);
-        Notifications = new DesktopNotifications(DataPath, Clock, Notifier);
-        Host.World.AddSystem(Notifications);
-        AppEvents = new DesktopAppEvents(Host.World);
-        var (shop, analytics, notifications) = DeviceServices.Create(new DeviceServiceSet
+        Session = GameSetup.Start(new GameSetupOptions
         {
-            Store = Store,
-            Culture = region,
-            AppEvents = AppEvents,
-            Analytics = new DesktopAnalytics(Host.World),
-            Notifications = Notifications,
-        }, catalogue ?? PurchaseConfig.Load());
-        Shop = shop!;
-        Analytics = analytics!;
-        Controller = notifications!;
+            DataFolder = DataPath,
+            Language = "EN",
+            Clock = Clock,
+            Screen = (540, 960),
+            // A scene that asks nothing of the services by itself.
+            FirstScene = "ui-gallery",
+            Content = GameContent.BuiltIn with
+            {
+                Store = StoreSettings.Parse(storeJson ?? StoreJson(culture)),
+                Products = catalogue ?? GameContent.BuiltIn.Products,
+            },
+        });
+        Host = Session.Headless!;
+        Host.Step();
+        Hud = HudPrefabs.CreateHud(new HudConfig());
+        Shop = ShopManager.Instance!;
+        Store = (DesktopStore)Shop.Service!;
+        Analytics = FBAnalytics.instance!;
+        Controller = NotificationsController.Instance!;
+        Notifications = Host.World.FindSystem<DesktopNotifications>()!;
         Host.Steps(3);
     }
 
+    public GameSession Session { get; }
     public string DataPath { get; }
     public ManualTimeProvider Clock { get; }
     public HeadlessHost Host { get; }
     public HudCanvas Hud { get; }
     public DesktopStore Store { get; }
     public DesktopNotifications Notifications { get; }
-    public DesktopAppEvents AppEvents { get; }
-    public CountingNotifier Notifier { get; } = new();
     public ShopManager Shop { get; }
     public FBAnalytics Analytics { get; }
     public NotificationsController Controller { get; }
@@ -76,13 +73,14 @@ internal sealed class ServicesRig : IDisposable
 
     public string AnalyticsPath => Path.Combine(DataPath, AnalyticsFile.FileName);
 
-    /// <summary>A store selling the no-ads product (or <paramref name="id"/>) at one price in one region.</summary>
+    /// <summary>A store in the region <paramref name="culture"/> selling the no-ads product (or <paramref name="id"/>) at one price.</summary>
     public static string StoreJson(string culture = "en-US", string price = "1.99", bool storeAvailable = true, bool productAvailable = true, float declineRate = 0f, string id = NoAds) =>
         $$"""
         {
           "storeAvailable": {{(storeAvailable ? "true" : "false")}},
+          "culture": "{{culture}}",
           "declineRate": {{declineRate.ToString(CultureInfo.InvariantCulture)}},
-          "products": [ { "id": "{{id}}", "title": "No Ads (Whirlblade)", "icon": "no-ads", "available": {{(productAvailable ? "true" : "false")}}, "prices": { "{{culture}}": {{price}} } } ]
+          "products": [ { "id": "{{id}}", "title": "No Ads (Whirlblade)", "icon": "no-ads", "available": {{(productAvailable ? "true" : "false")}}, "prices": [ { "culture": "{{culture}}", "price": {{price}} } ] } ]
         }
         """;
 
@@ -114,20 +112,13 @@ internal sealed class ServicesRig : IDisposable
         return toast.canvasGroup!.alpha > 0f ? toast.text!.text : "";
     }
 
+    /// <summary>The notifications shown in this run: with no desktop notifier in tests, they are log lines.</summary>
+    public List<string> Shown() => Logged(LogLevel.Info).Where(m => m.StartsWith("Notification: ", StringComparison.Ordinal)).Select(m => m["Notification: ".Length..]).ToList();
+
     public void Dispose()
     {
         Log.RemoveSink(LogSink);
-        Host.Dispose();
-        StaticData.ResetState();
-        Loading.ResetState();
+        Session.Dispose();
         if (_ownsData && Directory.Exists(DataPath)) Directory.Delete(DataPath, true);
-    }
-
-    /// <summary>Stands in for the desktop's notifier: counts what it is asked to show.</summary>
-    internal sealed class CountingNotifier : IDesktopNotifier
-    {
-        public List<string> Shown { get; } = new();
-
-        public void Show(string title, string text, NotificationImportance importance) => Shown.Add(title);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression;
@@ -43,13 +44,36 @@ public sealed partial class ShopManager
             char separator = GetDecimalSeparator(shown);
             if (separator != ',') raised = raised.Replace(",", ".");
             string old = separator == ',' ? plain.Replace(".", ",") : plain.Replace(",", ".");
-            return shown.Replace(old, raised);
+            return ReplaceAmount(shown, old, raised);
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentException)
         {
             Log.Error("SHORT PRICE ERROR: " + plain);
             return plain;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="shown"/> with each <paramref name="old"/> amount written as <paramref name="raised"/>.
+    /// A store writes its price with the currency's decimals ("$1.90", "R$ 10,90") where the plain number
+    /// drops a last zero ("1.9"): the digits right after such a match belong to the same amount and go
+    /// with it, so the former price is "$3", not "$30". A whole amount ("289" in "289,00 ₽") keeps the
+    /// decimals that follow it.
+    /// </summary>
+    private static string ReplaceAmount(string shown, string old, string raised)
+    {
+        if (old.Length == 0) return shown;
+        bool hasDecimals = old.Contains('.') || old.Contains(',');
+        var result = new StringBuilder(shown.Length);
+        int from = 0;
+        for (int at; (at = shown.IndexOf(old, from, StringComparison.Ordinal)) >= 0;)
+        {
+            int end = at + old.Length;
+            while (hasDecimals && end < shown.Length && char.IsAsciiDigit(shown[end])) end++;
+            result.Append(shown, from, at - from).Append(raised);
+            from = end;
+        }
+        return result.Append(shown, from, shown.Length - from).ToString();
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Services.Notifications;
 using Whirlblade.Testing;
@@ -37,7 +36,7 @@ public sealed class NotificationsTests
 
         controller.ClearMinigameNotifications();
         Assert.Empty(rig.Notifications.Schedule.Scheduled);
-        Assert.Empty(rig.Notifier.Shown);
+        Assert.Empty(rig.Shown());
     }
 
     /// <summary>The reminder's time from now, whether it repeats, and when it is scheduled for (null: not at all).</summary>
@@ -69,18 +68,18 @@ public sealed class NotificationsTests
         using var rig = new ServicesRig();
         rig.Controller.SetMiniGameNotification(Local(rig, TimeSpan.FromMinutes(30)), repeat: true);
         rig.Host.Steps(3);
-        Assert.Empty(rig.Notifier.Shown);
+        Assert.Empty(rig.Shown());
 
         rig.Clock.Advance(TimeSpan.FromMinutes(31));
         rig.Host.Steps(3);
-        Assert.Equal([Title], rig.Notifier.Shown);
+        Assert.Equal([Title], rig.Shown());
         var next = Assert.Single(rig.Notifications.Schedule.Scheduled);
         Assert.Equal(ServicesRig.Start + TimeSpan.FromMinutes(30) + TimeSpan.FromHours(24), next.FireTime);
 
         rig.Controller.SetMiniGameNotification(Local(rig, TimeSpan.FromMinutes(30)), repeat: false);
         rig.Clock.Advance(TimeSpan.FromHours(2));
         rig.Host.Steps(3);
-        Assert.Equal([Title, Title], rig.Notifier.Shown);
+        Assert.Equal([Title, Title], rig.Shown());
         Assert.Empty(rig.Notifications.Schedule.Scheduled);
     }
 
@@ -101,37 +100,13 @@ public sealed class NotificationsTests
 
             string due = TimeZoneInfo.ConvertTime(ServicesRig.Start.AddMinutes(30), clock.LocalTimeZone).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
             Assert.Contains(second.Logged(LogLevel.Info), m => m.Contains("998") && m.Contains($"fell due at {due} while the game was closed"));
-            Assert.Empty(second.Notifier.Shown);
+            Assert.Empty(second.Shown());
             using var file = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, NotificationSchedule.FileName)));
             Assert.Empty(file.RootElement.GetProperty("scheduled").EnumerateArray());
         }
         finally
         {
             ServicesRig.RemoveFolder(data);
-        }
-    }
-
-    [Fact]
-    public void Without_the_desktop_notifier_a_due_reminder_goes_to_the_log()
-    {
-        using var host = new HeadlessHost();
-        var clock = new ManualTimeProvider(ServicesRig.Start);
-        host.World.TimeProvider = clock;
-        var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var services = DesktopServices.Create(host.World, desktopNotifier: false);
-            Game.Services.DeviceServices.Create(services, new Game.Services.Purchases.PurchaseConfig());
-            host.Step();
-            NotificationsController.Instance!.SetMiniGameNotification(clock.GetLocalNow().DateTime.AddMinutes(5), repeat: false);
-            clock.Advance(TimeSpan.FromMinutes(6));
-            host.Step();
-            Assert.Contains($"Notification: {Title}", log.Messages(LogLevel.Info));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
         }
     }
 

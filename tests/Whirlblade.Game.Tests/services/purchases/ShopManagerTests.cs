@@ -165,6 +165,9 @@ public sealed class ShopManagerTests
         // 3.20 × 1.25 is 4 exactly; in floats it comes out a hair above and would round up to 5.
         { "en-US", "3.20", "$3.20", "$4" },
         { "ja-JP", "300", "￥300", "￥375" },
+        // The plain number drops the last zero the shown price writes ("1.9" in "$1.90"): the whole amount is replaced.
+        { "en-US", "1.90", "$1.90", "$3" },
+        { "pt-BR", "10.90", "R$ 10,90", "R$ 14" },
     };
 
     [Theory]
