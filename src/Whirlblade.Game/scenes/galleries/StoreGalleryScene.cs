@@ -104,8 +104,17 @@ public sealed class StoreGalleryScene : ISceneBuilder
                 return;
             }
             string id = shop.GetPurchaseId(GameProductType.NoAds);
-            if (Price is not null) Price.text = shop.GetPurchasePrice(id, true);
-            if (FormerPrice is not null) FormerPrice.text = shop.IsInitialized ? shop.GetFakePrice(id) : "";
+            if (Price is not null)
+            {
+                Price.text = shop.GetPurchasePrice(id, true);
+                // Without the store there is no former price, and the one label sits in the middle.
+                Price.rectTransform.anchoredPosition = new Vector2(shop.IsInitialized ? 90f : 0f, 20f);
+            }
+            if (FormerPrice is not null)
+            {
+                FormerPrice.text = shop.IsInitialized ? shop.GetFakePrice(id) : "";
+                FormerPrice.sceneObject.SetActive(shop.IsInitialized);
+            }
             if (Result is not null) Result.text = shop.IsInitialized ? "" : "The store is not available";
             shop.BuyProductID(id, (bought, _) =>
             {
