@@ -2,8 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Input;
 using Whirlblade.Engine.UI;
-using Whirlblade.Engine.UI.Drawing;
-using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Localization;
 

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
-using Whirlblade.Engine.UI.Typesetting;
-using Whirlblade.Engine.UI.Widgets;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.Platform.Desktop;

@@ -4,7 +4,6 @@ using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Game.Localization;
 using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
 using Color = System.Drawing.Color;

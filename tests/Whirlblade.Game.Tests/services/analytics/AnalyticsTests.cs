@@ -1,11 +1,8 @@
-using System.Text;
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Services;
-using Whirlblade.Game.Services.Analytics;
-using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.Services.Analytics;
 
