@@ -14,7 +14,8 @@ namespace Whirlblade.Game;
 
 /// <summary>
 /// The one way the game starts, for the program, the tests and the benchmarks alike: the content, a
-/// fresh process-wide state, the store, the world, the stored settings, the scenes and the first scene.
+/// fresh process-wide state, the store, the world, the stored settings, the scenes, the device's
+/// services and the first scene.
 /// Whatever a start needs from now on (a start-up scene, a gate before play, services that live with
 /// the first scene) is added here, so no caller can start a different game.
 /// </summary>
@@ -65,6 +66,8 @@ public static class GameSetup
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
         foreach (var make in options.Systems) world.AddSystem(make(world));
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
+        // The kept-alive services come before the first scene, so every scene finds them.
+        DeviceServices.Create(DesktopServices.Create(world, content, options.DesktopNotifier), content.Products);
         SceneManager.LoadScene(firstScene);
         return _running = new GameSession(world, content, options.Host);
     }

@@ -52,6 +52,9 @@ public sealed record GameSetupOptions
     /// <summary>Screen size in pixels; null keeps the world's.</summary>
     public (int Width, int Height)? Screen { get; init; }
 
+    /// <summary>A notification that falls due reaches the desktop's notifier when it has one (a player's window run); otherwise only the log.</summary>
+    public bool DesktopNotifier { get; init; }
+
     /// <summary>Systems made once the store holds the starting state and before the first scene (a recorder, test input).</summary>
     public IReadOnlyList<Func<World, IWorldSystem>> Systems { get; init; } = [];
 }

@@ -10,9 +10,12 @@ public static class RunStats
     public static int Stars { get; set; }
     public static float Coins { get; set; }
 
+    /// <summary>Purchases paid and granted in this run.</summary>
+    public static int Purchases { get; set; }
+
     public static void Reset()
     {
-        LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = 0;
+        LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = Purchases = 0;
         Coins = 0;
     }
 }

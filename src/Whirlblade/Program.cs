@@ -221,6 +221,7 @@ internal static class App
             Skin = options.Skin,
             Autoplay = options.Autoplay,
             Screen = (options.Width, options.Height),
+            DesktopNotifier = !options.Headless && options.Replay is null,
             // Made once the command line's weapon and skin are stored: the recording starts from that save.
             Systems = options.Record is not null ? [recorder] : [],
         });

@@ -17,6 +17,7 @@ internal static class Report
             ["kills"] = RunStats.Kills,
             ["stars"] = RunStats.Stars,
             ["coins"] = RunStats.Coins,
+            ["purchases"] = RunStats.Purchases,
             ["frames"] = stats.Frames,
             ["steady_frames"] = stats.SteadyFrames,
             ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),

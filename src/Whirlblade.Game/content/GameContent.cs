@@ -2,7 +2,9 @@ using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Localization;
+using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Content;
@@ -20,6 +22,7 @@ public sealed record GameContent
     [
         LevelsConfigLoader.FileName, LevelTuning.FileName, FighterTuning.FileName, EnemiesTuning.FileName,
         HudConfig.FileName, ProgressConfig.FileName, WeaponsConfig.FileName, SkinsConfig.FileName,
+        PurchaseConfig.FileName, StoreSettings.FileName,
     ];
 
     private static readonly Lazy<GameContent> BuiltInContent = new(() => Load(null));
@@ -33,6 +36,12 @@ public sealed record GameContent
     public required ProgressConfig Progress { get; init; }
     public required WeaponsConfig Weapons { get; init; }
     public required SkinsConfig Skins { get; init; }
+
+    /// <summary>The products the game sells.</summary>
+    public required PurchaseConfig Products { get; init; }
+
+    /// <summary>The desktop store's shelf, prices and faults.</summary>
+    public required StoreSettings Store { get; init; }
 
     /// <summary>The text tables by resource name: "Localization" for "Localization.xml".</summary>
     public required IReadOnlyDictionary<string, TextTable> Tables { get; init; }
@@ -74,6 +83,8 @@ public sealed record GameContent
             Progress = ProgressConfig.Parse(File(ProgressConfig.FileName).Text, File(ProgressConfig.FileName).Origin),
             Weapons = WeaponsConfig.Parse(File(WeaponsConfig.FileName).Text, File(WeaponsConfig.FileName).Origin),
             Skins = SkinsConfig.Parse(File(SkinsConfig.FileName).Text, File(SkinsConfig.FileName).Origin),
+            Products = PurchaseConfig.Parse(File(PurchaseConfig.FileName).Text, File(PurchaseConfig.FileName).Origin),
+            Store = StoreSettings.Parse(File(StoreSettings.FileName).Text, File(StoreSettings.FileName).Origin),
             Tables = files.Values.Where(f => f.Name.EndsWith(TableExtension, StringComparison.Ordinal))
                 .ToDictionary(f => f.Name[..^TableExtension.Length], f => TextTable.Parse(f.Text, f.Origin), StringComparer.Ordinal),
             Checksum = ContentFiles.Checksum(files.Values),

@@ -17,5 +17,6 @@ public static class SceneCatalog
         new EnemyGalleryScene(),
         new GunGalleryScene(volley: false),
         new GunGalleryScene(volley: true),
+        new StoreGalleryScene(),
     ];
 }

@@ -38,6 +38,9 @@ public sealed class ContentLoadTests : IDisposable
         { "Localization.xml", "<Localization>\n  <level EN=\"Level\" RU=\"Уровень\"/>\n  <combo RU=\"Комбо\"/>\n</Localization>", "<combo> (line 3)", "EN", "is missing" },
         { "Localization.xml", "<T>\n  <title EN=\"Store\" platform=\"android\"/>\n  <title EN=\"App Store\"/>\n</T>", "<title> (line 3)", "platform", "is missing" },
         { "Localization.xml", "<Localization/>", "", "", "holds no text" },
+        { "store.json", "{ \"products\": [ { \"id\": \"a\", \"prices\": [ { \"culture\": \"Narnia\", \"price\": 1 } ] } ] }", "products[0]", "prices[0].culture", "a region's culture" },
+        { "store.json", "{ \"declineRate\": 1.5 }", "", "declineRate", "between 0 and 1" },
+        { "products.json", "{ \"purchases\": [ { \"productId\": \"a\" }, { \"productId\": \"a\" } ] }", "purchases[1]", "productId", "listed twice" },
     };
 
     [Theory]

@@ -89,6 +89,12 @@ internal sealed class LevelScene : IDisposable
     {
         public readonly List<(string Event, string Parameter, int Value)> Events = new();
 
+        public string AppOpenEventName => "app_open";
+
+        public Task<Whirlblade.Game.Platform.DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(Whirlblade.Game.Platform.DependencyStatus.Available);
+
+        public void LogEvent(string eventName) => Events.Add((eventName, "", 0));
+
         public void LogEvent(string eventName, string parameterName, int value) => Events.Add((eventName, parameterName, value));
     }
 }
