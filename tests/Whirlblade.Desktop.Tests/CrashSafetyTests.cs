@@ -91,7 +91,7 @@ public sealed class CrashSafetyTests : IDisposable
         for (int kill = 0; kill < 3; kill++)
         {
             string replay = Path.Combine(_root, $"killed-{kill}.wbr");
-            RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(300, 2600)), "--record", replay);
+            RunAndKill(kill, TimeSpan.FromMilliseconds(random.Next(300, 2600)), () => HasABlock(replay), "--record", replay);
             var kept = Whirlblade.Replays.ReplayFile.Load(replay);
             Assert.False(kept.Complete);
 
@@ -102,6 +102,19 @@ public sealed class CrashSafetyTests : IDisposable
             using var report = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{')..]);
             Assert.Equal(kept.FrameCount, report.RootElement.GetProperty("frames").GetInt32());
             Assert.Empty(Directory.GetFiles(_root, "*.tmp"));
+        }
+    }
+
+    // A recording is played from its first whole block of frames; a kill before that keeps less than a second.
+    private static bool HasABlock(string replay)
+    {
+        try
+        {
+            return Whirlblade.Replays.ReplayFile.Load(replay).FrameCount > 0;
+        }
+        catch (Exception ex) when (ex is IOException or Whirlblade.Replays.ReplayFileException)
+        {
+            return false;
         }
     }
 
@@ -128,9 +141,14 @@ public sealed class CrashSafetyTests : IDisposable
         return p;
     }
 
-    private void RunAndKill(int run, TimeSpan after, params string[] more)
+    private void RunAndKill(int run, TimeSpan after, params string[] more) => RunAndKill(run, after, static () => true, more);
+
+    // The kill moment counts from when the run is ready, so a busy machine's slow start is not taken for the run.
+    private void RunAndKill(int run, TimeSpan after, Func<bool> ready, params string[] more)
     {
         using var p = StartPlaying(run, more);
+        var waited = Stopwatch.StartNew();
+        while (!ready() && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
         Thread.Sleep(after);
         Assert.False(p.HasExited, $"run {run} ended on its own before the kill");
         p.Kill();   // SIGKILL on Linux: no handler, no flush
