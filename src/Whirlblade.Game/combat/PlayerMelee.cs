@@ -1,6 +1,5 @@
 using System.Collections;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Input;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Dispatch;
@@ -67,15 +66,6 @@ public sealed class PlayerMelee : PlayerWeapon
         }
         if (EventTrigger is not null) EventTrigger.OnEventComplete -= CheckEnenimes;
     }
-
-#if DEBUG
-    protected override void Update()
-    {
-        // A developer's freeze switch in debug builds: each press of Space stops or restarts the game.
-        // (Flipping every frame the key is held would leave the result to chance.)
-        if (GameInput.GetKeyDown(KeyCode.Space)) Time.timeScale = Time.timeScale == 0f ? 1f : 0f;
-    }
-#endif
 
     public override void StartAttack()
     {
