@@ -2,6 +2,8 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Scenes;
 
@@ -96,6 +98,38 @@ public sealed class PlayerLifeTests
         Assert.False(rig.Weapon.enabled);
         rig.Seconds(1f);
         Assert.Equal(1, losses);
+    }
+
+    /// <summary>The three deaths, each brought about the way play brings it, counted once by what caused it.</summary>
+    [Theory]
+    [InlineData(DeathCause.Fall)]
+    [InlineData(DeathCause.Trap)]
+    [InlineData(DeathCause.Bullet)]
+    public void Each_death_is_counted_once_by_its_cause(DeathCause cause)
+    {
+        RunStats.Reset();
+        using var rig = new FighterRig(floorSize: cause == DeathCause.Fall ? 4f : 60f);
+        switch (cause)
+        {
+            case DeathCause.Fall:
+                rig.Hold(1f, 0f);
+                break;
+            case DeathCause.Trap:
+                SceneObject.Instantiate(LevelPrefabs.Blender, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<Blender>()!.Init();
+                rig.Hold(1f, 0f);
+                break;
+            case DeathCause.Bullet:
+                var bazooka = EnemiesTuning.Current.Kind(EnemyType.BigBazooka)!;
+                var rocket = SceneObject.Instantiate(EnemyPrefabs.BulletOf(bazooka), new Vector3(0f, 1.2f, 6f), Quaternion.Identity).GetComponent<Bullet>()!;
+                rocket.SetDirection(-Vector3.UnitZ);
+                break;
+        }
+        Assert.True(rig.Host.RunUntil(() => rig.Player.IsDead(), 300), "the fighter lived");
+        rig.Seconds(0.5f);
+        var expected = new int[3];
+        expected[(int)cause] = 1;
+        Assert.Equal(expected, RunStats.Deaths);
+        RunStats.Reset();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Config;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Tests.Enemies;
 using Whirlblade.Game.Scenes;

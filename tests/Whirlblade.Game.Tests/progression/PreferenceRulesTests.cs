@@ -36,7 +36,6 @@ public sealed class PreferenceRulesTests : IDisposable
         finally
         {
             Log.RemoveSink(log);
-            World.Current = null;
         }
     }
 }
