@@ -76,6 +76,7 @@ public static class HudPrefabs
         hud.confirmExitPopup = ExitQuestion(root.transform, config);
         hud.toast = Toast(root.transform, config);
         hud.guiManager = root.AddComponent<GuiManager>(g => g._guiScreens = [hud.gameplayScreen, hud.confirmExitPopup]);
+        root.AddComponent<BackKey>();
         // Last, so it finds every button of the canvas.
         root.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
         return hud;
