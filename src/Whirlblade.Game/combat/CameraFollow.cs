@@ -45,6 +45,9 @@ public sealed class CameraFollow : AbstractTargetFollower
     public float UltimateAnimDuration { get; internal set; } = 1f;
     public float ReturnDelay { get; internal set; } = 0.5f;
 
+    /// <summary>The close shot of a win is on.</summary>
+    public bool WinShot => _winShot;
+
     /// <summary>The resting offset.</summary>
     public Vector3 StartOffset => _startOffset;
 
