@@ -1,12 +1,9 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
-using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
-using Whirlblade.Game.Services;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Tests.UI;
@@ -14,24 +11,31 @@ namespace Whirlblade.Game.Tests.UI;
 /// <summary>The first level of a fresh save on windows of every shape: what the player sees of the fighter and the HUD.</summary>
 public sealed class HudFramingTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(seed: 3);
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("wb-framing");
+    private GameSession? _game;
+    private HeadlessHost _host = null!;
 
     public void Dispose()
     {
-        _host.Dispose();
-        Loading.ResetState();
+        _game?.Dispose();
+        _data.Delete(recursive: true);
     }
 
-    private void StartFirstLevel(int width, int height)
+    private void StartFirstLevel(int width, int height, int fakeLevel = 1)
     {
-        ContentFiles.OverrideDirectory = null;
-        Loading.ResetState();
-        GameScene.Config = GameScene.LoadConfig();
-        StaticData.Volumes = new SoundPlayerVolumes();
-        StaticData.Init();
-        foreach (var s in SceneCatalog.Create()) _host.World.RegisterScene(s);
-        _host.World.Screen.SetSize(width, height);
-        SceneManager.LoadScene(GameManager.GAME_SCENE);
+        if (fakeLevel > 1)
+        {
+            File.WriteAllText(Path.Combine(_data.FullName, "prefs.json"),
+                "{\"format\":1,\"ints\":{\"current_level\":" + (fakeLevel - 1) + ",\"fake_current_level\":" + fakeLevel + "},\"floats\":{},\"strings\":{}}");
+        }
+        _game = GameSetup.Start(new GameSetupOptions
+        {
+            DataFolder = _data.FullName,
+            Seed = 3,
+            Screen = (width, height),
+            FirstScene = GameManager.GAME_SCENE,
+        });
+        _host = _game.Headless!;
         Assert.True(_host.RunUntil(() => GameManager.Instance?.Player is not null, 300));
         _host.RunFor(1.5f);
     }
@@ -92,9 +96,8 @@ public sealed class HudFramingTests : IDisposable
     [Fact]
     public void After_the_first_level_there_is_no_move_hint()
     {
-        _host.World.Prefs.SetInt(GameKeys.FAKE_CURRENT_LEVEL, 2);
-        _host.World.Prefs.SetInt(GameKeys.CURRENT_LEVEL, 1);
-        StartFirstLevel(540, 960);
+        StartFirstLevel(540, 960, fakeLevel: 2);
+        Assert.Equal(2, GameManager.Instance!.FakeCurrentLevel);
         Assert.False(SceneObject.FindObjectOfType<HudCanvas>()!.moveHint!.Showing);
     }
 }
