@@ -154,10 +154,10 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     /// <summary>A trap's hit: death, unless already dead.</summary>
     public void GetDamage() => GetDamage(DeathCause.Trap);
 
-    /// <summary>A trap or a damage bullet: death, unless already dead.</summary>
+    /// <summary>A trap or a damage bullet: death, unless already dead or the level is already won (a rocket still in the air must not undo a win).</summary>
     public void GetDamage(DeathCause cause)
     {
-        if (_currentCharacterState != State.Death) Die(cause);
+        if (_currentCharacterState is not (State.Death or State.RoundEnd)) Die(cause);
     }
 
     public bool IsDead() => _currentCharacterState == State.Death;

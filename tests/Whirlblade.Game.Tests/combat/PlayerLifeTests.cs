@@ -133,6 +133,33 @@ public sealed class PlayerLifeTests
     }
 
     [Fact]
+    public void A_rocket_that_arrives_after_the_win_does_not_kill_the_fighter()
+    {
+        RunStats.Reset();
+        using var rig = new FighterRig();
+        int losses = 0;
+        rig.Player.OnLose += () => losses++;
+        var finish = new SceneObject("Finish") { tag = "Finish" };
+        finish.transform.position = new Vector3(0f, 1f, 2f);
+        finish.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(6f, 2f, 0.5f);
+        });
+        rig.Hold(0f, 1f);
+        Assert.True(rig.Host.RunUntil(() => rig.State == Character.State.RoundEnd, 120), "the fighter never reached the finish");
+        rig.Release();
+
+        var bazooka = EnemiesTuning.Current.Kind(EnemyType.BigBazooka)!;
+        var rocket = SceneObject.Instantiate(EnemyPrefabs.BulletOf(bazooka), rig.Position + new Vector3(0f, 1.2f, 6f), Quaternion.Identity).GetComponent<Bullet>()!;
+        rocket.SetDirection(-Vector3.UnitZ);
+        rig.Seconds(2f);
+        Assert.Equal(Character.State.RoundEnd, rig.State);
+        Assert.Equal(0, losses);
+        Assert.Equal(new int[3], RunStats.Deaths);
+    }
+
+    [Fact]
     public void A_trap_kills_once_and_a_dead_fighter_ignores_the_stick_shoves_and_trampolines()
     {
         using var rig = new FighterRig();
