@@ -7,7 +7,9 @@ namespace Whirlblade.Engine.Raylib;
 
 /// <summary>
 /// Runs the world in a desktop window: reads input, runs frames on the real clock and draws the
-/// layers. F11 toggles full screen; focus changes and closing the window reach the world.
+/// layers. F11 toggles full screen; focus changes and closing the window reach the world. While it
+/// waits for the next frame it keeps reading the window's events, so presses and releases between
+/// two frames reach the world in order.
 /// </summary>
 public sealed class RaylibHost : IFrameBackend, IDisposable
 {
@@ -18,6 +20,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     private string? _screenshotPath;
     private bool _open;
     private bool _focused = true;
+    // What a poll of the window's events reports only until the next poll, kept for the frame.
+    private bool _closeRequested, _resized, _fullScreenKey;
+    private bool _sampledSincePoll;
 
     public RaylibHost(World world, RaylibHostOptions options, IEnumerable<IRaylibLayer> layers)
     {
@@ -82,7 +87,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         if (!_open) throw new InvalidOperationException("Open the window first.");
         long frames = 0;
         bool first = true;
-        while (!Rl.WindowShouldClose() && !_world.QuitRequested && !(stop?.Invoke() ?? false))
+        while (!_closeRequested && !Rl.WindowShouldClose() && !_world.QuitRequested && !(stop?.Invoke() ?? false))
         {
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
@@ -108,9 +113,32 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     {
         if (_options.TargetFps <= 0) return;
         double budget = 1000.0 / _options.TargetFps;
-        double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
-        if (left > 1.5) Thread.Sleep(TimeSpan.FromMilliseconds(left - 1.0));
+        // Waiting in steps of a millisecond, reading the window's events after each: a click that
+        // goes down and up while the frame waits shows as both, instead of cancelling out.
+        while (budget - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds > 1.5)
+        {
+            Thread.Sleep(1);
+            Rl.PollInputEvents();
+            AfterPoll();
+        }
         while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < budget) Thread.SpinWait(64);
+    }
+
+    /// <summary>Takes what a poll of the window's events reported before the next poll forgets it.</summary>
+    private void AfterPoll()
+    {
+        _sampledSincePoll = false;
+        if (Rl.WindowShouldClose()) _closeRequested = true;
+        if (Rl.IsWindowResized()) _resized = true;
+        Sample(_world.Input);
+    }
+
+    /// <summary>Copies the window's input into the world's, unless a replay supplies it or the window is in the background.</summary>
+    private void Sample(InputState input)
+    {
+        if (Source is not null || !_focused || !Rl.IsWindowFocused()) return;
+        if (RaylibInput.Poll(input, freshPoll: !_sampledSincePoll)) _fullScreenKey = true;
+        _sampledSincePoll = true;
     }
 
     /// <summary>Saves the next drawn frame as PNG.</summary>
@@ -119,7 +147,8 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     public void PollInput(World world, InputState input)
     {
         if (!_open) return;
-        if (Rl.IsWindowResized()) UpdateSize();
+        if (_resized || Rl.IsWindowResized()) UpdateSize();
+        _resized = false;
         if (Source is not null)
         {
             Source.Poll(_world, input);
@@ -133,9 +162,14 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             if (!focused) input.ReleaseAll();
             _world.SetFocus(focused);
         }
-        if (!focused) return;
-        RaylibInput.Poll(input);
-        if (input.GetKeyDown(KeyCode.F11)) ToggleFullScreen();
+        if (!focused)
+        {
+            _fullScreenKey = false;
+            return;
+        }
+        Sample(input);
+        if (_fullScreenKey) ToggleFullScreen();
+        _fullScreenKey = false;
     }
 
     public void Render(World world)
@@ -157,7 +191,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             SaveScreen(path);
             _screenshotPath = null;
         }
+        // Ending the frame polls the window's events.
         Rl.EndDrawing();
+        AfterPoll();
     }
 
     private static void SaveScreen(string path)

@@ -6,10 +6,16 @@ using RlPad = Raylib_cs.GamepadButton;
 
 namespace Whirlblade.Engine.Raylib;
 
-/// <summary>Copies the window's keyboard, mouse and first gamepad into the engine's input snapshot.</summary>
+/// <summary>
+/// Copies the window's keyboard, mouse and first gamepad into the engine's input snapshot. Called after
+/// every poll of the window's events (the host polls more than once a frame while it waits), so a
+/// click shorter than a frame still shows as a press and a release, each where it happened; a key
+/// pressed and let go within one poll is caught by the window's queue of pressed keys.
+/// </summary>
 internal static class RaylibInput
 {
     private static readonly (KeyCode Key, RlKey Rl)[] Keys = BuildKeys();
+    private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Rl, k => k.Key);
 
     private static readonly (GamepadButton Button, RlPad Rl)[] Pads =
     [
@@ -29,12 +35,29 @@ internal static class RaylibInput
         (GamepadButton.RightStick, RlPad.RightThumb),
     ];
 
-    public static void Poll(InputState input)
+    /// <summary>
+    /// Copies the state after the window's last poll. <paramref name="freshPoll"/> says this is the
+    /// first copy since that poll, the one that takes what the poll alone reports (wheel turns).
+    /// Returns whether F11 went down in the poll.
+    /// </summary>
+    public static bool Poll(InputState input, bool freshPoll)
     {
+        bool f11 = false;
+        // Keys that went down and came up again within the poll show only in the queue.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            if (!ByRaylibKey.TryGetValue(code, out var key)) continue;
+            if (key == KeyCode.F11) f11 = true;
+            if (!Rl.IsKeyDown((RlKey)code) && !input.GetKey(key))
+            {
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+            }
+        }
         foreach (var (key, rl) in Keys) input.SetKey(key, Rl.IsKeyDown(rl));
         input.pointerPosition = Rl.GetMousePosition();
         input.pointerHeld = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left) || Rl.GetTouchPointCount() > 0;
-        input.AddWheel(Rl.GetMouseWheelMove());
+        if (freshPoll) input.AddWheel(Rl.GetMouseWheelMove());
 
         bool pad = Rl.IsGamepadAvailable(0);
         input.gamepadConnected = pad;
@@ -49,6 +72,7 @@ internal static class RaylibInput
         {
             input.leftStick = Vector2.Zero;
         }
+        return f11;
     }
 
     private static (KeyCode, RlKey)[] BuildKeys()

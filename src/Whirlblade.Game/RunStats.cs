@@ -13,9 +13,17 @@ public static class RunStats
     /// <summary>Purchases paid and granted in this run.</summary>
     public static int Purchases { get; set; }
 
+    /// <summary>The fighter's deaths by what caused them (indexed by <see cref="Combat.DeathCause"/>).</summary>
+    public static IReadOnlyList<int> Deaths => _deaths;
+
+    private static readonly int[] _deaths = new int[Enum.GetValues<Combat.DeathCause>().Length];
+
+    public static void CountDeath(Combat.DeathCause cause) => _deaths[(int)cause]++;
+
     public static void Reset()
     {
         LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = Purchases = 0;
         Coins = 0;
+        Array.Clear(_deaths);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game;
+using Whirlblade.Game.Combat;
 
 namespace Whirlblade;
 
@@ -18,6 +19,12 @@ internal static class Report
             ["stars"] = RunStats.Stars,
             ["coins"] = RunStats.Coins,
             ["purchases"] = RunStats.Purchases,
+            ["deaths"] = new Dictionary<string, int>
+            {
+                ["fall"] = RunStats.Deaths[(int)DeathCause.Fall],
+                ["trap"] = RunStats.Deaths[(int)DeathCause.Trap],
+                ["bullet"] = RunStats.Deaths[(int)DeathCause.Bullet],
+            },
             ["frames"] = stats.Frames,
             ["steady_frames"] = stats.SteadyFrames,
             ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),

@@ -25,6 +25,9 @@ public sealed class ProgramTests : IDisposable
             Assert.True(root.TryGetProperty(key, out _), $"report lacks {key}");
         }
         Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+        var deaths = root.GetProperty("deaths");
+        Assert.Equal(["bullet", "fall", "trap"], deaths.EnumerateObject().Select(p => p.Name).Order());
+        Assert.All(deaths.EnumerateObject(), p => Assert.Equal(0, p.Value.GetInt32()));
         Assert.True(File.Exists(Path.Combine(_data, "whirlblade.log")));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Whirlblade.Engine.Input;
 using Whirlblade.Replays;
 
 namespace Whirlblade.Desktop.Tests;
@@ -21,6 +22,17 @@ public sealed class ReplayFileTests
             if (random.NextDouble() < 0.1) next.Pads[random.Next(ReplayFrame.PadCount)] ^= true;
             if (random.NextDouble() < 0.3) next.Pointer = new((float)random.NextDouble() * 540, (float)random.NextDouble() * 960);
             if (random.NextDouble() < 0.1) next.PointerHeld ^= true;
+            next.PointerEdges.Clear();
+            if (next.PointerHeld != f.PointerHeld) next.PointerEdges.Add(new PointerEdge(next.PointerHeld, next.Pointer));
+            if (random.NextDouble() < 0.05)
+            {
+                // A quick click between two frames, somewhere else than where the pointer ends.
+                var at = new Vector2((float)random.NextDouble() * 540, (float)random.NextDouble() * 960);
+                next.PointerEdges.Insert(0, new PointerEdge(!f.PointerHeld, at));
+                next.PointerEdges.Insert(1, new PointerEdge(f.PointerHeld, at + Vector2.One));
+            }
+            Array.Clear(next.KeyTaps);
+            if (random.NextDouble() < 0.03) next.KeyTaps[random.Next(ReplayFrame.KeyCount)] = true;
             next.Wheel = random.NextDouble() < 0.05 ? 1.5f : 0f;
             if (random.NextDouble() < 0.4) next.Stick = new((float)random.NextDouble(), -(float)random.NextDouble());
             if (random.NextDouble() < 0.05) next.GamepadConnected ^= true;
@@ -78,6 +90,8 @@ public sealed class ReplayFileTests
             Assert.Equal((f.Delta, f.Pointer, f.PointerHeld, f.Wheel, f.Stick, f.GamepadConnected, f.Focused), (g.Delta, g.Pointer, g.PointerHeld, g.Wheel, g.Stick, g.GamepadConnected, g.Focused));
             Assert.Equal((f.ScreenWidth, f.ScreenHeight, f.ScreenDpi, f.FullScreen), (g.ScreenWidth, g.ScreenHeight, g.ScreenDpi, g.FullScreen));
             Assert.Equal(f.Keys, g.Keys);
+            Assert.Equal(f.KeyTaps, g.KeyTaps);
+            Assert.Equal(f.PointerEdges, g.PointerEdges);
             Assert.Equal(f.Pads, g.Pads);
         }
         Assert.False(reader.Next());

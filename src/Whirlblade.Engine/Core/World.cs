@@ -135,7 +135,6 @@ public sealed class World : IDisposable
     {
         Current = this;
         Clock.BeginFrame(realDelta);
-        Input.BeginFrame();
         Backend?.PollInput(this, Input);
         Input.EndPoll();
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());

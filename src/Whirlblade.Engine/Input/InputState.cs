@@ -3,32 +3,51 @@ using System.Numerics;
 namespace Whirlblade.Engine.Input;
 
 /// <summary>
-/// One frame's input. The backend (or a test) sets what is held and where the pointer is; the world
-/// derives what went down and up this frame from the previous frame.
+/// One frame's input. The backend (or a test) sets what is held and where the pointer is, as often as
+/// it likes between two frames; every change is kept, so a key or a click that went down and up again
+/// before the next frame still shows as pressed and released in it, and the pointer's presses and
+/// releases arrive in the order they happened, each where it happened.
 /// </summary>
 public sealed class InputState
 {
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
-    private readonly bool[] _prevKeys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keysDown = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keysUp = new bool[(int)KeyCode.Count];
+    private readonly bool[] _pendingKeysDown = new bool[(int)KeyCode.Count];
+    private readonly bool[] _pendingKeysUp = new bool[(int)KeyCode.Count];
     private readonly bool[] _pads = new bool[(int)GamepadButton.Count];
-    private readonly bool[] _prevPads = new bool[(int)GamepadButton.Count];
-    private readonly bool[] _seenKeys = new bool[(int)KeyCode.Count];
-    private readonly bool[] _seenPads = new bool[(int)GamepadButton.Count];
-    private bool _pointer, _prevPointer, _seenPointer;
+    private readonly bool[] _padsDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padsUp = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _pendingPadsDown = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _pendingPadsUp = new bool[(int)GamepadButton.Count];
+    private List<PointerEdge> _pendingEdges = new(4);
+    private List<PointerEdge> _edges = new(4);
+    private bool _pointer, _pointerPressed, _pointerReleased;
     private float _pendingWheel;
 
     /// <summary>Pointer (mouse or touch) position in window pixels, origin top left.</summary>
     public Vector2 pointerPosition { get; set; }
 
-    /// <summary>Whether the primary pointer button is held.</summary>
+    /// <summary>Whether the primary pointer button is held; each change is an edge at the current <see cref="pointerPosition"/>.</summary>
     public bool pointerHeld
     {
         get => _pointer;
-        set => _pointer = value;
+        set
+        {
+            if (value == _pointer) return;
+            _pointer = value;
+            _pendingEdges.Add(new PointerEdge(value, pointerPosition));
+        }
     }
 
-    public bool pointerPressed => _pointer && !_prevPointer;
-    public bool pointerReleased => !_pointer && _prevPointer;
+    /// <summary>The pointer went down at least once since the last frame.</summary>
+    public bool pointerPressed => _pointerPressed;
+
+    /// <summary>The pointer came up at least once since the last frame.</summary>
+    public bool pointerReleased => _pointerReleased;
+
+    /// <summary>This frame's presses and releases of the pointer, oldest first.</summary>
+    public IReadOnlyList<PointerEdge> pointerEdges => _edges;
 
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float wheel { get; private set; }
@@ -38,20 +57,20 @@ public sealed class InputState
 
     public bool gamepadConnected { get; set; }
 
-    public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;
+    public void SetKey(KeyCode key, bool held) => Set(_keys, _pendingKeysDown, _pendingKeysUp, (int)key, held);
 
-    public void SetButton(GamepadButton button, bool held) => _pads[(int)button] = held;
+    public void SetButton(GamepadButton button, bool held) => Set(_pads, _pendingPadsDown, _pendingPadsUp, (int)button, held);
 
     /// <summary>Adds wheel movement for the coming frame.</summary>
     public void AddWheel(float amount) => _pendingWheel += amount;
 
     public bool GetKey(KeyCode key) => _keys[(int)key];
-    public bool GetKeyDown(KeyCode key) => _keys[(int)key] && !_prevKeys[(int)key];
-    public bool GetKeyUp(KeyCode key) => !_keys[(int)key] && _prevKeys[(int)key];
+    public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
+    public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
 
     public bool GetButton(GamepadButton b) => _pads[(int)b];
-    public bool GetButtonDown(GamepadButton b) => _pads[(int)b] && !_prevPads[(int)b];
-    public bool GetButtonUp(GamepadButton b) => !_pads[(int)b] && _prevPads[(int)b];
+    public bool GetButtonDown(GamepadButton b) => _padsDown[(int)b];
+    public bool GetButtonUp(GamepadButton b) => _padsUp[(int)b];
 
     public bool AnyKeyHeld
     {
@@ -65,32 +84,49 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Releases everything held (focus lost: no key stays stuck).</summary>
+    /// <summary>Releases everything held (focus lost: no key stays stuck), each release an edge like any other.</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_keys);
-        Array.Clear(_pads);
-        _pointer = false;
+        for (int i = 0; i < _keys.Length; i++) SetKey((KeyCode)i, false);
+        for (int i = 0; i < _pads.Length; i++) SetButton((GamepadButton)i, false);
+        pointerHeld = false;
         leftStick = Vector2.Zero;
     }
 
     /// <summary>
-    /// Start of a frame: the state the previous frame saw becomes "last frame's". What was set since
-    /// (by a test between steps, or by the backend's poll after this) is this frame's, so its edges show.
+    /// After the backend's poll: everything that changed since the last frame (set by a test between
+    /// steps, or by the backend during its poll) becomes this frame's edges. A change made later in the
+    /// frame belongs to the next one, so none is lost.
     /// </summary>
-    internal void BeginFrame()
-    {
-        Array.Copy(_seenKeys, _prevKeys, _keys.Length);
-        Array.Copy(_seenPads, _prevPads, _pads.Length);
-        _prevPointer = _seenPointer;
-    }
-
     internal void EndPoll()
     {
         wheel = _pendingWheel;
         _pendingWheel = 0f;
-        Array.Copy(_keys, _seenKeys, _keys.Length);
-        Array.Copy(_pads, _seenPads, _pads.Length);
-        _seenPointer = _pointer;
+        Take(_pendingKeysDown, _keysDown);
+        Take(_pendingKeysUp, _keysUp);
+        Take(_pendingPadsDown, _padsDown);
+        Take(_pendingPadsUp, _padsUp);
+        (_edges, _pendingEdges) = (_pendingEdges, _edges);
+        _pendingEdges.Clear();
+        _pointerPressed = _pointerReleased = false;
+        foreach (var e in _edges)
+        {
+            if (e.Down) _pointerPressed = true;
+            else _pointerReleased = true;
+        }
+    }
+
+    private static void Set(bool[] state, bool[] down, bool[] up, int i, bool held)
+    {
+        if (state[i] == held) return;
+        state[i] = held;
+        if (held) down[i] = true;
+        else up[i] = true;
+    }
+
+    private static void Take(bool[] pending, bool[] frame)
+    {
+        Array.Copy(pending, frame, pending.Length);
+        Array.Clear(pending);
     }
 }

@@ -15,8 +15,8 @@ using Platform = Whirlblade.Game.Level.Platform;
 /// <summary>
 /// The built-in player (<c>--autoplay</c>). It looks at the level like a person looking at the screen and
 /// acts only through the stick a person uses: it runs at the nearest living enemy of its platform (running
-/// is attacking), keeps off edges and traps, lets go of the stick to fire a charged ultimate, crosses the
-/// bridge once the platform is cleared and runs to the finish.
+/// is attacking), steps out of the way of shots that kill, keeps off edges and traps, lets go of the stick
+/// to fire a charged ultimate, crosses the bridge once the platform is cleared and runs to the finish.
 /// </summary>
 public sealed class AutoplayBot : IWorldSystem
 {
@@ -26,6 +26,9 @@ public sealed class AutoplayBot : IWorldSystem
     private const float BlenderMargin = 2.4f;
     private const float TrampolineMargin = 1.4f;
     private const float KiteDistance = 6.5f;
+    private const float ShotLookout = 12f;
+    private const float ShotWarning = 1.6f;
+    private const float ShotMiss = 1.6f;
 
     // Game seconds without a kill or a new platform before the bot takes the level again.
     private const float GiveUpTime = 120f;
@@ -51,6 +54,9 @@ public sealed class AutoplayBot : IWorldSystem
     private float _progressTime;
     private bool _tightMargin;
     private float _squeezeTime;
+    private readonly Collider[] _shots = new Collider[16];
+    private float _dodgeSide;
+    private int _bulletMask = -1;
 
     /// <summary>Before the interface reads the stick, so the joystick sees the bot's input this frame.</summary>
     public int Order => -1000;
@@ -109,9 +115,10 @@ public sealed class AutoplayBot : IWorldSystem
             return;
         }
 
-        var dir = MathEx.Flat(target - pos);
+        var dir = MathEx.NormalizedOrZero(MathEx.Flat(target - pos));
         bool onBridge = PlatformUnder(pos) is null;
-        dir = AvoidTraps(pos, MathEx.NormalizedOrZero(dir), onBridge);
+        dir = Dodge(pos, dir);
+        dir = AvoidTraps(pos, dir, onBridge);
         dir = Unstick(world, pos, dir, onBridge);
         if (_fighting && platform is not null) dir = KeepOnFloor(platform, pos, dir);
         Stick(input, ToStick(dir));
@@ -441,6 +448,44 @@ public sealed class AutoplayBot : IWorldSystem
         float charge = ultimate.Charge;
         return charge >= PlayerUltimateAttack.MaxCharge
             || (charge >= PlayerUltimateAttack.MinCharge && (nearbyEnemies >= 3 || (_tightMargin && nearbyEnemies >= 1)));
+    }
+
+    /// <summary>
+    /// A killing shot that will pass near the fighter soon is stepped away from: sideways off its line,
+    /// to the side the fighter already stands on (or the side it was heading for), keeping that side
+    /// until the shot is past.
+    /// </summary>
+    private Vector3 Dodge(Vector3 pos, Vector3 dir)
+    {
+        int playerLayer = 1 << _player!.sceneObject.layer;
+        if (_bulletMask < 0) _bulletMask = LayerMask.GetMask("Bullet");
+        int n = Physics.OverlapSphereNonAlloc(pos, ShotLookout, _shots, _bulletMask);
+        Vector3 away = Vector3.Zero;
+        float soonest = float.MaxValue;
+        for (int i = 0; i < n; i++)
+        {
+            var bullet = _shots[i].GetComponent<Bullet>();
+            _shots[i] = null!;
+            if (bullet is null || !bullet.isActiveAndEnabled || bullet.Type != Bullet.BulletType.Damage || bullet.LayerMask.value != playerLayer) continue;
+            var line = MathEx.NormalizedOrZero(MathEx.Flat(bullet.transform.forward));
+            if (line == Vector3.Zero) continue;
+            var rel = MathEx.Flat(pos - bullet.transform.position);
+            float along = Vector3.Dot(rel, line);
+            float t = along / MathF.Max(bullet.Speed, 0.1f);
+            var off = rel - line * along;
+            if (t < 0f || t > ShotWarning || off.Length() > ShotMiss || t > soonest) continue;
+            soonest = t;
+            var side = new Vector3(line.Z, 0f, -line.X);
+            float now = Vector3.Dot(off, side);
+            if (_dodgeSide == 0f) _dodgeSide = MathF.Abs(now) > 0.2f ? MathF.Sign(now) : Vector3.Dot(dir, side) >= 0f ? 1f : -1f;
+            away = side * _dodgeSide;
+        }
+        if (away == Vector3.Zero)
+        {
+            _dodgeSide = 0f;
+            return dir;
+        }
+        return MathEx.NormalizedOrZero(away * 2f + dir * 0.3f);
     }
 
     /// <summary>

@@ -136,7 +136,7 @@ public sealed partial class Bullet : Component
         var receiver = ReceiverOf(other);
         // A body without a receiver (a crate, a wall on the layer) is flown through.
         if (receiver is null) return;
-        receiver.GetDamage();
+        receiver.GetDamage(DeathCause.Bullet);
         PlayHit();
         if (receiver is AI { IsBoss: true }) SlowMotionController.Instance?.DoSlowMotion(BossSlowMotionDuration);
         OnTargetDeath?.Invoke(receiver);
@@ -186,7 +186,7 @@ public sealed partial class Bullet : Component
         Array.Clear(_aoeHits, 0, n);
         for (int i = 0; i < AoeReceivers.Count; i++)
         {
-            AoeReceivers[i].GetDamage();
+            AoeReceivers[i].GetDamage(DeathCause.Bullet);
             OnTargetDeath?.Invoke(AoeReceivers[i]);
         }
         AoeReceivers.Clear();

@@ -24,6 +24,9 @@ public sealed class CameraFollow : AbstractTargetFollower
     private Vector3 _startRotation;
     private bool _winShot;
     private float _yaw;
+    // The chain's turn about the vertical: the pull-back and the return are taken turned by it, so
+    // an ultimate on a turned platform never swings the view (and the stick with it) back.
+    private float _turn;
 
     /// <summary>Current offset from the target; the scene's value becomes the resting offset.</summary>
     public Vector3 Offset
@@ -41,6 +44,9 @@ public sealed class CameraFollow : AbstractTargetFollower
     public Vector3 UltimateOffset { get; internal set; } = new(0f, 19.7f, -22.5f);
     public float UltimateAnimDuration { get; internal set; } = 1f;
     public float ReturnDelay { get; internal set; } = 0.5f;
+
+    /// <summary>The close shot of a win is on.</summary>
+    public bool WinShot => _winShot;
 
     /// <summary>The resting offset.</summary>
     public Vector3 StartOffset => _startOffset;
@@ -84,7 +90,10 @@ public sealed class CameraFollow : AbstractTargetFollower
         if (Target is { } t) transform.position = t.position + _offset;
     }
 
-    /// <summary>Turns the resting offset towards the next platform's side; each turn starts from the unturned offset.</summary>
+    /// <summary>
+    /// Turns the resting offset towards the next platform's side; each turn starts from the unturned
+    /// offset. A pull-back under way keeps its course; its return comes back to the new turn.
+    /// </summary>
     public void Rotate(PlatformPos orientation)
     {
         float a = orientation switch
@@ -94,7 +103,8 @@ public sealed class CameraFollow : AbstractTargetFollower
             PlatformPos.Forward => 0f,
             _ => throw new ArgumentOutOfRangeException(nameof(orientation), orientation, "A platform lies left, right or forward."),
         };
-        _offset = Vector3.Transform(_startOffset, MathEx.Euler(0f, a, 0f));
+        _turn = a;
+        _offset = Turned(_startOffset);
         _rotation = _startRotation + new Vector3(0f, a, 0f);
     }
 
@@ -112,14 +122,16 @@ public sealed class CameraFollow : AbstractTargetFollower
     /// <summary>Pulls back for a trampoline throw and returns after the default delay.</summary>
     public void JumpTrapAnim() => PullBack(ReturnDelay);
 
-    /// <summary>Glides back to the resting offset.</summary>
+    /// <summary>Glides back to the resting offset, turned the way the chain goes now.</summary>
     public void ToStartPos() =>
-        Tweens.To(() => _offset, v => _offset = v, _startOffset, UltimateAnimDuration).SetEase(_animType).SetTarget(this);
+        Tweens.To(() => _offset, v => _offset = v, Turned(_startOffset), UltimateAnimDuration).SetEase(_animType).SetTarget(this);
 
     private void PullBack(float returnDelay) =>
-        Tweens.To(() => _offset, v => _offset = v, UltimateOffset, UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+        Tweens.To(() => _offset, v => _offset = v, Turned(UltimateOffset), UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
             .OnComplete(() =>
             {
                 if (!isDestroyed) Invoke(ToStartPosName, returnDelay);
             });
+
+    private Vector3 Turned(Vector3 offset) => Vector3.Transform(offset, MathEx.Euler(0f, _turn, 0f));
 }

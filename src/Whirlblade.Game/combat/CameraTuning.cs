@@ -10,6 +10,9 @@ public sealed class CameraTuning
     public float SmoothSpeed { get; init; } = 6f;
     public float Pitch { get; init; } = 50f;
     public float FieldOfView { get; init; } = 60f;
+    public float FightWidth { get; init; } = 11.5f;
+    public float FightHeight { get; init; } = 12f;
+    public float MaxFieldOfView { get; init; } = 75f;
     public float[] WinOffset { get; init; } = [0f, 6f, -7.4f];
     public float[] WinRotation { get; init; } = [24.85f, 0f, 0f];
     public float WinAnimDuration { get; init; } = 1.5f;
@@ -30,6 +33,9 @@ public sealed class CameraTuning
         c.Vector(UltimateOffset, at + ".ultimateOffset");
         c.Positive(SmoothSpeed, at + ".smoothSpeed");
         c.Positive(FieldOfView, at + ".fieldOfView");
+        c.Positive(FightWidth, at + ".fightWidth");
+        c.Positive(FightHeight, at + ".fightHeight");
+        c.Between(MaxFieldOfView, 1f, 170f, at + ".maxFieldOfView");
         c.Positive(WinAnimDuration, at + ".winAnimDuration");
         c.Positive(UltimateAnimDuration, at + ".ultimateAnimDuration");
         c.AtLeast(ReturnDelay, 0f, at + ".returnDelay");

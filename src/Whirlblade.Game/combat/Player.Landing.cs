@@ -27,7 +27,7 @@ public sealed partial class Player
         _landing = null;
         if (_throwsInARow >= CaughtThrows)
         {
-            Die();
+            Die(DeathCause.Trap);
             return;
         }
         _landing = StartRoutine(LandingRecovery());

@@ -124,7 +124,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         if (_currentCharacterState is State.Death or State.RoundEnd) return;
         if (transform.position.Y < DeathHeight)
         {
-            Die();
+            Die(DeathCause.Fall);
             return;
         }
         if (_currentCharacterState is State.Push or State.Stun) return;
@@ -151,17 +151,22 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
 
     // ---- damage, death ----
 
-    /// <summary>A trap or a damage bullet: death, unless already dead.</summary>
-    public void GetDamage()
+    /// <summary>A trap's hit: death, unless already dead.</summary>
+    public void GetDamage() => GetDamage(DeathCause.Trap);
+
+    /// <summary>A trap or a damage bullet: death, unless already dead or the level is already won (a rocket still in the air must not undo a win).</summary>
+    public void GetDamage(DeathCause cause)
     {
-        if (_currentCharacterState != State.Death) Die();
+        if (_currentCharacterState is not (State.Death or State.RoundEnd)) Die(cause);
     }
 
     public bool IsDead() => _currentCharacterState == State.Death;
 
-    private void Die()
+    private void Die(DeathCause cause)
     {
         Log.Info("DEATH: " + _currentCharacterState);
+        // Counted as it happens, so a death the player is later rescued from counts too.
+        RunStats.CountDeath(cause);
         _characterAnim?.SetDeathState(true);
         _currentCharacterState = State.Death;
         _characterMove?.StopMove();

@@ -67,15 +67,6 @@ public sealed class PlayerMelee : PlayerWeapon
         if (EventTrigger is not null) EventTrigger.OnEventComplete -= CheckEnenimes;
     }
 
-#if DEBUG
-    protected override void Update()
-    {
-        // A developer's freeze switch in debug builds: each press of Space stops or restarts the game.
-        // (Flipping every frame the key is held would leave the result to chance.)
-        if (GameInput.GetKeyDown(KeyCode.Space)) Time.timeScale = Time.timeScale == 0f ? 1f : 0f;
-    }
-#endif
-
     public override void StartAttack()
     {
         if (IsAttacking || !isActiveAndEnabled) return;

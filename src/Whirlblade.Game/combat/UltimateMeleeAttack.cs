@@ -151,8 +151,11 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
 
     private void OnCapture(Collider other)
     {
-        if (_charge < MinCharge || other.isTrigger) return;
-        var victim = other.GetComponent<IStunable>() ?? other.attachedRigidbody?.GetComponent<IStunable>();
+        if (_charge < MinCharge) return;
+        // A caught enemy's body turns into a trigger and is still its body, so it can be caught again;
+        // the other triggers an enemy carries (its push area) are not the enemy coming near.
+        var victim = other.GetComponent<IStunable>();
+        if (victim is null && !other.isTrigger) victim = other.attachedRigidbody?.GetComponent<IStunable>();
         if (victim is null) return;
         _stunableVictims.Add(victim);
         victim.StartStun();

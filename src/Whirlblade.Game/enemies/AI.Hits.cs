@@ -138,10 +138,14 @@ public sealed partial class AI
         StopMove();
     }
 
-    /// <summary>Let go by the tornado; the volume turns solid again only after the push that follows has settled.</summary>
+    /// <summary>
+    /// Let go by the tornado; the volume turns solid again only after the push that follows has settled.
+    /// Only a held enemy is let go: one caught twice is already flying from its first release, and
+    /// must neither walk in the air nor take the second fling.
+    /// </summary>
     public void EndStun()
     {
-        if (_currentCharacterState == State.Death) return;
+        if (_currentCharacterState != State.Stun) return;
         _currentCharacterState = State.None;
         StartMove();
     }

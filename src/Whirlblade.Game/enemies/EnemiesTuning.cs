@@ -91,6 +91,7 @@ public sealed class EnemiesTuning
         c.Positive(r.BulletSpeed, at + ".ranged.bulletSpeed");
         c.Positive(r.PushForce, at + ".ranged.pushForce");
         c.Positive(r.BulletRadius, at + ".ranged.bulletRadius");
+        if (!Enum.IsDefined(r.Bullet)) throw c.Fail(at + ".ranged.bullet", $"{(int)r.Bullet} is no kind of bullet");
         if (!Enum.IsDefined(r.Visibility)) throw c.Fail(at + ".ranged.visibility", $"{(int)r.Visibility} is no visibility test");
         c.AtLeast(r.Pooled, 0, at + ".ranged.pooled");
     }

@@ -1,20 +1,25 @@
 using System.Text.Json.Serialization;
+using Whirlblade.Game.Combat;
 
 namespace Whirlblade.Game.Enemies;
 
 /// <summary>
-/// The shooting of a ranged enemy kind in "enemies.json": how often it fires and how its bullets fly
-/// and shove. Enemy bullets push, never kill, and are slower than the fighter's so a player can dodge.
+/// The shooting of a ranged enemy kind in "enemies.json": how often it fires, whether its bullets
+/// shove or kill, and how they fly. They are slower than the fighter's so a player can dodge.
 /// </summary>
 public sealed class RangedTuning
 {
+    /// <summary>What a hit on the fighter does: a shove, or death.</summary>
+    [JsonConverter(typeof(JsonStringEnumConverter<Bullet.BulletType>))]
+    public Bullet.BulletType Bullet { get; init; } = Combat.Bullet.BulletType.Push;
+
     /// <summary>Seconds of game time between shots.</summary>
     public float Cooldown { get; init; } = 1.5f;
 
     /// <summary>Units per second.</summary>
     public float BulletSpeed { get; init; } = 10f;
 
-    /// <summary>Impulse of a hit on the fighter.</summary>
+    /// <summary>Impulse of a push hit on the fighter.</summary>
     public float PushForce { get; init; } = 20f;
 
     /// <summary>Radius of the bullet's hit volume (its look scales with it).</summary>

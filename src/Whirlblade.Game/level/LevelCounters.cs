@@ -83,7 +83,7 @@ public sealed class LevelCounters
     public void SetNextLevel()
     {
         int n = _levelCount;
-        // The repeat of the original on drawing the level just won is a loop here, so no draw can deepen the stack.
+        // Drawing the level just won draws again, in a loop rather than a recursion, so no run of bad draws can deepen the stack.
         int replays = 0;
         while (true)
         {

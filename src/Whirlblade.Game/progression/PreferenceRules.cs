@@ -22,14 +22,19 @@ public static class PreferenceRules
     private static readonly string[] Flags =
         [GameKeys.ALL_LEVELS_COMPLETE, GameKeys.FIRST_APP_LAUNCH, GameKeys.SOUND_SETTINGS, GameKeys.VIBRATION, GameKeys.ADS_DISABLED];
 
-    /// <summary>The rules for a game of <paramref name="levelCount"/> configured levels, for <see cref="PreferenceStore.Open"/>.</summary>
+    /// <summary>
+    /// The rules for a game of <paramref name="levelCount"/> configured levels, for <see cref="PreferenceStore.Open"/>.
+    /// A level index past a shorter configuration is not damage: the level counters bring it back to
+    /// the last configured level, so a player who was far on is not sent back to the first.
+    /// </summary>
     public static Action<PreferenceStore, List<string>> For(int levelCount) => (store, problems) => Check(store, problems, levelCount);
 
     /// <summary>Deletes every value that breaks a rule and adds one line per value to <paramref name="problems"/>.</summary>
     public static void Check(PreferenceStore store, List<string> problems, int levelCount)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(levelCount, 1);
         var c = new Checker(store, problems);
-        c.Int(GameKeys.CURRENT_LEVEL, 0, Math.Max(0, levelCount - 1));
+        c.Int(GameKeys.CURRENT_LEVEL, 0, MaxLevelNumber);
         c.Int(GameKeys.FAKE_CURRENT_LEVEL, 1, MaxLevelNumber);
         c.Int(GameKeys.LAST_REACHED_LEVEL, 0, MaxLevelNumber);
         c.Int(GameKeys.LAST_FIRST_INTERACTION, 0, MaxLevelNumber);

@@ -96,6 +96,9 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         if (_listening) StaticData.RemoveChangeMoneyListener(this);
     }
 
+    /// <summary>Back in play asks whether to leave the level, as the home button does.</summary>
+    public override void OnBack() => AskToLeave();
+
     private static void AskToLeave() => GuiManager.Instance?.ShowScreen<ConfirmExitPopup>();
 
     private void SetCoinsText(float value)

@@ -1,4 +1,5 @@
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.UI.Popups;
 using Whirlblade.Game.Level;
 
 namespace Whirlblade.Game.UI;
@@ -33,6 +34,30 @@ public sealed class GuiManager : Component, IGlobalListener
             if (s is T && !s.isDestroyed) return s;
         }
         return null;
+    }
+
+    /// <summary>
+    /// The back key: screens do not stack, so a popup that is up takes it (its way out is pressed);
+    /// with none up, the first shown screen takes its own back step.
+    /// </summary>
+    public void Back()
+    {
+        foreach (var s in _guiScreens)
+        {
+            if (s is Popup popup && !s.isDestroyed && s.sceneObject.activeSelf)
+            {
+                popup.PressBack();
+                return;
+            }
+        }
+        foreach (var s in _guiScreens)
+        {
+            if (s is not null && !s.isDestroyed && s.isShown)
+            {
+                s.OnBack();
+                return;
+            }
+        }
     }
 
     // ---- HUD messages of the game manager ----

@@ -54,6 +54,11 @@ public class GuiScreen : Component
         group.FadeTo(0f, _animDuration).SetRealTime().OnComplete(OnHide);
     }
 
+    /// <summary>The back key while this screen is shown and no popup is up; nothing unless a screen says otherwise.</summary>
+    public virtual void OnBack()
+    {
+    }
+
     /// <summary>The fade in has completed (real time): fully opaque, taking input, with the appear sound.</summary>
     protected virtual void OnShow()
     {

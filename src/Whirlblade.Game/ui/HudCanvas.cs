@@ -20,4 +20,5 @@ public sealed class HudCanvas : Component
     public ComboLabel? comboLabel { get; internal set; }
     public UnltimateIndicator? ultimateIndicator { get; internal set; }
     public CustomToast? toast { get; internal set; }
+    public MoveHint? moveHint { get; internal set; }
 }

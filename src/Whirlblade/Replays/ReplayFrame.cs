@@ -6,8 +6,10 @@ namespace Whirlblade.Replays;
 
 /// <summary>
 /// Everything from outside the game that one frame saw: its real time, held keys and buttons, the
-/// pointer, the wheel, the stick, whether the window had focus and the screen's size. Captured from a
-/// running world, or applied to one in place of the devices.
+/// pointer, the wheel, the stick, whether the window had focus and the screen's size, and what the
+/// held states alone cannot say: the pointer's presses and releases where they happened, and keys
+/// that went down and up again before the frame. Captured from a running world, or applied to one in
+/// place of the devices.
 /// </summary>
 internal sealed class ReplayFrame
 {
@@ -19,6 +21,10 @@ internal sealed class ReplayFrame
     public readonly bool[] Pads = new bool[PadCount];
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>The frame's presses and releases of the pointer, in order.</summary>
+    public readonly List<PointerEdge> PointerEdges = new(4);
+    /// <summary>Keys that went down and came up (or up and down) since the frame before.</summary>
+    public readonly bool[] KeyTaps = new bool[KeyCount];
     public float Wheel;
     public Vector2 Stick;
     public bool GamepadConnected;
@@ -37,6 +43,9 @@ internal sealed class ReplayFrame
         for (int i = 0; i < PadCount; i++) Pads[i] = input.GetButton((GamepadButton)i);
         Pointer = input.pointerPosition;
         PointerHeld = input.pointerHeld;
+        PointerEdges.Clear();
+        for (int i = 0; i < input.pointerEdges.Count; i++) PointerEdges.Add(input.pointerEdges[i]);
+        for (int i = 0; i < KeyCount; i++) KeyTaps[i] = input.GetKeyDown((KeyCode)i) && input.GetKeyUp((KeyCode)i);
         Wheel = input.wheel;
         Stick = input.leftStick;
         GamepadConnected = input.gamepadConnected;
@@ -54,8 +63,17 @@ internal sealed class ReplayFrame
         world.Screen.SetDpi(ScreenDpi);
         world.Screen.SetFullScreen(FullScreen);
         world.SetFocus(Focused);
-        for (int i = 0; i < KeyCount; i++) input.SetKey((KeyCode)i, Keys[i]);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (KeyTaps[i]) input.SetKey((KeyCode)i, !Keys[i]);
+            input.SetKey((KeyCode)i, Keys[i]);
+        }
         for (int i = 0; i < PadCount; i++) input.SetButton((GamepadButton)i, Pads[i]);
+        for (int i = 0; i < PointerEdges.Count; i++)
+        {
+            input.pointerPosition = PointerEdges[i].Position;
+            input.pointerHeld = PointerEdges[i].Down;
+        }
         input.pointerPosition = Pointer;
         input.pointerHeld = PointerHeld;
         input.AddWheel(Wheel);
@@ -70,6 +88,9 @@ internal sealed class ReplayFrame
         Array.Copy(other.Pads, Pads, PadCount);
         Pointer = other.Pointer;
         PointerHeld = other.PointerHeld;
+        PointerEdges.Clear();
+        PointerEdges.AddRange(other.PointerEdges);
+        Array.Copy(other.KeyTaps, KeyTaps, KeyCount);
         Wheel = other.Wheel;
         Stick = other.Stick;
         GamepadConnected = other.GamepadConnected;

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Whirlblade.Engine.Input;
+
 namespace Whirlblade.Replays;
 
 /// <summary>
@@ -18,7 +21,11 @@ internal static class ReplayFrameCodec
     private const int PointerDown = 1 << 7;
     private const int PadPresent = 1 << 8;
     private const int Unfocused = 1 << 9;
-    private const int KnownBits = (1 << 10) - 1;
+    // Only where the held states do not tell them.
+    private const int PointerEdgesListed = 1 << 10;  // count, then per edge: byte down, two floats
+    private const int KeysTapped = 1 << 11;          // bit set of KeyCode.Count bits
+    private const int KnownBits = (1 << 12) - 1;
+    private const int MaxEdges = 1024;
 
     /// <summary>The state before the first frame; everything the first frame differs in is written.</summary>
     public static ReplayFrame Initial() => new() { Delta = float.NaN, ScreenWidth = -1 };
@@ -36,7 +43,9 @@ internal static class ReplayFrameCodec
             | (screen ? ScreenChanged : 0)
             | (frame.PointerHeld ? PointerDown : 0)
             | (frame.GamepadConnected ? PadPresent : 0)
-            | (frame.Focused ? 0 : Unfocused);
+            | (frame.Focused ? 0 : Unfocused)
+            | (EdgesFollowFromHeld(frame, previous) ? 0 : PointerEdgesListed)
+            | (Array.IndexOf(frame.KeyTaps, true) < 0 ? 0 : KeysTapped);
         w.Write7BitEncodedInt(mask);
         if ((mask & DeltaChanged) != 0) w.Write(frame.Delta);
         if ((mask & KeysChanged) != 0) WriteBits(w, frame.Keys);
@@ -59,6 +68,25 @@ internal static class ReplayFrameCodec
             w.Write(frame.ScreenDpi);
             w.Write(frame.FullScreen);
         }
+        if ((mask & PointerEdgesListed) != 0)
+        {
+            w.Write7BitEncodedInt(frame.PointerEdges.Count);
+            foreach (var e in frame.PointerEdges)
+            {
+                w.Write(e.Down);
+                w.Write(e.Position.X);
+                w.Write(e.Position.Y);
+            }
+        }
+        if ((mask & KeysTapped) != 0) WriteBits(w, frame.KeyTaps);
+    }
+
+    /// <summary>The frame's presses and releases are what a replay makes of the held state alone: the one change, where the pointer is.</summary>
+    private static bool EdgesFollowFromHeld(ReplayFrame frame, ReplayFrame previous)
+    {
+        var edges = frame.PointerEdges;
+        if (frame.PointerHeld == previous.PointerHeld) return edges.Count == 0;
+        return edges.Count == 1 && edges[0].Down == frame.PointerHeld && edges[0].Position.Equals(frame.Pointer);
     }
 
     /// <summary>Turns <paramref name="frame"/> (holding the frame before) into the next frame; damaged data throws.</summary>
@@ -84,7 +112,19 @@ internal static class ReplayFrameCodec
             frame.FullScreen = r.ReadBoolean();
         }
         if (float.IsNaN(frame.Delta) || frame.ScreenWidth < 1 || frame.ScreenHeight < 1) throw new ReplayFileException("the first frame is incomplete");
-        frame.PointerHeld = (mask & PointerDown) != 0;
+        frame.PointerEdges.Clear();
+        if ((mask & PointerEdgesListed) != 0)
+        {
+            int n = r.Read7BitEncodedInt();
+            if (n < 0 || n > MaxEdges) throw new ReplayFileException("a frame holds more presses than a frame can");
+            for (int i = 0; i < n; i++) frame.PointerEdges.Add(new PointerEdge(r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle())));
+        }
+        if ((mask & KeysTapped) != 0) ReadBits(r, frame.KeyTaps);
+        else Array.Clear(frame.KeyTaps);
+        bool held = (mask & PointerDown) != 0;
+        // Not listed: the one press or release the held state tells, where the pointer is.
+        if ((mask & PointerEdgesListed) == 0 && held != frame.PointerHeld) frame.PointerEdges.Add(new PointerEdge(held, frame.Pointer));
+        frame.PointerHeld = held;
         frame.GamepadConnected = (mask & PadPresent) != 0;
         frame.Focused = (mask & Unfocused) == 0;
     }

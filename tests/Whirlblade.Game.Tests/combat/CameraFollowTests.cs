@@ -72,19 +72,54 @@ public sealed class CameraFollowTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(0f)]
-    public void A_pull_back_returns_after_the_default_delay_and_overwrites_a_turn_made_meanwhile(float delay)
+    public void A_pull_back_returns_after_the_default_delay(float delay)
     {
         using var rig = new Rig();
         var start = rig.Follow.StartOffset;
         rig.Follow.UltimateAnim(delay);
-        rig.Host.RunFor(0.5f);
-        rig.Follow.Rotate(PlatformPos.Right);
-        rig.Host.RunFor(0.55f);
+        rig.Host.RunFor(1.05f);
         Assert.Equal(rig.Follow.UltimateOffset, rig.Follow.Offset);
         rig.Host.RunFor(0.4f);
         Assert.Equal(rig.Follow.UltimateOffset, rig.Follow.Offset);   // held for the 0.5 s delay
         rig.Host.RunFor(1.2f);
-        Assert.Equal(start, rig.Follow.Offset);                      // back, unturned
+        Assert.Equal(start, rig.Follow.Offset);
+    }
+
+    [Theory]
+    [InlineData(PlatformPos.Right, 90f)]
+    [InlineData(PlatformPos.Left, -90f)]
+    public void An_ultimate_on_a_turned_chain_pulls_back_and_returns_along_the_turn(PlatformPos side, float angle)
+    {
+        using var rig = new Rig();
+        rig.Follow.Rotate(side);
+        rig.Host.RunFor(2f);
+        var chain = Vector3.Transform(Vector3.UnitZ, MathEx.Euler(0f, angle, 0f));
+        var rest = rig.Follow.Offset;
+
+        rig.Follow.UltimateAnim(-1f);
+        float offsetSwing = 0f, viewSwing = 0f, farthest = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Host.Step();
+            offsetSwing = MathF.Max(offsetSwing, MathEx.Angle(MathEx.Flat(-rig.Follow.Offset), chain));
+            viewSwing = MathF.Max(viewSwing, MathEx.Angle(MathEx.Flat(rig.Follow.transform.forward), chain));
+            farthest = MathF.Max(farthest, rig.Follow.Offset.Length());
+        }
+        Assert.True(farthest > rest.Length() + 10f, "the camera pulled back");
+        Assert.True(offsetSwing < 0.5f && viewSwing < 0.5f, $"the view swung by {viewSwing} degrees (offset {offsetSwing})");
+        Assert.True(Vector3.Distance(rest, rig.Follow.Offset) < 1e-3f, $"came back to {rig.Follow.Offset}, not {rest}");
+    }
+
+    [Fact]
+    public void A_turn_during_a_pull_back_is_where_the_return_comes_back_to()
+    {
+        using var rig = new Rig();
+        rig.Follow.UltimateAnim(-1f);
+        rig.Host.RunFor(0.5f);
+        rig.Follow.Rotate(PlatformPos.Right);
+        rig.Host.RunFor(3f);
+        var turned = Vector3.Transform(rig.Follow.StartOffset, MathEx.Euler(0f, 90f, 0f));
+        Assert.True(Vector3.Distance(turned, rig.Follow.Offset) < 1e-3f, $"came back to {rig.Follow.Offset}, not {turned}");
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Scenes;
 
@@ -96,6 +98,65 @@ public sealed class PlayerLifeTests
         Assert.False(rig.Weapon.enabled);
         rig.Seconds(1f);
         Assert.Equal(1, losses);
+    }
+
+    /// <summary>The three deaths, each brought about the way play brings it, counted once by what caused it.</summary>
+    [Theory]
+    [InlineData(DeathCause.Fall)]
+    [InlineData(DeathCause.Trap)]
+    [InlineData(DeathCause.Bullet)]
+    public void Each_death_is_counted_once_by_its_cause(DeathCause cause)
+    {
+        RunStats.Reset();
+        using var rig = new FighterRig(floorSize: cause == DeathCause.Fall ? 4f : 60f);
+        switch (cause)
+        {
+            case DeathCause.Fall:
+                rig.Hold(1f, 0f);
+                break;
+            case DeathCause.Trap:
+                SceneObject.Instantiate(LevelPrefabs.Blender, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<Blender>()!.Init();
+                rig.Hold(1f, 0f);
+                break;
+            case DeathCause.Bullet:
+                var bazooka = EnemiesTuning.Current.Kind(EnemyType.BigBazooka)!;
+                var rocket = SceneObject.Instantiate(EnemyPrefabs.BulletOf(bazooka), new Vector3(0f, 1.2f, 6f), Quaternion.Identity).GetComponent<Bullet>()!;
+                rocket.SetDirection(-Vector3.UnitZ);
+                break;
+        }
+        Assert.True(rig.Host.RunUntil(() => rig.Player.IsDead(), 300), "the fighter lived");
+        rig.Seconds(0.5f);
+        var expected = new int[3];
+        expected[(int)cause] = 1;
+        Assert.Equal(expected, RunStats.Deaths);
+        RunStats.Reset();
+    }
+
+    [Fact]
+    public void A_rocket_that_arrives_after_the_win_does_not_kill_the_fighter()
+    {
+        RunStats.Reset();
+        using var rig = new FighterRig();
+        int losses = 0;
+        rig.Player.OnLose += () => losses++;
+        var finish = new SceneObject("Finish") { tag = "Finish" };
+        finish.transform.position = new Vector3(0f, 1f, 2f);
+        finish.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(6f, 2f, 0.5f);
+        });
+        rig.Hold(0f, 1f);
+        Assert.True(rig.Host.RunUntil(() => rig.State == Character.State.RoundEnd, 120), "the fighter never reached the finish");
+        rig.Release();
+
+        var bazooka = EnemiesTuning.Current.Kind(EnemyType.BigBazooka)!;
+        var rocket = SceneObject.Instantiate(EnemyPrefabs.BulletOf(bazooka), rig.Position + new Vector3(0f, 1.2f, 6f), Quaternion.Identity).GetComponent<Bullet>()!;
+        rocket.SetDirection(-Vector3.UnitZ);
+        rig.Seconds(2f);
+        Assert.Equal(Character.State.RoundEnd, rig.State);
+        Assert.Equal(0, losses);
+        Assert.Equal(new int[3], RunStats.Deaths);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Combat;
+using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Tests.Enemies;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI;
 
@@ -134,6 +136,33 @@ public sealed class TornadoTests
         Assert.True(rig.Host.RunUntil(() => !rig.Player.Ultimate, 600));
         Assert.Equal(2, twice.Pushes.Count);
         Assert.Equal(2, twice.EndStuns);
+    }
+
+    [Fact]
+    public void A_real_enemy_caught_twice_is_listed_twice_and_flung_once()
+    {
+        using var arena = new EnemyArena(fighter: true, playerAt: Vector3.Zero);
+        var player = arena.Player!;
+        var tornado = player.GetComponent<UltimateMeleeAttack>()!;
+        var enemy = arena.Wake(EnemyType.SmallStaff, new Vector3(3.5f, 0f, 0f));
+        tornado.IncreaseCharge(100f);
+        player.StartUltimate();
+        Assert.True(arena.Host.RunUntil(() => tornado.StunableVictims.Count == 1, 30), "the enemy beside the fighter was not caught");
+        Assert.Equal(Character.State.Stun, enemy.CurrentCharacterState);
+
+        // Out of the tornado's reach and back in: its body is a trigger now, and still the enemy.
+        enemy.transform.position = new Vector3(12f, 0f, 0f);
+        arena.Host.Steps(3);
+        enemy.transform.position = new Vector3(3.5f, 0f, 0f);
+        arena.Host.Steps(3);
+        Assert.Equal(2, tornado.StunableVictims.Count);
+        Assert.All(tornado.StunableVictims, v => Assert.Same(enemy, v));
+
+        int vibrations = arena.Vibrator.Count;
+        Assert.True(arena.Host.RunUntil(() => !player.Ultimate, 900));
+        // One fling: the second release finds it already flying and leaves it be.
+        Assert.Equal(Character.State.Push, enemy.CurrentCharacterState);
+        Assert.Equal(vibrations + 1, arena.Vibrator.Count);
     }
 
     [Fact]

@@ -51,7 +51,9 @@ public sealed class EnemyTemplateTests
             {
                 Assert.Equal(kind.Ranged!.Cooldown, attack.Cooldown);
                 var bullet = attack.BulletPrefab!.Instantiate().GetComponent<Bullet>()!;
-                Assert.Equal((Bullet.BulletType.Push, LayerMask.GetMask("Player")), (bullet.Type, bullet.LayerMask.value));
+                // Gunners shove, bazookas kill.
+                var kills = kind.Weapon == EnemyWeapon.Bazooka ? Bullet.BulletType.Damage : Bullet.BulletType.Push;
+                Assert.Equal((kills, LayerMask.GetMask("Player")), (bullet.Type, bullet.LayerMask.value));
                 Assert.True(bullet.Speed < fighter, "an enemy shot outruns the fighter");
                 Assert.True(attack.Muzzle!.position.Y > 0.5f, "the muzzle is not at the gun");
             }

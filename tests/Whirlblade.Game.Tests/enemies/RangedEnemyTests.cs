@@ -11,11 +11,14 @@ namespace Whirlblade.Game.Tests.Enemies;
 public sealed class RangedEnemyTests
 {
     // A player stand-in that stays where it is and records the shots that reach it.
-    private sealed class ShotTarget : Component, IPushable
+    private sealed class ShotTarget : Component, IPushable, IDamageReceiver
     {
         public readonly List<(Vector3 Direction, float Force, bool IgnoreMoving)> Hits = new();
+        public int Damage { get; private set; }
         public Transform Transform => transform;
         public void StartPush(Vector3 direction, float force, bool ignoreMoving) => Hits.Add((direction, force, ignoreMoving));
+        public void GetDamage() => Damage++;
+        public bool IsDead() => false;
     }
 
     private sealed class RangedArena : IDisposable
@@ -79,9 +82,20 @@ public sealed class RangedEnemyTests
         Assert.InRange(r.Shots[3] - r.Shots[2], cooldown - 0.02f, cooldown + 0.02f);
         Assert.InRange(real[3] - real[2], 2f * cooldown - 0.04f, 2f * cooldown + 0.04f);
 
-        // Every shot that arrived pushed the stand-in along its flight, even though a running player would be pushed too.
-        Assert.NotEmpty(r.Target!.Hits);
-        Assert.All(r.Target.Hits, h => Assert.Equal((ranged.PushForce, true), (h.Force, h.IgnoreMoving)));
+        // A gunner's shots pushed the stand-in along their flight (a running player would be pushed too);
+        // a bazooka's rockets killed instead, and pushed nothing.
+        if (ranged.Bullet == Bullet.BulletType.Push)
+        {
+            Assert.NotEmpty(r.Target!.Hits);
+            Assert.All(r.Target.Hits, h => Assert.Equal((ranged.PushForce, true), (h.Force, h.IgnoreMoving)));
+            Assert.Equal(0, r.Target.Damage);
+        }
+        else
+        {
+            Assert.True(r.Target!.Damage > 0, "no rocket hit");
+            Assert.Empty(r.Target.Hits);
+        }
+        Assert.Equal(type == EnemyType.BigBazooka ? Bullet.BulletType.Damage : Bullet.BulletType.Push, ranged.Bullet);
     }
 
     [Theory]

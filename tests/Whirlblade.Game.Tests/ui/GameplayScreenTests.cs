@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Input;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Progression;
@@ -177,5 +178,55 @@ public sealed class GameplayScreenTests : IDisposable
         Assert.Equal(2, sounds.PlayCount("click"));
         Assert.False(popup.sceneObject.activeSelf);
         Assert.True(_rig.Screen.isShown);
+    }
+
+    /// <summary>The back key in play, as a key tapped quicker than a frame or held a few frames.</summary>
+    [Theory]
+    [InlineData("escape tap")]
+    [InlineData("escape held")]
+    [InlineData("pad B")]
+    public void Back_in_play_asks_before_leaving_and_back_again_presses_no(string how)
+    {
+        var popup = _rig.Hud.confirmExitPopup!;
+        var sounds = SoundPlayer.Instance;
+        void Back()
+        {
+            var input = _rig.Host.Input;
+            switch (how)
+            {
+                case "escape tap":
+                    input.SetKey(KeyCode.Escape, true);
+                    input.SetKey(KeyCode.Escape, false);
+                    _rig.Host.Step();
+                    break;
+                case "escape held":
+                    input.SetKey(KeyCode.Escape, true);
+                    _rig.Host.Steps(5);
+                    input.SetKey(KeyCode.Escape, false);
+                    _rig.Host.Step();
+                    break;
+                default:
+                    input.SetButton(GamepadButton.East, true);
+                    _rig.Host.Steps(2);
+                    input.SetButton(GamepadButton.East, false);
+                    _rig.Host.Step();
+                    break;
+            }
+        }
+
+        Back();
+        _rig.Host.RunFor(0.4f);
+        Assert.True(popup.isShown);
+        Assert.True(_rig.Screen.isShown);       // the HUD stays under it
+
+        Back();
+        _rig.Host.RunFor(0.4f);
+        Assert.False(popup.sceneObject.activeSelf);
+        Assert.Equal(1, sounds.PlayCount("click"));    // the no button was pressed
+        Assert.True(_rig.Screen.isShown);
+
+        Back();
+        _rig.Host.RunFor(0.4f);
+        Assert.True(popup.isShown);
     }
 }

@@ -53,26 +53,20 @@ internal sealed class UiInputRouter(UiSystem system)
             _hover?.OnPointerEnter(_data);
         }
 
-        if (input.pointerPressed)
+        // Every press and release since the last frame, in order and where each happened: a quick
+        // click that went down and up between two frames is a click like any other.
+        var edges = input.pointerEdges;
+        for (int i = 0; i < edges.Count; i++)
         {
-            _data.pressPosition = pos;
-            _data.dragging = false;
-            if (hit is not null)
-            {
-                _pressOnUi = true;
-                _eligibleForClick = true;
-                _press = handler;
-                _drag = FindUp<IDragHandler>(hit.sceneObject);
-                _press?.OnPointerDown(_data);
-            }
-            else
-            {
-                _pressOnUi = false;
-                WorldDown = true;
-                WorldHeld = true;
-            }
+            var edge = edges[i];
+            _data.position = edge.Position;
+            var at = edge.Position == pos ? hit : system.Raycast(edge.Position);
+            if (edge.Down) Press(at);
+            else Release(at is null ? null : FindUp<IPointerHandler>(at.sceneObject));
         }
-        else if (input.pointerHeld && _pressOnUi)
+        _data.position = pos;
+
+        if (edges.Count == 0 && input.pointerHeld && _pressOnUi)
         {
             if (!_dragging && _drag is not null && Vector2.Distance(pos, _data.pressPosition) >= system.dragThreshold && Alive(_drag))
             {
@@ -91,34 +85,54 @@ internal sealed class UiInputRouter(UiSystem system)
             }
             if (_dragging && _data.delta != Vector2.Zero && Alive(_drag)) _drag!.OnDrag(_data);
         }
-
-        if (input.pointerReleased)
+        else if (edges.Count == 0 && !input.pointerHeld && WorldHeld)
         {
-            if (_pressOnUi)
-            {
-                var pressed = _press;
-                if (Alive(pressed)) pressed!.OnPointerUp(_data);
-                if (_eligibleForClick && pressed is not null && ReferenceEquals(handler, pressed) && Alive(pressed)) pressed.OnPointerClick(_data);
-                if (_dragging && Alive(_drag)) _drag!.OnEndDrag(_data);
-                _press = null;
-                _drag = null;
-                _dragging = false;
-                _pressOnUi = false;
-            }
-            else if (WorldHeld)
-            {
-                WorldHeld = false;
-                WorldUp = true;
-            }
-        }
-        else if (!input.pointerHeld && WorldHeld)
-        {
-            // Released and pressed again within one poll can't happen; a lost release (focus) still ends the press.
+            // A release lost on the way (focus went) still ends the press.
             WorldHeld = false;
             WorldUp = true;
         }
 
         if (input.wheel != 0f && hit is not null) FindUp<IScrollHandler>(hit.sceneObject)?.OnScroll(_data);
+    }
+
+    private void Press(Graphic? hit)
+    {
+        _data.pressPosition = _data.position;
+        _data.dragging = false;
+        if (hit is not null)
+        {
+            _pressOnUi = true;
+            _eligibleForClick = true;
+            _press = FindUp<IPointerHandler>(hit.sceneObject);
+            _drag = FindUp<IDragHandler>(hit.sceneObject);
+            _press?.OnPointerDown(_data);
+        }
+        else
+        {
+            _pressOnUi = false;
+            WorldDown = true;
+            WorldHeld = true;
+        }
+    }
+
+    private void Release(IPointerHandler? handler)
+    {
+        if (_pressOnUi)
+        {
+            var pressed = _press;
+            if (Alive(pressed)) pressed!.OnPointerUp(_data);
+            if (_eligibleForClick && pressed is not null && ReferenceEquals(handler, pressed) && Alive(pressed)) pressed.OnPointerClick(_data);
+            if (_dragging && Alive(_drag)) _drag!.OnEndDrag(_data);
+            _press = null;
+            _drag = null;
+            _dragging = false;
+            _pressOnUi = false;
+        }
+        else if (WorldHeld)
+        {
+            WorldHeld = false;
+            WorldUp = true;
+        }
     }
 
     private static bool Alive(object? handler) => handler is Component c && c.isActiveAndEnabled;

@@ -64,7 +64,7 @@ public sealed class Blender : Trap
         if (other.isTrigger) return;
         var receiver = other.attachedRigidbody?.GetComponent<IDamageReceiver>() ?? other.GetComponentInParent<IDamageReceiver>();
         if (receiver is null || receiver.IsDead()) return;
-        receiver.GetDamage();
+        receiver.GetDamage(DeathCause.Trap);
         Kills++;
         if (receiver is Player) _sounds?.Play(DamageSound);
     }

@@ -12,8 +12,9 @@ using Whirlblade.Game.Level.Dispatch;
 namespace Whirlblade.Game.Scenes;
 
 // The ranged kinds (a gun in the hand): an attack state instead of the chase, a muzzle at the gun's
-// tip, and one pooled bullet template per kind. Their bullets push, never kill, glow so they read
-// against the floor and the sky, and fly slower than the fighter's so a player can step aside.
+// tip, and one pooled bullet template per kind. A gunner's bullets push and a bazooka's rockets kill
+// (as the tuning says); they glow so they read against the floor and the sky, and fly slower than
+// the fighter's so a player can step aside.
 public static partial class EnemyPrefabs
 {
     private static readonly Color ShotCore = ColorMath.Rgb(1f, 0.62f, 0.22f);
@@ -67,14 +68,19 @@ public static partial class EnemyPrefabs
         // The rocket is the fighter's own; the pistol shot is a red-hot ball, unlike any of the fighter's shots, and reads as danger on the pale floor.
         if (rocket) BulletPrefabs.Rocket(o, r.BulletRadius);
         else BulletPrefabs.Orb(o, r.BulletRadius, ShotGlow, ShotCore);
+        bool kills = r.Bullet == Bullet.BulletType.Damage;
         o.AddComponent<Bullet>(b =>
         {
-            b.Type = Bullet.BulletType.Push;
+            b.Type = r.Bullet;
             b.Speed = r.BulletSpeed;
             b.PushForce = r.PushForce;
             b.LayerMask = LayerMask.GetMask("Player");
             b.ShootSound = rocket ? EnemyShotClips.Rocket : EnemyShotClips.Pistol;
-            b.HitSound = EnemySoundClips.Push;
+            // A killing rocket bursts where it lands; the burst reaches no farther than the rocket itself.
+            b.UseAoe = kills && rocket;
+            b.AoeRadius = r.BulletRadius;
+            b.AoeEffect = kills && rocket ? BulletPrefabs.Explosion : null;
+            b.HitSound = kills ? null : EnemySoundClips.Push;
         });
     }
 }

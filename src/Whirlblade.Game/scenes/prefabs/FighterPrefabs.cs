@@ -213,6 +213,12 @@ public static class FighterPrefabs
             f.UltimateAnimDuration = cam.UltimateAnimDuration;
             f.ReturnDelay = cam.ReturnDelay;
         });
+        root.AddComponent<CameraFraming>(f =>
+        {
+            f.FightWidth = cam.FightWidth;
+            f.FightHeight = cam.FightHeight;
+            f.MaxFieldOfView = cam.MaxFieldOfView;
+        });
     }
 
     internal static void BuildSlowMotion(SceneObject root, FighterTuning tuning) =>

@@ -76,6 +76,7 @@ public static class HudPrefabs
         hud.confirmExitPopup = ExitQuestion(root.transform, config);
         hud.toast = Toast(root.transform, config);
         hud.guiManager = root.AddComponent<GuiManager>(g => g._guiScreens = [hud.gameplayScreen, hud.confirmExitPopup]);
+        root.AddComponent<BackKey>();
         // Last, so it finds every button of the canvas.
         root.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
         return hud;
@@ -117,6 +118,7 @@ public static class HudPrefabs
         hud.comboLabel = Combo(t);
         screen._clearZoneMessage = ClearZone(t, config);
         screen._tornadoMessage = TornadoHint(t);
+        hud.moveHint = MoveHintPanel(t, hud.joystick!);
         hud.ultimateIndicator = Ultimate(t, config);
         return screen;
     }
@@ -176,9 +178,11 @@ public static class HudPrefabs
     }
 
     // The banner slides in from the left inside a strip that clips it, so it never shows at the sides of a wide window.
+    // It hangs from the top, under the score and the combo: the camera keeps the fighter below the
+    // middle of the picture, so a banner there never hides it, whatever the window's shape.
     private static AppearObject ClearZone(Transform parent, HudConfig config)
     {
-        var strip = DefaultControls.CreateRect("ClearZoneStrip", parent, Centre, new Vector2(0f, 180f), new Vector2(1080f, 200f));
+        var strip = DefaultControls.CreateRect("ClearZoneStrip", parent, Top, new Vector2(0f, -640f), new Vector2(1080f, 200f));
         strip.sceneObject.AddComponent<RectMask2D>();
         var hidden = new Vector2(-1100f, 0f);
         var banner = HudWidgets.Panel(strip.transform, "ClearZoneMessage", Teal, Centre, hidden, new Vector2(860f, 150f), 30f);
@@ -192,9 +196,10 @@ public static class HudPrefabs
         });
     }
 
+    // Near the bottom, below the fighter, where the finger that is to lift off the stick is.
     private static CanvasGroup TornadoHint(Transform parent)
     {
-        var hint = HudWidgets.Panel(parent, "TornadoHint", Navy, Bottom, new Vector2(0f, 640f), new Vector2(920f, 150f), 40f);
+        var hint = HudWidgets.Panel(parent, "TornadoHint", Navy, Bottom, new Vector2(0f, 260f), new Vector2(920f, 150f), 40f);
         var group = hint.sceneObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         HudWidgets.Disc(hint.transform, "IconBack", DeepCyan, new Vector2(0f, 0.5f), new Vector2(80f, 0f), 112f);
         HudWidgets.Picture(hint.transform, "Icon", Cyan, new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(76f, 76f), HudSprites.Tornado);
@@ -204,6 +209,25 @@ public static class HudPrefabs
         HudWidgets.Localize(text, "tornado_hint");
         hint.sceneObject.SetActive(false);
         return group;
+    }
+
+    // Low on the screen, below the fighter, where the thumb that is to drag is; gone at the first move.
+    private static MoveHint MoveHintPanel(Transform parent, Joystick joystick)
+    {
+        var hint = HudWidgets.Panel(parent, "MoveHint", Navy, Bottom, new Vector2(0f, 300f), new Vector2(920f, 150f), 40f);
+        var group = hint.sceneObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
+        var text = HudWidgets.Outlined(hint.transform, "MoveHintText", "", 38f, HintText, TextAnchor.MiddleCenter, Centre, Vector2.Zero, new Vector2(860f, 120f), 3f);
+        text.wrap = true;
+        text.resizeTextMinSize = 24f;
+        text.raycastTarget = false;
+        HudWidgets.Localize(text, "move_hint");
+        // A drag that starts on the hint must still reach the stick below it.
+        foreach (var g in hint.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
+        return hint.sceneObject.AddComponent<MoveHint>(m =>
+        {
+            m._group = group;
+            m._joystick = joystick;
+        });
     }
 
     private static UnltimateIndicator Ultimate(Transform parent, HudConfig config)

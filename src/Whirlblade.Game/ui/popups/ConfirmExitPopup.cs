@@ -9,6 +9,8 @@ public sealed class ConfirmExitPopup : Popup
     internal Button? _yesButton;
     internal Button? _noButton;
 
+    protected override Button? BackButton => _noButton;
+
     protected override void Start()
     {
         _yesButton?.onClick.AddListener(static () => Loading.LoadScene(Loading.DEFAULT_SCENE));

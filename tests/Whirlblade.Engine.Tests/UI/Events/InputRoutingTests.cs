@@ -1,4 +1,5 @@
 using System.Numerics;
+using Whirlblade.Engine.Input;
 using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Widgets;
@@ -24,6 +25,62 @@ public class InputRoutingTests
         clicks.Clear();
         f.Host.PressAt(f.Screen(new(50f, 0f)));     // the overlap: now the lower one is on top
         Assert.Equal(new[] { "Below" }, clicks);
+    }
+
+    /// <summary>
+    /// Presses and releases made between two frames (a quick tap, a click during a slow frame): each
+    /// steps ("." one frame) between what the pointer does; "d"/"u" go down and up over a button.
+    /// </summary>
+    [Theory]
+    [InlineData("du.", new[] { "A" })]                 // down and up before one frame: still a click
+    [InlineData("d.u.", new[] { "A" })]                // the usual click, for comparison
+    [InlineData("dudu.", new[] { "A", "A" })]          // a double click within one frame
+    [InlineData("d.ud.u.", new[] { "A", "A" })]        // up and down again within one frame, held on after it
+    [InlineData("dU.", new string[0])]                 // up elsewhere: no click
+    [InlineData("dUdu.", new[] { "B" })]               // in order: a missed press on A, then a click on B
+    public void Presses_and_releases_between_two_frames_all_arrive_in_order(string script, string[] expected)
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        f.Button("A", new(-200f, 0f), new(300f, 120f), clicks: clicks);
+        f.Button("B", new(200f, 0f), new(300f, 120f), clicks: clicks);
+        f.Host.Step();
+        var a = f.Host.ScreenCenterOf("A");
+        var b = f.Host.ScreenCenterOf("B");
+        bool onB = false;
+        foreach (char c in script)
+        {
+            switch (c)
+            {
+                case '.':
+                    f.Host.Step();
+                    break;
+                case 'U':
+                    f.Host.Input.pointerPosition = b;
+                    f.Host.Input.pointerHeld = false;
+                    onB = true;
+                    break;
+                default:
+                    f.Host.Input.pointerPosition = onB ? b : a;
+                    f.Host.Input.pointerHeld = c == 'd';
+                    break;
+            }
+        }
+        f.Host.Steps(2);
+        Assert.Equal(expected, clicks);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_is_down_and_up_in_the_next_one()
+    {
+        using var f = new UiFixture();
+        var input = f.Host.Input;
+        input.SetKey(KeyCode.Escape, true);
+        input.SetKey(KeyCode.Escape, false);
+        f.Host.Step();
+        Assert.True(input.GetKeyDown(KeyCode.Escape) && input.GetKeyUp(KeyCode.Escape) && !input.GetKey(KeyCode.Escape));
+        f.Host.Step();
+        Assert.False(input.GetKeyDown(KeyCode.Escape) || input.GetKeyUp(KeyCode.Escape));
     }
 
     [Fact]
