@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Whirlblade.Bench;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Raylib;
 
 // Prints one JSON line per figure: {"name", "value", "unit", "baseline", "baseline_value", "goal", "pass"}.
 // "goal" and "pass" are null where the figure has no goal; "pass" is also null in a quick run, whose
@@ -29,6 +30,13 @@ if (chosen.Count == 0)
 {
     Console.Error.WriteLine($"no benchmark matches: {string.Join(' ', args)}");
     return 2;
+}
+// Without a display the window library crashes the process: say so before any window is asked for.
+if (!noWindow && chosen.Any(b => b.NeedsWindow) && !DesktopDisplay.Available())
+{
+    string why = DesktopDisplay.Name is { } name ? $"'{name}' cannot be opened" : "DISPLAY is not set";
+    Console.Error.WriteLine($"no display ({why}): run the window benchmarks under xvfb-run -a, or leave them out with --no-window");
+    return 1;
 }
 
 // Goals read "< 30 ms", not "\u003C 30 ms".

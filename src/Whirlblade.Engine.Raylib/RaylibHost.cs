@@ -61,7 +61,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
         if (_options.Antialias) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibLog.Route();
         Rl.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Rl.IsWindowReady())
         {

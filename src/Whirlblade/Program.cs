@@ -141,6 +141,16 @@ internal static class App
         }
         if (replay is { Complete: false })
             Log.Warning($"The replay '{options.Replay}' was cut short (its recording never ended): it plays to where it ends, after {replay.FrameCount} frames, with nothing to compare its end with.");
+        if (!options.Headless && !DesktopDisplay.Available())
+        {
+            // The window library crashes the process without a display: stop before it is asked for a window.
+            string line = DesktopDisplay.Name is { } display
+                ? $"no display: '{display}' cannot be opened; use --headless, or unset DISPLAY so that ./play starts a virtual screen"
+                : "no display: use ./play, which starts a virtual screen, or --headless";
+            Console.Error.WriteLine($"whirlblade: {line}");
+            logFile?.Write(LogLevel.Error, line);
+            return 1;
+        }
         // A replay plays in a scratch copy of the state it started from, never in the player's own save.
         using var scratch = replay is null ? null : new ReplayScratch(replay);
         if (scratch is not null) dataPath = scratch.Path;

@@ -19,13 +19,32 @@ public sealed class BenchmarkSuiteTests
         }
     }
 
+    private static Process StartSuite(string? display = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { SuitePath, "all", "--quick" }) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        return Process.Start(psi)!;
+    }
+
     [Fact]
+    public async Task Without_a_display_the_suite_stops_with_one_line_before_any_window()
+    {
+        Assert.True(File.Exists(SuitePath), $"the suite is not built: {SuitePath}");
+        using var p = StartSuite(display: "");
+        string stdout = await p.StandardOutput.ReadToEndAsync(), stderr = await p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync();
+        Assert.Equal(1, p.ExitCode);
+        Assert.StartsWith("no display (DISPLAY is not set): ", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Empty(stdout);
+    }
+
+    // The window benchmarks need a display, as the window tests do.
+    [SkippableWindowFact]
     public async Task Every_benchmark_runs_quickly_and_prints_well_formed_figures()
     {
         Assert.True(File.Exists(SuitePath), $"the suite is not built: {SuitePath}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { SuitePath, "all", "--quick" }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = StartSuite();
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));

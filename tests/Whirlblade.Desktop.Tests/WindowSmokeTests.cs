@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Desktop.Tests;
@@ -22,6 +23,31 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(640, png.Width);
         Assert.Equal(480, png.Height);
         Assert.True(png.DistinctColours() > 16, "the screenshot is (nearly) a single colour");
+    }
+
+    [SkippableWindowFact]
+    public void A_window_run_reports_plain_json_on_stdout_and_the_window_library_speaks_in_the_log()
+    {
+        // Not muted: a machine without a sound card is where the library had most to say.
+        var r = GameProcess.Run(["--frames", "30", "--window", "320x480", "--report", "-", "--data-dir", _data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(30, doc.RootElement.GetProperty("frames").GetInt32());
+        Assert.DoesNotContain(r.Stderr.Split('\n'), l => l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+    }
+
+    // DISPLAY value, what the one line says
+    [Theory]
+    [InlineData("", "no display: use ./play, which starts a virtual screen, or --headless")]
+    [InlineData(":4321", "no display: ':4321' cannot be opened; use --headless")]
+    public void Without_a_display_the_program_stops_with_one_line_before_any_window(string display, string said)
+    {
+        var r = GameProcess.Run(["--frames", "5", "--data-dir", _data], env: new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(1, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"whirlblade: {said}", line);
+        Assert.Contains(said, File.ReadAllText(Path.Combine(_data, "whirlblade.log")));
+        Assert.Empty(r.Stdout);
     }
 }
 

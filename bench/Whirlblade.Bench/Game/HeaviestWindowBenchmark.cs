@@ -23,7 +23,7 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         Rl.InitWindow(W, H, "heaviest moment bench");
         Rl.SetTargetFPS(0);
         var batched = new List<double>();

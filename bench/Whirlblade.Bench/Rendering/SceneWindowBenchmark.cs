@@ -24,7 +24,7 @@ public sealed class SceneWindowBenchmark : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         Rl.InitWindow(W, H, "render bench");
         Rl.SetTargetFPS(0);
         var results = new List<BenchResult>();

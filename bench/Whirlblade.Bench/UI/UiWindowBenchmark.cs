@@ -29,7 +29,7 @@ public sealed class UiWindowBenchmark : IBenchmark
         var (quads, runs) = UiBenchScreen.Snapshot(ui.DrawList);
         var labels = Enumerable.Range(0, UiBenchScreen.Buttons).Select(UiBenchScreen.Label).ToArray();
 
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Route();
         Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
         Rl.InitWindow(W, H, "ui bench");
         Rl.SetTargetFPS(0);
