@@ -9,12 +9,44 @@ internal sealed class UsageException(string message) : Exception(message);
 /// <summary>The program's options.</summary>
 internal sealed record CommandLine
 {
-    public static readonly string Usage =
-        "usage: whirlblade [--data-dir DIR] [--content DIR] [--lang CODE] [--seed N] [--window WxH] [--fullscreen] [--mute] " +
-        "[--scene NAME] [--headless] [--autoplay] [--levels N] [--frames N] [--screenshot FILE] [--report FILE|-] [--overlay] " +
-        "[--record FILE] [--replay FILE] [--weapon NAME] [--skin NAME] [--help]\n" +
-        $"  --weapon NAME  play with that weapon (it is owned from then on): {string.Join(", ", Enum.GetNames<WeaponType>())}\n" +
-        $"  --skin NAME    wear that skin (it is owned from then on): {string.Join(", ", Enum.GetNames<SkinType>())}";
+    /// <summary>The short form, printed after a bad option.</summary>
+    public const string Usage = "usage: whirlblade [OPTION]...  (--help lists the options)";
+
+    /// <summary>Every option on a line of its own with its meaning and default, for --help.</summary>
+    public static string HelpPage => Table(
+        "usage: whirlblade [OPTION]...",
+        [
+            ("--data-dir DIR", "where the preference store, saves, logs and analytics go", "$XDG_DATA_HOME/whirlblade, else ~/.local/share/whirlblade"),
+            ("--content DIR", "files here replace the built-in content files of the same name", "the built-in content"),
+            ("--lang CODE", "the device language (EN, RU, CN, JP, DE, PT, KO, FR, ...); texts the game lacks in it are in English", "the system's locale"),
+            ("--seed N", "seed of the game's randomness, so a run plays the same again", "0"),
+            ("--window WxH", "window size in pixels, each side 200 to 8192", "540x960"),
+            ("--fullscreen", "start in full screen (F11 toggles it)", null),
+            ("--mute", "no sound", null),
+            ("--scene NAME", $"open one scene directly: {string.Join(", ", Game.GameSetup.SceneNames)}", Game.GameSetup.SceneNames[0]),
+            ("--weapon NAME", $"play with that weapon, owned from then on: {string.Join(", ", Enum.GetNames<WeaponType>())}", "the stored one"),
+            ("--skin NAME", $"wear that skin, owned from then on: {string.Join(", ", Enum.GetNames<SkinType>())}", "the stored one"),
+            ("--headless", "no window: the fixed-step loop as fast as it runs (needs --frames N, or --autoplay --levels N)", null),
+            ("--autoplay", "the built-in bot plays through the same input a person uses; without --data-dir, in a scratch copy of the save", null),
+            ("--levels N", "with --autoplay: play N levels, then exit", "no limit"),
+            ("--frames N", "exit after N frames", "no limit"),
+            ("--screenshot FILE", "save the last frame as PNG at exit (needs a window)", null),
+            ("--report FILE|-", "write a JSON summary at exit to FILE, or to standard output with -", null),
+            ("--overlay", "show the performance overlay (F3) from the start", null),
+            ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
+            ("--replay FILE", "play a replay back in a scratch copy of its save; refuses other content", null),
+            ("--help, -h", "this list", null),
+        ],
+        "exit codes: 0 done, 1 failure (bad content, unwritable data folder, no display, an exception), 2 bad options");
+
+    private static string Table(string head, (string Option, string Meaning, string? Default)[] rows, string foot)
+    {
+        int width = rows.Max(r => r.Option.Length);
+        var sb = new System.Text.StringBuilder(head).Append('\n');
+        foreach (var (option, meaning, fallback) in rows)
+            sb.Append("  ").Append(option.PadRight(width + 2)).Append(meaning).Append(fallback is null ? "" : $" (default: {fallback})").Append('\n');
+        return sb.Append(foot).ToString();
+    }
 
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
@@ -50,6 +82,8 @@ internal sealed record CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1] != "-")
                     throw new UsageException($"option {a} needs a value");
+                // An empty value is a slip (an unset shell variable), not a wish for the default.
+                if (string.IsNullOrWhiteSpace(args[i + 1])) throw new UsageException($"option {a} needs a value, not an empty one");
                 return args[++i];
             }
 

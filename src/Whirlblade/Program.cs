@@ -32,7 +32,7 @@ internal static class App
         }
         if (options.Help)
         {
-            Console.Out.WriteLine(CommandLine.Usage);
+            Console.Out.WriteLine(CommandLine.HelpPage);
             return 0;
         }
         ReplayFile? replay = null;

@@ -39,6 +39,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--seed", "1.5")]
     [InlineData("--headless")]
     [InlineData("--scene", "nowhere")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--report", " ")]
     public void Bad_options_name_the_option_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run([.. args, "--data-dir", _data]);
@@ -47,6 +49,23 @@ public sealed class ProgramTests : IDisposable
         Assert.StartsWith("whirlblade: ", lines[0]);
         Assert.Contains("usage:", r.Stderr);
         Assert.Contains(args[0] == "--scene" ? "nowhere" : args[0], lines[0]);
+    }
+
+    [Fact]
+    public void Help_gives_every_option_a_line_of_its_own_with_its_meaning_and_default()
+    {
+        var r = GameProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Empty(r.Stderr);
+        var lines = r.Stdout.Split('\n');
+        foreach (var option in new[] { "--data-dir", "--content", "--lang", "--seed", "--window", "--fullscreen", "--mute", "--scene", "--weapon", "--skin",
+                     "--headless", "--autoplay", "--levels", "--frames", "--screenshot", "--report", "--overlay", "--record", "--replay", "--help" })
+        {
+            string line = Assert.Single(lines, l => l.StartsWith($"  {option} ", StringComparison.Ordinal) || l.StartsWith($"  {option},", StringComparison.Ordinal));
+            Assert.True(line.Length > option.Length + 12, $"{option} is listed without its meaning");
+        }
+        Assert.Contains(lines, l => l.StartsWith("  --window", StringComparison.Ordinal) && l.EndsWith("(default: 540x960)", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("exit codes: 0 done, 1 failure", StringComparison.Ordinal) && l.Contains("2 bad options", StringComparison.Ordinal));
     }
 
     [Fact]
