@@ -42,6 +42,8 @@ public static class GameSetup
 
         if (_running is { IsDisposed: false } earlier) earlier.Dispose();
         Reset(options, content);
+        if (options.Language is { } asked && content.Table(VoLocalizationManager.TableName) is { } texts && !VoTextSource.HasLanguage(texts, DeviceLanguage.Current))
+            Log.Info($"The game has no texts in {asked}: they are shown in English (the device language stays {asked}).");
 
         var prefs = options.Preferences ?? OpenStore(options.DataFolder, content);
         if (options.BackgroundSaves) prefs.WriteInBackground = true;

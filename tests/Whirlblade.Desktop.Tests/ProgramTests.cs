@@ -68,6 +68,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("exit codes: 0 done, 1 failure", StringComparison.Ordinal) && l.Contains("2 bad options", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("KO", true)]
+    [InlineData("fr", true)]
+    [InlineData("RU", false)]
+    [InlineData("EN", false)]
+    public void A_language_the_texts_lack_reads_in_English_with_one_line_saying_so(string lang, bool lacking)
+    {
+        var r = GameProcess.Run(["--headless", "--frames", "5", "--lang", lang, "--data-dir", _data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var said = r.Stderr.Split('\n').Where(l => l.Contains("shown in English", StringComparison.Ordinal)).ToList();
+        if (!lacking)
+        {
+            Assert.Empty(said);
+            return;
+        }
+        string code = lang.ToUpperInvariant();
+        Assert.Equal($"[info] The game has no texts in {code}: they are shown in English (the device language stays {code}).", Assert.Single(said));
+    }
+
     [Fact]
     public void An_unwritable_data_folder_is_a_clear_error_with_exit_1_and_nothing_written()
     {

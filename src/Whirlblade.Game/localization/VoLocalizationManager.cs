@@ -9,6 +9,9 @@ namespace Whirlblade.Game.Localization;
 /// </summary>
 public class VoLocalizationManager : VoTextSource
 {
+    /// <summary>The content's table the game's texts come from.</summary>
+    public const string TableName = "Localization";
+
     private static readonly SingleInstance<VoLocalizationManager> _instance = new();
 
     /// <summary>The serving table, or null while none has been found or created.</summary>
@@ -21,7 +24,7 @@ public class VoLocalizationManager : VoTextSource
         var o = new SceneObject("Auto_VoLocalizationManager");
         var m = o.AddComponent<VoLocalizationManager>(m =>
         {
-            m.resource = "Localization";
+            m.resource = TableName;
             m.runtimeLanguageDefinition = true;
         });
         _instance.Claim(m);

@@ -25,6 +25,10 @@ public class VoTextSource : Component
         [SystemLanguage.Portuguese] = "PT",
     };
 
+    /// <summary>Whether <paramref name="table"/> has texts in <paramref name="device"/>'s language; one it lacks reads in English.</summary>
+    public static bool HasLanguage(TextTable table, SystemLanguage device) =>
+        _SystemLanguagesToCodes.TryGetValue(device, out var code) && table.Root.Elements().FirstOrDefault()?.Attribute(code) is not null;
+
     public Dictionary<Key, string>? dictionary;
 
     /// <summary>Resource name of the table: the content's table of the file <c>resource + ".xml"</c>.</summary>
