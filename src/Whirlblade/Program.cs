@@ -64,14 +64,14 @@ internal static class App
 
         if (!CheckOutputs(options)) return 1;
 
-        // Held to the end: a second copy on the same folder would undo this one's progress. A replay plays
-        // in a scratch copy and only adds to the log here, so it may run beside the game.
+        // Held to the end: a second copy on the same folder would undo this one's progress. A replay and
+        // the bot on the default folder play in a scratch copy and only add to the log here, so they may run beside the game.
         string dataPath;
         DataFolderLock? dataFolder = null;
         try
         {
             dataPath = DataFolder.Resolve(options.DataDir);
-            if (replay is null) dataFolder = DataFolder.Claim(dataPath, DataSaver.FolderName);
+            if (replay is null && !BotInScratch(options)) dataFolder = DataFolder.Claim(dataPath, DataSaver.FolderName);
             else DataFolder.Prepare(dataPath);
         }
         catch (DataFolderException ex)
@@ -154,6 +154,23 @@ internal static class App
         // A replay plays in a scratch copy of the state it started from, never in the player's own save.
         using var scratch = replay is null ? null : new ReplayScratch(replay);
         if (scratch is not null) dataPath = scratch.Path;
+        // The bot on the default folder plays on from the player's progress, in a copy of it.
+        ScratchSave? botSave = null;
+        if (BotInScratch(options))
+        {
+            try
+            {
+                botSave = ScratchSave.CopyOf(dataPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DataFolderException)
+            {
+                Console.Error.WriteLine($"whirlblade: the save in '{dataPath}' cannot be copied for the bot: {ex.Message}");
+                return 1;
+            }
+            Log.Info($"The bot plays in a scratch copy of the save ({botSave.Path}): the save in {dataPath} stays as it is (--data-dir lets the bot play there).");
+            dataPath = botSave.Path;
+        }
+        using var botScratch = botSave;
         string scene = options.Scene ?? GameSetup.SceneNames[0];
         DateTimeOffset? startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs)
             : options.Record is not null ? DateTimeOffset.UtcNow : null;
@@ -215,6 +232,9 @@ internal static class App
         }
         return code != 0 ? code : world.ExceptionCount > 0 ? 1 : 0;
     }
+
+    /// <summary>The bot asked to play without a data folder named: it gets a copy of the player's save, not the save.</summary>
+    private static bool BotInScratch(CommandLine options) => options.Autoplay && options.DataDir is null && options.Replay is null;
 
     private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, Func<World, IWorldSystem> recorder) =>
         GameSetup.Start(new GameSetupOptions

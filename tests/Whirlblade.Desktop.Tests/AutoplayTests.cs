@@ -28,4 +28,32 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(report.GetProperty("kills").GetInt32() > 100, "the bot fights its way through");
         Assert.True(report.GetProperty("stars").GetInt32() >= 20);
     }
+
+    [Fact]
+    public void Without_a_data_folder_the_bot_plays_on_a_copy_of_the_players_save_and_says_so()
+    {
+        string home = Path.Combine(_data, "home"), temp = Directory.CreateDirectory(Path.Combine(_data, "tmp")).FullName;
+        string save = Path.Combine(home, "whirlblade");
+        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = home, ["TMPDIR"] = temp };
+        // The player's own progress: a level won on the default folder, named outright.
+        var own = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--frames", "20000", "--data-dir", save], TimeSpan.FromMinutes(2), env);
+        Assert.True(own.ExitCode == 0, own.Stderr);
+        var before = Snapshot(save);
+        Assert.Contains("prefs.json", before.Keys);
+
+        var r = GameProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "2", "--frames", "20000", "--report", "-"], TimeSpan.FromMinutes(2), env);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var doc = JsonDocument.Parse(r.Stdout);
+        Assert.Equal(1, doc.RootElement.GetProperty("levels_played").GetInt32());
+        Assert.Single(r.Stderr.Split('\n'), l => l.Contains("The bot plays in a scratch copy of the save", StringComparison.Ordinal) && l.Contains(save, StringComparison.Ordinal));
+        Assert.Equal(before, Snapshot(save));
+        Assert.Empty(Directory.GetDirectories(temp, "whirlblade-*"));
+    }
+
+    // Every stored file but the log, which the bot's run adds to.
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != "whirlblade.log")
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f)));
 }
