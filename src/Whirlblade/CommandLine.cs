@@ -18,7 +18,7 @@ internal sealed record CommandLine
         [
             ("--data-dir DIR", "where the preference store, saves, logs and analytics go", "$XDG_DATA_HOME/whirlblade, else ~/.local/share/whirlblade"),
             ("--content DIR", "files here replace the built-in content files of the same name", "the built-in content"),
-            ("--lang CODE", "the device language (EN, RU, CN, JP, DE, PT, KO, FR, ...); texts the game lacks in it are in English", "the system's locale"),
+            ("--lang CODE", "the device language (EN, RU, CN, JP, DE, PT, KO, FR, ...), which also picks the store's price region; texts the game lacks in it are in English", "the system's locale"),
             ("--seed N", "seed of the game's randomness, so a run plays the same again", "0"),
             ("--window WxH", "window size in pixels, each side 200 to 8192", "540x960"),
             ("--fullscreen", "start in full screen (F11 toggles it)", null),
