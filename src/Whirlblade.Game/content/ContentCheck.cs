@@ -59,6 +59,19 @@ public sealed class ContentCheck
         if (value.Length != 3) throw Fail(path, $"must be three numbers (x, y, z), not {value.Length}");
     }
 
+    /// <summary>Three numbers x, y, z, each between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    public void Vector(float[] value, float min, float max, string path)
+    {
+        Vector(value, path);
+        for (int i = 0; i < 3; i++) Between(value[i], min, max, $"{path}[{i}]");
+    }
+
+    /// <summary>A list of at most <paramref name="max"/> <paramref name="things"/>: what the game builds from it must stay in time and memory.</summary>
+    public void AtMost(int count, int max, string things, string path)
+    {
+        if (count > max) throw Fail(path, $"lists {count} {things}, more than the {max} the game can carry");
+    }
+
     public static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"kinds[2].ranged.cooldown" → entry "kinds[2]", field "ranged.cooldown"; a path without an index is all field.</summary>

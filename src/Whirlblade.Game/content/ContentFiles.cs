@@ -58,9 +58,11 @@ public static class ContentFiles
     {
         try
         {
-            // A pipe or a device reports no length: refused before it is opened, since reading it could wait forever.
-            long length = new FileInfo(path).Length;
-            if (length == 0) throw new ContentException(path, "", "", "is empty, or is not a regular file");
+            // A pipe or a device reports no length: refused before it is opened, since reading it could
+            // wait forever or never end. A link is judged by what it finally names.
+            var target = File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo ?? new FileInfo(path);
+            long length = target.Length;
+            if (length == 0) throw new ContentException(path, "", "", "is empty, or is not a regular file (a pipe or a device)");
             if (length > MaxFileBytes) throw new ContentException(path, "", "", $"holds {length} bytes, more than the {MaxFileBytes} a content file may hold");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var copy = new MemoryStream((int)length);

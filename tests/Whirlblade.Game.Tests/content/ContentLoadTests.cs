@@ -32,7 +32,7 @@ public sealed class ContentLoadTests : IDisposable
         { "skins.json", "{ \"skins\": [ { \"skinType\": \"Default\", \"price\": 0 }, { \"skinType\": \"Pirate\", \"price\": 5 } ] }", "skins[1]", "skinType", "must be one of Default, Sakuro" },
         { "fighter.json", "{ \"moveSpeed\": 10, \"MoveSpeed\": 11 }", "", "MoveSpeed", "is given twice" },
         // A rule of the file.
-        { "weapons.json", "{ \"weapons\": [ { \"weaponType\": \"Katane\", \"unlockOrder\": -3 } ] }", "weapons[0]", "unlockOrder", "at least 0" },
+        { "weapons.json", "{ \"weapons\": [ { \"weaponType\": \"Katane\", \"unlockOrder\": -3 } ] }", "weapons[0]", "unlockOrder", "between 0 and 1000, not -3" },
         { "progress.json", "{ \"oneStar\": 0, \"twoStars\": 90, \"threeStars\": 60 }", "", "threeStars", "at least twoStars (90)" },
         { "fighter.json", "{ \"camera\": { \"offset\": [0, 14] } }", "", "camera.offset", "three numbers" },
         { "Localization.xml", "<Localization>\n  <level EN=\"Level\" RU=\"Уровень\"/>\n  <combo RU=\"Комбо\"/>\n</Localization>", "<combo> (line 3)", "EN", "is missing" },
@@ -68,7 +68,7 @@ public sealed class ContentLoadTests : IDisposable
         string pipe = Path.Combine(_dir.FullName, "level.json");
         using (var mkfifo = Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
         var ex = Assert.Throws<ContentException>(() => GameContent.Load(_dir.FullName));
-        Assert.Equal((pipe, "is empty, or is not a regular file"), (ex.File, ex.Problem));
+        Assert.Equal((pipe, "is empty, or is not a regular file (a pipe or a device)"), (ex.File, ex.Problem));
         File.Delete(pipe);
 
         Put("skins.json", new string(' ', ContentFiles.MaxFileBytes) + "{}");
