@@ -85,5 +85,43 @@ public sealed class GameSetupTests : IDisposable
         Assert.False(running.IsDisposed);
     }
 
+    [Fact]
+    public void Content_is_read_once_at_start_and_never_again_as_scenes_load()
+    {
+        string content = Folder("content");
+        string table = GameContent.BuiltIn.Table("Localization")!.Root.Document!.ToString();
+        File.WriteAllText(Path.Combine(content, "Localization.xml"), table.Replace("EN=\"Level\"", "EN=\"Stage\"", StringComparison.Ordinal));
+        File.WriteAllText(Path.Combine(content, HudConfig.FileName), """{ "firstLoadingSeconds": 0.5 }""");
+        using var game = GameSetup.Start(new GameSetupOptions { DataFolder = Folder("data"), ContentFolder = content, Seed = 4, Language = "EN", FirstScene = GameManager.GAME_SCENE });
+        game.Headless!.Steps(3);
+
+        // Folders where the files were: any later read would fail loudly.
+        foreach (var file in Directory.GetFiles(content))
+        {
+            File.Delete(file);
+            Directory.CreateDirectory(file);
+        }
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var seen = new List<GameManager?> { GameManager.Instance };
+            for (int i = 0; i < 3; i++)
+            {
+                Loading.LoadScene(GameManager.GAME_SCENE);
+                game.Headless.Steps(180);
+                seen.Add(GameManager.Instance);
+            }
+            Assert.Equal(4, seen.OfType<GameManager>().Distinct().Count());
+            Assert.Empty(log.Messages(LogLevel.Error));
+            Assert.Equal("Stage", VoLocalizationManager.Instance.GetLocalText(GameText.LEVEL));
+            Assert.Equal(0.5f, HudConfig.Current.firstLoadingSeconds);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     private static PreferenceStore Stored(string folder) => PreferenceStore.Open(Path.Combine(folder, PreferenceStore.DefaultFileName));
 }

@@ -27,17 +27,19 @@ public sealed class CameraTuning
 
     internal void Check(ContentCheck c, string at)
     {
-        c.Vector(Offset, at + ".offset");
-        c.Vector(WinOffset, at + ".winOffset");
-        c.Vector(WinRotation, at + ".winRotation");
-        c.Vector(UltimateOffset, at + ".ultimateOffset");
-        c.Positive(SmoothSpeed, at + ".smoothSpeed");
-        c.Positive(FieldOfView, at + ".fieldOfView");
-        c.Positive(FightWidth, at + ".fightWidth");
-        c.Positive(FightHeight, at + ".fightHeight");
+        c.Vector(Offset, -200f, 200f, at + ".offset");
+        c.Vector(WinOffset, -200f, 200f, at + ".winOffset");
+        c.Vector(WinRotation, -360f, 360f, at + ".winRotation");
+        c.Vector(UltimateOffset, -200f, 200f, at + ".ultimateOffset");
+        c.Between(SmoothSpeed, 0.1f, 100f, at + ".smoothSpeed");
+        c.Between(Pitch, -90f, 90f, at + ".pitch");
+        // A lens of 180 degrees or more has no picture.
+        c.Between(FieldOfView, 10f, 170f, at + ".fieldOfView");
+        c.Between(FightWidth, 0.5f, 200f, at + ".fightWidth");
+        c.Between(FightHeight, 0.5f, 200f, at + ".fightHeight");
         c.Between(MaxFieldOfView, 1f, 170f, at + ".maxFieldOfView");
-        c.Positive(WinAnimDuration, at + ".winAnimDuration");
-        c.Positive(UltimateAnimDuration, at + ".ultimateAnimDuration");
-        c.AtLeast(ReturnDelay, 0f, at + ".returnDelay");
+        c.Between(WinAnimDuration, 0.01f, 30f, at + ".winAnimDuration");
+        c.Between(UltimateAnimDuration, 0.01f, 30f, at + ".ultimateAnimDuration");
+        c.Between(ReturnDelay, 0f, 30f, at + ".returnDelay");
     }
 }

@@ -65,28 +65,40 @@ public sealed class FighterTuning
         return new GunTuning { Type = type };
     }
 
+    // Each value within what the physics, the pools and the camera carry: every impulse on a body of
+    // the lightest mass stays a finite speed, and no count builds more than memory holds.
     private void Check(ContentCheck c)
     {
-        c.Positive(MoveSpeed, "moveSpeed");
-        c.Positive(MaxVelocityChange, "maxVelocityChange");
-        c.Positive(UltimateDuration, "ultimateDuration");
-        c.Positive(Mass, "mass");
-        c.Positive(BodyRadius, "bodyRadius");
-        c.Positive(PickupRadius, "pickupRadius");
-        c.Positive(TornadoRadius, "tornadoRadius");
+        c.Between(MoveSpeed, 0.5f, 100f, "moveSpeed");
+        c.Between(RotateSpeed, 1f, 7200f, "rotateSpeed");
+        c.Between(MaxVelocityChange, 0.01f, 100f, "maxVelocityChange");
+        c.Between(UltimatePerEnemy, 0f, 100f, "ultimatePerEnemy");
+        c.Between(UltimateDuration, 0.1f, 60f, "ultimateDuration");
+        c.Between(Mass, 1f, 10000f, "mass");
+        c.Between(BodyRadius, 0.05f, 5f, "bodyRadius");
+        c.Between(BodyHeight, 0.1f, 20f, "bodyHeight");
         if (!(BodyHeight >= 2f * BodyRadius)) throw c.Fail("bodyHeight", $"must be at least twice bodyRadius ({ContentCheck.Show(BodyRadius)}), not {ContentCheck.Show(BodyHeight)}");
-        c.AtLeast(UltimatePerEnemy, 0f, "ultimatePerEnemy");
+        c.Between(PickupRadius, 0.05f, 20f, "pickupRadius");
+        c.Between(TornadoRadius, 0.1f, 50f, "tornadoRadius");
+        c.Between(TornadoPushForce, 0f, 100000f, "tornadoPushForce");
         Camera.Check(c, "camera");
         SlowMotion.Check(c, "slowMotion");
+        var melee = new HashSet<WeaponType>();
         for (int i = 0; i < Weapons.Length; i++)
         {
             var w = Weapons[i];
             string at = $"weapons[{i}]";
             if (!StaticData.IsMeleeWeapon((int)w.Type) || w.Type < 0) throw c.Fail(at + ".type", $"{w.Type} is no melee weapon");
-            c.Positive(w.Reach, at + ".reach");
-            c.Positive(w.Width, at + ".width");
+            if (!melee.Add(w.Type)) throw c.Fail(at + ".type", $"{w.Type} is listed twice");
+            c.Between(w.Reach, 0.1f, 20f, at + ".reach");
+            c.Between(w.Width, 0.1f, 20f, at + ".width");
         }
-        for (int i = 0; i < Guns.Length; i++) Guns[i].Check(c, $"guns[{i}]");
+        var guns = new HashSet<WeaponType>();
+        for (int i = 0; i < Guns.Length; i++)
+        {
+            Guns[i].Check(c, $"guns[{i}]");
+            if (!guns.Add(Guns[i].Type)) throw c.Fail($"guns[{i}].type", $"{Guns[i].Type} is listed twice");
+        }
     }
 
     // Three numbers, as the file was checked to give.

@@ -36,18 +36,19 @@ public sealed class GunTuning
     /// <summary>Copies of each bullet made ahead (shots and volley).</summary>
     public int Pooled { get; init; } = 24;
 
+    // The volley's pool is sized from the ultimate's length over volleyCooldown, so that cooldown keeps a floor.
     internal void Check(ContentCheck c, string at)
     {
         if (StaticData.IsMeleeWeapon((int)Type) || Type > WeaponType.Bazooka) throw c.Fail(at + ".type", $"{Type} is no gun");
-        c.Positive(Cooldown, at + ".cooldown");
-        c.Positive(SightRadius, at + ".sightRadius");
-        c.Positive(RotationSpeed, at + ".rotationSpeed");
-        c.Positive(CheckTargetCooldown, at + ".checkTargetCooldown");
-        c.Positive(BulletSpeed, at + ".bulletSpeed");
-        c.Positive(BulletRadius, at + ".bulletRadius");
-        c.Positive(VolleyCooldown, at + ".volleyCooldown");
-        c.Positive(VolleyBulletSpeed, at + ".volleyBulletSpeed");
-        c.AtLeast(AoeRadius, 0f, at + ".aoeRadius");
-        c.AtLeast(Pooled, 1, at + ".pooled");
+        c.Between(Cooldown, 0.02f, 60f, at + ".cooldown");
+        c.Between(SightRadius, 0.5f, 100f, at + ".sightRadius");
+        c.Between(RotationSpeed, 0.1f, 100f, at + ".rotationSpeed");
+        c.Between(CheckTargetCooldown, 0.02f, 10f, at + ".checkTargetCooldown");
+        c.Between(BulletSpeed, 0.5f, 200f, at + ".bulletSpeed");
+        c.Between(BulletRadius, 0.02f, 10f, at + ".bulletRadius");
+        c.Between(VolleyCooldown, 0.02f, 10f, at + ".volleyCooldown");
+        c.Between(VolleyBulletSpeed, 0.5f, 200f, at + ".volleyBulletSpeed");
+        c.Between(AoeRadius, 0f, 50f, at + ".aoeRadius");
+        c.Between(Pooled, 1, 256, at + ".pooled");
     }
 }

@@ -59,7 +59,32 @@ public sealed class ContentCheck
         if (value.Length != 3) throw Fail(path, $"must be three numbers (x, y, z), not {value.Length}");
     }
 
-    public static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Three numbers x, y, z, each between <paramref name="min"/> and <paramref name="max"/>.</summary>
+    public void Vector(float[] value, float min, float max, string path)
+    {
+        Vector(value, path);
+        for (int i = 0; i < 3; i++) Between(value[i], min, max, $"{path}[{i}]");
+    }
+
+    /// <summary>A list of at most <paramref name="max"/> <paramref name="things"/>: what the game builds from it must stay in time and memory.</summary>
+    public void AtMost(int count, int max, string things, string path)
+    {
+        if (count > max) throw Fail(path, $"lists {count} {things}, more than the {max} the game can carry");
+    }
+
+    /// <summary>A text of at most <paramref name="max"/> characters (none given counts as empty).</summary>
+    public void MaxLength(string? value, int max, string path)
+    {
+        if (value is not null && value.Length > max) throw Fail(path, $"is {value.Length} characters long, more than the {max} it may be");
+    }
+
+    public static string Show(float value)
+    {
+        string shortest = value.ToString(CultureInfo.InvariantCulture);
+        // A whole number such as a price limit reads better written out than as 1E+09.
+        bool whole = MathF.Abs(value) is >= 1f and < 1e15f && MathF.Floor(value) == value;
+        return whole && shortest.Contains('E', StringComparison.Ordinal) ? ((double)value).ToString("0", CultureInfo.InvariantCulture) : shortest;
+    }
 
     /// <summary>"kinds[2].ranged.cooldown" → entry "kinds[2]", field "ranged.cooldown"; a path without an index is all field.</summary>
     public static (string Entry, string Field) EntryByFirstIndex(string path)

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
+using Whirlblade.Engine.Storage;
 
 namespace Whirlblade.Game.Content;
 
@@ -34,8 +35,17 @@ public static class ContentFiles
     {
         if (!IsPlainName(name)) throw new ArgumentException($"'{name}' is not a plain file name.", nameof(name));
         string? path = folder is null ? null : Path.Combine(folder, name);
-        if (path is not null && Directory.Exists(path)) throw new ContentException(path, "", "", "is a folder, not a content file");
-        if (path is not null && File.Exists(path)) return new ContentText(name, path, Decode(ReadBytes(path)));
+        switch (path is null ? FileEntryKind.Missing : SafeFile.KindOf(path))
+        {
+            case FileEntryKind.Missing:
+                // A link to nothing was meant to replace the file: taking the built-in one would hide that.
+                if (path is not null && new FileInfo(path).LinkTarget is { } target) throw new ContentException(path, "", "", $"is a link to '{target}', which is not there");
+                break;
+            case FileEntryKind.Directory:
+                throw new ContentException(path!, "", "", "is a folder, not a content file");
+            default:
+                return new ContentText(name, path!, Decode(ReadBytes(path!)));
+        }
         using var stream = Here.GetManifestResourceStream(ResourcePrefix + name)
             ?? throw new ContentException("built-in " + name, "", "", "is missing from the game's built-in content");
         using var copy = new MemoryStream();
@@ -54,30 +64,22 @@ public static class ContentFiles
         return Convert.ToHexString(sha.GetHashAndReset()).ToLowerInvariant();
     }
 
+    // A pipe, a device or a socket is refused without being opened for a read that could wait or run for ever.
     private static byte[] ReadBytes(string path)
     {
+        byte[] bytes;
+        bool cut;
         try
         {
-            // A pipe or a device reports no length: refused before it is opened, since reading it could wait forever.
-            long length = new FileInfo(path).Length;
-            if (length == 0) throw new ContentException(path, "", "", "is empty, or is not a regular file");
-            if (length > MaxFileBytes) throw new ContentException(path, "", "", $"holds {length} bytes, more than the {MaxFileBytes} a content file may hold");
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var copy = new MemoryStream((int)length);
-            var chunk = new byte[81920];
-            int n;
-            while ((n = stream.Read(chunk)) > 0)
-            {
-                copy.Write(chunk, 0, n);
-                // It grew while being read.
-                if (copy.Length > MaxFileBytes) throw new ContentException(path, "", "", $"holds more than the {MaxFileBytes} bytes a content file may hold");
-            }
-            return copy.ToArray();
+            bytes = SafeFile.Read(path, MaxFileBytes, out cut) ?? throw new ContentException(path, "", "", "cannot be read: it was removed while the game started");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (UnreadableFileException ex)
         {
-            throw new ContentException(path, "", "", $"cannot be read: {ex.Message}", ex);
+            throw new ContentException(path, "", "", $"cannot be read: {ex.Cause}", ex);
         }
+        if (cut) throw new ContentException(path, "", "", $"holds more than the {MaxFileBytes} bytes a content file may hold");
+        if (bytes.Length == 0) throw new ContentException(path, "", "", "is empty");
+        return bytes;
     }
 
     // As File.ReadAllText decodes: UTF-8 unless a byte-order mark says otherwise, the mark dropped.

@@ -1,6 +1,7 @@
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Enemies;
 using Whirlblade.Game.Level.Config;
+using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
@@ -73,12 +74,15 @@ public sealed record GameContent
         var unknown = files.Keys.FirstOrDefault(n => !IsRead(n));
         if (unknown is not null) throw new ContentException("built-in " + unknown, "", "", "is a content file no reader of the game knows");
         ContentText File(string name) => files[name];
+        var enemies = EnemiesTuning.Parse(File(EnemiesTuning.FileName).Text, File(EnemiesTuning.FileName).Origin);
+        // An enemy type without a kind would build no enemy: the levels may name only the kinds there are.
+        var rules = new LevelsConfigRules(enemies.Kinds.Select(k => k.Type), TrapTemplates.All);
         return new GameContent
         {
-            Levels = LevelsConfigLoader.Parse(File(LevelsConfigLoader.FileName).Text, File(LevelsConfigLoader.FileName).Origin),
+            Levels = LevelsConfigLoader.Parse(File(LevelsConfigLoader.FileName).Text, File(LevelsConfigLoader.FileName).Origin, rules),
             Level = LevelTuning.Parse(File(LevelTuning.FileName).Text, File(LevelTuning.FileName).Origin),
             Fighter = FighterTuning.Parse(File(FighterTuning.FileName).Text, File(FighterTuning.FileName).Origin),
-            Enemies = EnemiesTuning.Parse(File(EnemiesTuning.FileName).Text, File(EnemiesTuning.FileName).Origin),
+            Enemies = enemies,
             Hud = HudConfig.Parse(File(HudConfig.FileName).Text, File(HudConfig.FileName).Origin),
             Progress = ProgressConfig.Parse(File(ProgressConfig.FileName).Text, File(ProgressConfig.FileName).Origin),
             Weapons = WeaponsConfig.Parse(File(WeaponsConfig.FileName).Text, File(WeaponsConfig.FileName).Origin),

@@ -53,13 +53,16 @@ public sealed class EnemiesTuning
         _ => Small,
     };
 
+    // Masses keep a floor so no shove, shockwave or trampoline throws a body at a speed the physics
+    // cannot follow; counts and sizes stay within what a platform's pools and figures carry.
     private void Check(ContentCheck c)
     {
-        c.Positive(PushForce, "pushForce");
-        c.Positive(AgentAcceleration, "agentAcceleration");
-        c.Positive(PieceMass, "pieceMass");
-        c.AtLeast(StoppingDistance, 0f, "stoppingDistance");
-        c.AtLeast(IdleAmount, 1, "idleAmount");
+        c.Between(PushForce, 0.1f, 10000f, "pushForce");
+        c.Between(AgentAcceleration, 0.1f, 1000f, "agentAcceleration");
+        c.Between(PieceMass, 0.01f, 100f, "pieceMass");
+        c.Between(StoppingDistance, 0f, 10f, "stoppingDistance");
+        // The figures have this many idle poses; more would name poses that do not exist.
+        c.Between(IdleAmount, 1, StickClips.IdleVariants, "idleAmount");
         CheckBody(c, Small, "small");
         CheckBody(c, Big, "big");
         CheckBody(c, Boss, "boss");
@@ -71,13 +74,17 @@ public sealed class EnemiesTuning
             string at = $"kinds[{i}]";
             if (!Enum.IsDefined(k.Type)) throw c.Fail(at + ".type", $"{(int)k.Type} is no enemy type");
             if (_byType[(int)k.Type] is not null) throw c.Fail(at + ".type", $"{k.Type} is listed twice");
-            c.Positive(k.MoveSpeed, at + ".moveSpeed");
-            c.Positive(k.RotateSpeed, at + ".rotateSpeed");
-            c.AtLeast(k.VisibilityDistance, 0f, at + ".visibilityDistance");
-            c.AtLeast(k.KillReward, 0f, at + ".killReward");
+            if (!Enum.IsDefined(k.Size)) throw c.Fail(at + ".size", $"{(int)k.Size} is no build (expected {string.Join(", ", Enum.GetNames<FigureSize>())})");
+            if (!Enum.IsDefined(k.Weapon)) throw c.Fail(at + ".weapon", $"{(int)k.Weapon} is no enemy weapon (expected {string.Join(", ", Enum.GetNames<EnemyWeapon>())})");
+            c.Between(k.MoveSpeed, 0.1f, 100f, at + ".moveSpeed");
+            c.Between(k.RotateSpeed, 1f, 7200f, at + ".rotateSpeed");
+            c.Between(k.VisibilityDistance, 0f, 200f, at + ".visibilityDistance");
+            c.Between(k.KillReward, 0f, 100000f, at + ".killReward");
             CheckRanged(c, k, at);
             _byType[(int)k.Type] = k;
         }
+        // Levels would build without a single enemy, and a level with none to fight is no level.
+        if (Kinds.Length == 0) throw c.Fail("kinds", "must list at least one enemy kind");
     }
 
     // A gun needs its shooting values and only a gun may have them: either half alone is a kind that cannot play.
@@ -87,21 +94,21 @@ public sealed class EnemiesTuning
         if (gun && k.Ranged is null) throw c.Fail(at + ".ranged", $"is missing: a {k.Type} carries a {k.Weapon}, which needs shooting values");
         if (!gun && k.Ranged is not null) throw c.Fail(at + ".ranged", $"only a gun carrier shoots, not a {k.Type} with a {k.Weapon}");
         if (k.Ranged is not { } r) return;
-        c.Positive(r.Cooldown, at + ".ranged.cooldown");
-        c.Positive(r.BulletSpeed, at + ".ranged.bulletSpeed");
-        c.Positive(r.PushForce, at + ".ranged.pushForce");
-        c.Positive(r.BulletRadius, at + ".ranged.bulletRadius");
+        c.Between(r.Cooldown, 0.05f, 60f, at + ".ranged.cooldown");
+        c.Between(r.BulletSpeed, 0.1f, 200f, at + ".ranged.bulletSpeed");
+        c.Between(r.PushForce, 0.1f, 10000f, at + ".ranged.pushForce");
+        c.Between(r.BulletRadius, 0.02f, 10f, at + ".ranged.bulletRadius");
         if (!Enum.IsDefined(r.Bullet)) throw c.Fail(at + ".ranged.bullet", $"{(int)r.Bullet} is no kind of bullet");
         if (!Enum.IsDefined(r.Visibility)) throw c.Fail(at + ".ranged.visibility", $"{(int)r.Visibility} is no visibility test");
-        c.AtLeast(r.Pooled, 0, at + ".ranged.pooled");
+        c.Between(r.Pooled, 0, 256, at + ".ranged.pooled");
     }
 
     private static void CheckBody(ContentCheck c, EnemyBody body, string at)
     {
-        c.Positive(body.Radius, at + ".radius");
-        c.Positive(body.Height, at + ".height");
-        c.Positive(body.Mass, at + ".mass");
-        c.Positive(body.PushRadius, at + ".pushRadius");
+        c.Between(body.Radius, 0.05f, 5f, at + ".radius");
+        c.Between(body.Height, 0.1f, 20f, at + ".height");
+        c.Between(body.Mass, 1f, 10000f, at + ".mass");
+        c.Between(body.PushRadius, 0.05f, 20f, at + ".pushRadius");
         if (body.Height < 2f * body.Radius) throw c.Fail(at + ".height", $"must be at least twice its radius ({ContentCheck.Show(body.Radius)}), not {ContentCheck.Show(body.Height)}");
     }
 }

@@ -13,6 +13,19 @@ namespace Whirlblade.Game.Localization;
 /// </summary>
 public sealed class TextTable
 {
+    // Entries are the root's children; nothing deeper is read. A document nested thousands deep takes
+    // the parser seconds per level, so such a file is refused as soon as the depth is passed.
+    private const int MaxDepth = 16;
+
+    // No document type: its entities could grow a small file into gigabytes of text.
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreWhitespace = true,
+        MaxCharactersInDocument = ContentFiles.MaxFileBytes,
+    };
+
     private TextTable(XElement root, string origin)
     {
         Root = root;
@@ -30,7 +43,15 @@ public sealed class TextTable
         XDocument doc;
         try
         {
-            doc = XDocument.Parse(xml, LoadOptions.SetLineInfo);
+            CheckDepth(xml, origin);
+            using var reader = XmlReader.Create(new StringReader(xml), ReaderSettings);
+            doc = XDocument.Load(reader, LoadOptions.SetLineInfo);
+        }
+        catch (XmlException ex) when (ex.LineNumber == 0 && xml.Contains("<!DOCTYPE", StringComparison.Ordinal))
+        {
+            // The parser refuses it without a place; the declaration is the place.
+            int line = xml.AsSpan(0, xml.IndexOf("<!DOCTYPE", StringComparison.Ordinal)).Count('\n') + 1;
+            throw new ContentException(origin, "", "", $"holds a document type declaration (<!DOCTYPE>, line {line}), which a text table may not have", ex);
         }
         catch (XmlException ex)
         {
@@ -52,6 +73,17 @@ public sealed class TextTable
             }
         }
         return new TextTable(root, origin);
+    }
+
+    private static void CheckDepth(string xml, string origin)
+    {
+        using var reader = XmlReader.Create(new StringReader(xml), ReaderSettings);
+        while (reader.Read())
+        {
+            if (reader.NodeType != XmlNodeType.Element || reader.Depth <= MaxDepth) continue;
+            var at = (IXmlLineInfo)reader;
+            throw new ContentException(origin, $"<{reader.LocalName}> (line {at.LineNumber})", "", $"lies more than {MaxDepth} elements below the root; the texts of a table are the root's children");
+        }
     }
 
     private static ContentException Fail(string origin, XElement e, string field, string problem) =>

@@ -11,6 +11,11 @@ public sealed class StoreSettings
 {
     public const string FileName = "store.json";
 
+    private const float MaxPrice = 1e9f;
+    private const int MaxProducts = 100;
+    private const int MaxPrices = 300;
+    private const int MaxText = 200;
+
     /// <summary>False: the store never starts, as on a device without one.</summary>
     public bool StoreAvailable { get; init; } = true;
 
@@ -40,6 +45,7 @@ public sealed class StoreSettings
             float decline = file.DeclineRate ?? 0f;
             c.Between(decline, 0f, 1f, "declineRate");
             var entries = file.Products ?? [];
+            c.AtMost(entries.Length, MaxProducts, "products", "products");
             var products = new List<StoreProduct>(entries.Length);
             var ids = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < entries.Length; i++)
@@ -49,13 +55,18 @@ public sealed class StoreSettings
                 if (string.IsNullOrWhiteSpace(e.Id)) throw c.Fail(at + ".id", "is missing");
                 if (!ids.Add(e.Id)) throw c.Fail(at + ".id", $"\"{e.Id}\" is listed twice");
                 if (e.Prices is not { Length: > 0 } listed) throw c.Fail(at + ".prices", "must give at least one price");
+                c.AtMost(listed.Length, MaxPrices, "prices", at + ".prices");
+                c.MaxLength(e.Id, MaxText, at + ".id");
+                c.MaxLength(e.Title, MaxText, at + ".title");
+                c.MaxLength(e.Icon, MaxText, at + ".icon");
                 var prices = new List<(CultureInfo, decimal)>(listed.Length);
                 for (int k = 0; k < listed.Length; k++)
                 {
                     string where = $"{at}.prices[{k}]";
                     if (string.IsNullOrWhiteSpace(listed[k].Culture)) throw c.Fail(where + ".culture", "is missing");
                     if (listed[k].Price is not { } price) throw c.Fail(where + ".price", "is missing");
-                    c.AtLeast((float)price, 0f, where + ".price");
+                    // A price becomes a decimal, which holds no more than about 8e28.
+                    c.Between((float)price, 0f, MaxPrice, where + ".price");
                     prices.Add((CultureOf(listed[k].Culture!, where + ".culture", c), (decimal)price));
                 }
                 products.Add(new StoreProduct { Id = e.Id, Title = e.Title ?? e.Id, Icon = e.Icon, Available = e.Available ?? true, Prices = prices });

@@ -47,7 +47,8 @@ public sealed class SkinsConfig
                 if (FighterSkins.Get(type) is not { } look) throw c.Fail(at + ".skinType", $"must be one of {string.Join(", ", Enum.GetNames<SkinType>())}, not {(int)type}");
                 if (!seen.Add(type)) throw c.Fail(at + ".skinType", $"{type} is listed twice");
                 if (e.Price is not { } price) throw c.Fail(at + ".price", "is missing");
-                c.AtLeast(price, 0, at + ".price");
+                // Coins are counted in a float, whole numbers exact up to 2^24: a price stays well inside.
+                c.Between(price, 0, 1_000_000, at + ".price");
                 skins.Add(new Skin(type, price, look, () => SkinPictures.Get(look)));
             }
             if (!seen.Contains(SkinType.Default)) throw c.Fail("skins", "must list the Default skin: every player owns it");

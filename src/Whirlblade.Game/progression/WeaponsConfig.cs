@@ -46,7 +46,7 @@ public sealed class WeaponsConfig
                 if (!Enum.IsDefined(type)) throw c.Fail(at + ".weaponType", $"must be one of {string.Join(", ", Enum.GetNames<WeaponType>())}, not {(int)type}");
                 if (!seen.Add(type)) throw c.Fail(at + ".weaponType", $"{type} is listed twice");
                 if (e.UnlockOrder is not { } order) throw c.Fail(at + ".unlockOrder", "is missing");
-                c.AtLeast(order, 0, at + ".unlockOrder");
+                c.Between(order, 0, 1000, at + ".unlockOrder");
                 weapons.Add(new WeaponProperty(type, order, () => WeaponPictures.Small(type), () => WeaponPictures.Big(type)));
             }
             return new WeaponsConfig(weapons);

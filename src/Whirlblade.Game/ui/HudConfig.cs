@@ -23,17 +23,18 @@ public sealed class HudConfig
     /// <summary>Reads <paramref name="json"/>; a duration or size the interface cannot use is a <see cref="ContentException"/> naming it.</summary>
     public static HudConfig Parse(string json, string origin = FileName) => JsonContent.Read<HudConfig>(json, origin, static (h, c) => h.Check(c));
 
-    // Durations and sizes below zero cannot be drawn or waited for.
+    // Durations are waited for and sizes drawn: each stays within a few seconds or screens. A stick
+    // that cannot be pressed anywhere would leave the game unplayable.
     private void Check(ContentCheck c)
     {
-        c.AtLeast(screenFadeSeconds, 0f, nameof(screenFadeSeconds));
-        c.AtLeast(panelSlideSeconds, 0f, nameof(panelSlideSeconds));
-        c.AtLeast(toastShowSeconds, 0f, nameof(toastShowSeconds));
-        c.AtLeast(toastFadeSeconds, 0f, nameof(toastFadeSeconds));
-        c.AtLeast(firstLoadingSeconds, 0f, nameof(firstLoadingSeconds));
-        c.AtLeast(ultimateMinScale, 0f, nameof(ultimateMinScale));
-        c.AtLeast(ultimateMaxScale, 0f, nameof(ultimateMaxScale));
-        c.AtLeast(joystickDiameter, 0f, nameof(joystickDiameter));
-        c.Between(joystickActiveArea, 0f, 1f, nameof(joystickActiveArea));
+        c.Between(screenFadeSeconds, 0f, 10f, nameof(screenFadeSeconds));
+        c.Between(panelSlideSeconds, 0f, 10f, nameof(panelSlideSeconds));
+        c.Between(toastShowSeconds, 0f, 30f, nameof(toastShowSeconds));
+        c.Between(toastFadeSeconds, 0f, 10f, nameof(toastFadeSeconds));
+        c.Between(firstLoadingSeconds, 0f, 60f, nameof(firstLoadingSeconds));
+        c.Between(ultimateMinScale, 0f, 4f, nameof(ultimateMinScale));
+        c.Between(ultimateMaxScale, 0f, 4f, nameof(ultimateMaxScale));
+        c.Between(joystickDiameter, 20f, 2000f, nameof(joystickDiameter));
+        c.Between(joystickActiveArea, 0.1f, 1f, nameof(joystickActiveArea));
     }
 }

@@ -19,9 +19,9 @@ public sealed class GunsTuningTests
 
     [Theory]
     [InlineData("""{ "type": "Katane" }""", "type", "Katane is no gun")]
-    [InlineData("""{ "type": "Rifle", "cooldown": 0 }""", "cooldown", "above 0")]
-    [InlineData("""{ "type": "Rifle", "aoeRadius": -1 }""", "aoeRadius", "at least 0")]
-    [InlineData("""{ "type": "Rifle", "pooled": 0 }""", "pooled", "at least 1")]
+    [InlineData("""{ "type": "Rifle", "cooldown": 0 }""", "cooldown", "between 0.02 and 60, not 0")]
+    [InlineData("""{ "type": "Rifle", "aoeRadius": -1 }""", "aoeRadius", "between 0 and 50, not -1")]
+    [InlineData("""{ "type": "Rifle", "pooled": 0 }""", "pooled", "between 1 and 256, not 0")]
     public void A_bad_gun_value_is_an_error_naming_its_field(string gun, string field, string problem)
     {
         var e = Assert.Throws<ContentException>(() => FighterTuning.Parse("{ \"guns\": [" + gun + "] }"));

@@ -71,13 +71,13 @@ public sealed class EnemyTemplateTests
 
     [Theory]
     [InlineData("""{ "kinds": [ { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 }, { "type": "SmallSword", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[1]", "type", "SmallSword is listed twice")]
-    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "moveSpeed": -1, "rotateSpeed": 1 } ] }""", "kinds[0]", "moveSpeed", "must be a number above 0")]
+    [InlineData("""{ "kinds": [ { "type": "SmallAxe", "moveSpeed": -1, "rotateSpeed": 1 } ] }""", "kinds[0]", "moveSpeed", "must lie between 0.1 and 100, not -1")]
     [InlineData("""{ "kinds": [ { "type": "TinyAxe" } ] }""", "kinds[0]", "type", "must be one of")]
     [InlineData("""{ "big": { "radius": 1, "height": 1, "mass": 1, "pushRadius": 1 } }""", "", "big.height", "must be at least twice its radius")]
-    [InlineData("""{ "idleAmount": 0 }""", "", "idleAmount", "must be at least 1")]
+    [InlineData("""{ "idleAmount": 0 }""", "", "idleAmount", "must lie between 1 and 4, not 0")]
     [InlineData("""{ "kinds": [ { "type": "SmallGun", "weapon": "Pistol", "moveSpeed": 5, "rotateSpeed": 1 } ] }""", "kinds[0]", "ranged", "is missing: a SmallGun carries a Pistol")]
     [InlineData("""{ "kinds": [ { "type": "SmallAxe", "weapon": "Axe", "moveSpeed": 5, "rotateSpeed": 1, "ranged": {} } ] }""", "kinds[0]", "ranged", "only a gun carrier shoots")]
-    [InlineData("""{ "kinds": [ { "type": "BigBazooka", "weapon": "Bazooka", "moveSpeed": 5, "rotateSpeed": 1, "ranged": { "cooldown": 0 } } ] }""", "kinds[0]", "ranged.cooldown", "must be a number above 0")]
+    [InlineData("""{ "kinds": [ { "type": "BigBazooka", "weapon": "Bazooka", "moveSpeed": 5, "rotateSpeed": 1, "ranged": { "cooldown": 0 } } ] }""", "kinds[0]", "ranged.cooldown", "must lie between 0.05 and 60, not 0")]
     public void A_tuning_file_that_breaks_a_rule_says_where(string json, string entry, string field, string problem)
     {
         var ex = Assert.Throws<ContentException>(() => EnemiesTuning.Parse(json));

@@ -27,6 +27,12 @@ internal sealed class LevelScene : IDisposable
 
     /// <summary>Starts the game on <paramref name="levelsJson"/> with the stored level <paramref name="currentLevel"/>, the shown <paramref name="fakeLevel"/> and <paramref name="seed"/>; <paramref name="wire"/> sees the game manager before it starts.</summary>
     public LevelScene(string levelsJson, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
+        : this(LevelsConfigLoader.Parse(levelsJson), currentLevel, fakeLevel, seed, wire)
+    {
+    }
+
+    /// <summary>As above, with levels made in code: values the level file refuses can still reach the generator this way.</summary>
+    public LevelScene(LevelsConfig levels, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
     {
         Engine.Core.Log.AddSink(Log);
         var store = PreferenceStore.InMemory();
@@ -34,7 +40,7 @@ internal sealed class LevelScene : IDisposable
         store.SetInt(GameKeys.FAKE_CURRENT_LEVEL, fakeLevel);
         Game = GameSetup.Start(new GameSetupOptions
         {
-            Content = GameContent.BuiltIn with { Levels = LevelsConfigLoader.Parse(levelsJson) },
+            Content = GameContent.BuiltIn with { Levels = levels },
             Preferences = store,
             Seed = seed,
             FirstScene = GameManager.GAME_SCENE,

@@ -16,8 +16,8 @@ public sealed class HudConfigTests
     [Theory]
     [InlineData("{ \"screenFadeSeconds\": ", "screenFadeSeconds", "not valid JSON")]
     [InlineData("{ \"screenFadeSeconds\": \"slow\" }", "screenFadeSeconds", "must be a number")]
-    [InlineData("{ \"screenFadeSeconds\": -1 }", "screenFadeSeconds", "at least 0")]
-    [InlineData("{ \"joystickActiveArea\": 1.5 }", "joystickActiveArea", "between 0 and 1")]
+    [InlineData("{ \"screenFadeSeconds\": -1 }", "screenFadeSeconds", "between 0 and 10, not -1")]
+    [InlineData("{ \"joystickActiveArea\": 1.5 }", "joystickActiveArea", "between 0.1 and 1, not 1.5")]
     public void A_broken_file_is_refused_naming_the_field(string json, string field, string problem)
     {
         var ex = Assert.Throws<ContentException>(() => HudConfig.Parse(json));

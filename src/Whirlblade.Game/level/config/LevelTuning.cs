@@ -32,17 +32,24 @@ public sealed class LevelTuning
     /// <summary>Reads <paramref name="json"/>; a value the level cannot use is a <see cref="ContentException"/> naming it.</summary>
     public static LevelTuning Parse(string json, string origin = FileName) => JsonContent.Read<LevelTuning>(json, origin, static (t, c) => t.Check(c));
 
+    // A platform is baked into one navigation grid of half-unit cells, which the engine caps at four
+    // million: 40 tiles of 20 units stay inside it. The bridge is laid plank by plank, so its length
+    // is what it costs to build.
     private void Check(ContentCheck c)
     {
-        c.Positive(TileSize, "tileSize");
-        c.Positive(TileThickness, "tileThickness");
-        c.Positive(WallHeight, "wallHeight");
-        c.Positive(WallThickness, "wallThickness");
-        c.Positive(BridgeLength, "bridgeLength");
-        c.Positive(BridgeWidth, "bridgeWidth");
-        c.Positive(TrampolineRadius, "trampolineRadius");
-        c.Positive(BlenderRadius, "blenderRadius");
-        c.Positive(FinishWidth, "finishWidth");
         c.Between(CoinsOnClearPlatform, 0f, 1f, "coinsOnClearPlatform");
+        c.Between(TileSize, 1f, 20f, "tileSize");
+        c.Between(TileThickness, 0.1f, 10f, "tileThickness");
+        c.Between(WallHeight, 0.1f, 10f, "wallHeight");
+        c.Between(WallThickness, 0.05f, 5f, "wallThickness");
+        c.Between(BridgeLength, 1f, 100f, "bridgeLength");
+        c.Between(BridgeWidth, 1f, 50f, "bridgeWidth");
+        c.Between(TrampolineForce, 0f, 20000f, "trampolineForce");
+        c.Between(TrampolineRadius, 0.2f, 20f, "trampolineRadius");
+        c.Between(BlenderSpinSpeed, -3600f, 3600f, "blenderSpinSpeed");
+        c.Between(BlenderRadius, 0.2f, 20f, "blenderRadius");
+        c.Between(CoinSpinSpeed, -3600f, 3600f, "coinSpinSpeed");
+        c.Between(CoinPickupReturnDelay, 0f, 60f, "coinPickupReturnDelay");
+        c.Between(FinishWidth, 1f, 100f, "finishWidth");
     }
 }

@@ -5,16 +5,16 @@ namespace Whirlblade.Game.Level.Config;
 
 /// <summary>
 /// Checks and converts "levels.json". Anything the game could not build — a file that does not parse, a
-/// missing field, an unknown name, a size below one tile — becomes one <see cref="LevelsConfigException"/>
-/// naming the file, the level, the platform and the field. Directions and trap orientations given as
-/// numbers outside their names, and repeated enemy types, load as written: the generator reports those.
+/// missing field, an unknown name or number, a size or count outside what a build can carry — becomes
+/// one <see cref="LevelsConfigException"/> naming the file, the level, the platform and the field.
+/// Turns straight back and repeated enemy types load as written: the generator reports those.
 /// <code>
 /// { "levels": [ { "platforms": [
 ///     { "width": 3, "length": 4, "position": "Forward",
 ///       "enemyProperty": [ { "enemyType": "SmallStaff", "amount": 3 } ],
 ///       "trapProperties": [ { "orientation": "Center", "prefab": "Blender" } ] } ] } ] }
 /// </code>
-/// Sizes are in tiles; directions, orientations and enemy types are given by name (or by number);
+/// Sizes are in tiles; directions, orientations and enemy types are given by name (or by the number of a name);
 /// comments and trailing commas are allowed.
 /// </summary>
 public static class LevelsConfigLoader

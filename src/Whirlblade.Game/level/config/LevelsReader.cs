@@ -13,6 +13,8 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
 
     private int _level = -1;
     private int _platform = -1;
+    private int _levelTiles;
+    private int _levelEnemies;
 
     public LevelsConfig ReadFile(JsonElement root)
     {
@@ -20,6 +22,7 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
         CheckFields(root, "", FileFields);
         var levelsJson = RequireArray(root, "levels", "");
         if (levelsJson.GetArrayLength() == 0) throw Fail("levels", "holds no level; the game needs at least one");
+        AtMost(levelsJson.GetArrayLength(), LevelsConfigRules.MaxLevels, "levels", "levels", "a file");
         var levels = new List<LevelsConfig.LevelProperty>();
         foreach (var levelJson in levelsJson.EnumerateArray())
         {
@@ -32,10 +35,13 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
     private LevelsConfig.LevelProperty ReadLevel(JsonElement json)
     {
         _platform = -1;
+        _levelTiles = 0;
+        _levelEnemies = 0;
         RequireObject(json, "", "a level");
         CheckFields(json, "", LevelFields);
         var platformsJson = RequireArray(json, "platforms", "");
         if (platformsJson.GetArrayLength() == 0) throw Fail("platforms", "holds no platform; a level needs at least one, the last carrying the finish");
+        AtMost(platformsJson.GetArrayLength(), LevelsConfigRules.MaxPlatforms, "platforms", "platforms", "a level");
         var platforms = new List<PlatformProperty>();
         foreach (var platformJson in platformsJson.EnumerateArray())
         {
@@ -52,22 +58,33 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
         int width = ReadInt(json, "width", "", 1, LevelsConfigRules.MaxTiles, "tiles");
         int length = ReadInt(json, "length", "", 1, LevelsConfigRules.MaxTiles, "tiles");
         var position = ReadEnum<PlatformPos>(json, "position", "");
+        _levelTiles += width * length;
+        if (_levelTiles > LevelsConfigRules.MaxTilesPerLevel)
+            throw Fail("", $"brings the level to {_levelTiles} tiles, more than the {LevelsConfigRules.MaxTilesPerLevel} a level can carry");
 
         var enemies = new List<EnemyProperty>();
         var enemiesJson = RequireArray(json, "enemyProperty", "");
+        AtMost(enemiesJson.GetArrayLength(), LevelsConfigRules.MaxEnemyEntries, "entries", "enemyProperty", "a platform");
+        int platformEnemies = 0;
         foreach (var e in enemiesJson.EnumerateArray())
         {
             string at = $"enemyProperty[{enemies.Count}]";
             RequireObject(e, at, "an enemy entry");
             CheckFields(e, at, EnemyFields);
             var type = ReadEnum<EnemyType>(e, "enemyType", at);
-            if (!rules.HasEnemyTemplate(type)) throw Fail(at + ".enemyType", $"enemy type {type} has no enemy template");
+            if (!rules.HasEnemyTemplate(type)) throw Fail(at + ".enemyType", $"enemy type {type} has no enemy template: the enemy kinds list none of that type");
             int amount = ReadInt(e, "amount", at, 0, LevelsConfigRules.MaxAmount, "enemies");
             enemies.Add(new EnemyProperty(type, amount));
+            platformEnemies += amount;
         }
+        AtMost(platformEnemies, LevelsConfigRules.MaxEnemiesPerPlatform, "enemies", "enemyProperty", "a platform");
+        _levelEnemies += platformEnemies;
+        if (_levelEnemies > LevelsConfigRules.MaxEnemiesPerLevel)
+            throw Fail("enemyProperty", $"brings the level to {_levelEnemies} enemies, more than the {LevelsConfigRules.MaxEnemiesPerLevel} a level can carry");
 
         var traps = new List<TrapProperty>();
         var trapsJson = RequireArray(json, "trapProperties", "");
+        AtMost(trapsJson.GetArrayLength(), LevelsConfigRules.MaxTraps, "traps", "trapProperties", "a platform");
         foreach (var t in trapsJson.EnumerateArray())
         {
             string at = $"trapProperties[{traps.Count}]";
@@ -88,6 +105,11 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
     private LevelsConfigException Fail(string field, string problem) => new(origin, _level, _platform, field, problem);
 
     private static string Join(string at, string name) => at.Length == 0 ? name : $"{at}.{name}";
+
+    private void AtMost(int count, int max, string things, string field, string holder)
+    {
+        if (count > max) throw Fail(field, $"lists {count} {things}, more than the {max} {holder} can carry");
+    }
 
     private void RequireObject(JsonElement e, string at, string what)
     {
@@ -123,11 +145,11 @@ internal sealed class LevelsReader(string origin, LevelsConfigRules rules)
         return n;
     }
 
-    /// <summary>A value given by name, or by number; any number loads, since the game has rules for unnamed values.</summary>
+    /// <summary>A value given by name, or by the number of a name: a direction or place without a name has nowhere to go.</summary>
     private T ReadEnum<T>(JsonElement obj, string name, string at) where T : struct, Enum
     {
         var v = Require(obj, name, at);
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n)) return (T)Enum.ToObject(typeof(T), n);
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Enum.IsDefined((T)Enum.ToObject(typeof(T), n))) return (T)Enum.ToObject(typeof(T), n);
         if (v.ValueKind == JsonValueKind.String)
         {
             string text = v.GetString()!;

@@ -1,8 +1,8 @@
 namespace Whirlblade.Game.Level.Config;
 
 /// <summary>
-/// World direction in which a platform continues the chain from the one before it. Values outside
-/// these three load as they are; the generator treats them as going forward.
+/// World direction in which a platform continues the chain from the one before it. The level file
+/// holds only these three; the generator treats any other value as going forward.
 /// </summary>
 public enum PlatformPos
 {

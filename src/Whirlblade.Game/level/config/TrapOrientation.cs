@@ -1,6 +1,6 @@
 namespace Whirlblade.Game.Level.Config;
 
-/// <summary>Where on its platform a trap stands. Other values load, and trap placement skips them with its message.</summary>
+/// <summary>Where on its platform a trap stands. The level file holds only these; trap placement skips any other value with its message.</summary>
 public enum TrapOrientation
 {
     Random = 0,

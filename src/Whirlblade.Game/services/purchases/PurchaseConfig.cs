@@ -8,6 +8,10 @@ public sealed class PurchaseConfig
 {
     public const string FileName = "products.json";
 
+    // Ids, names and marks are shown and looked up, never long; a catalogue is a few products.
+    private const int MaxText = 200;
+    private const int MaxProducts = 100;
+
     public PurchaseInfo[] purchases = [];
 
     /// <summary>The first entry with this product id, or null.</summary>
@@ -29,6 +33,7 @@ public sealed class PurchaseConfig
         JsonContent.Read<FileData, PurchaseConfig>(json, origin, static (file, c) =>
         {
             var entries = file.Purchases ?? [];
+            c.AtMost(entries.Length, MaxProducts, "products", "purchases");
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var purchases = new PurchaseInfo[entries.Length];
             for (int i = 0; i < entries.Length; i++)
@@ -37,6 +42,14 @@ public sealed class PurchaseConfig
                 var e = entries[i];
                 if (string.IsNullOrWhiteSpace(e.ProductId)) throw c.Fail(at + ".productId", "is missing");
                 if (!seen.Add(e.ProductId)) throw c.Fail(at + ".productId", $"\"{e.ProductId}\" is listed twice");
+                if (e.Behavior is { } behavior && !Enum.IsDefined(behavior)) throw c.Fail(at + ".behavior", $"must be one of {string.Join(", ", Enum.GetNames<ProductType>())}, not {(int)behavior}");
+                c.Between(e.ProductValue ?? 0, 0, 1_000_000, at + ".productValue");
+                c.MaxLength(e.ProductId, MaxText, at + ".productId");
+                c.MaxLength(e.ProductIdIOS, MaxText, at + ".productIdIOS");
+                c.MaxLength(e.ProductTitle, MaxText, at + ".productTitle");
+                c.MaxLength(e.ProductIcon, MaxText, at + ".productIcon");
+                c.MaxLength(e.MarkOutlineSprite, MaxText, at + ".markOutlineSprite");
+                c.MaxLength(e.TxtMark, MaxText, at + ".txtMark");
                 purchases[i] = new PurchaseInfo
                 {
                     type = e.Type ?? GameProductType.None,

@@ -20,6 +20,9 @@ public sealed class LevelsConfigValidationTests : IDisposable
 
     private static string Platform(string replace, string with) => Good.Replace(replace, with, StringComparison.Ordinal);
 
+    private static string Levels(int count, string platform) =>
+        $$"""{"levels": [{{string.Join(",", Enumerable.Repeat($$"""{"platforms": [{{platform}}]}""", count))}}]}""";
+
     // json, level index, platform index, field, words of the problem
     public static TheoryData<string, int, int, string, string> BadFiles => new()
     {
@@ -30,7 +33,11 @@ public sealed class LevelsConfigValidationTests : IDisposable
         { File(Platform("\"width\": 3", "\"width\": \"3\"")), 1, 0, "width", "whole number" },
         { File(Platform("\"width\": 3", "\"width\": 4000")), 1, 0, "width", "at most" },
         { File(Platform("\"SmallStaff\"", "\"Dragon\"")), 1, 0, "enemyProperty[0].enemyType", "must be one of" },
-        { File(Platform("\"SmallStaff\"", "21")), 1, 0, "enemyProperty[0].enemyType", "no enemy template" },
+        // A number is read as the name it stands for; a number that stands for none has nowhere to go.
+        { File(Platform("\"SmallStaff\"", "21")), 1, 0, "enemyProperty[0].enemyType", "must be one of SmallStaff" },
+        { File(Platform("\"Forward\"", "7")), 1, 0, "position", "must be one of Left, Right, Forward, not 7" },
+        { File(Platform("\"Center\"", "9")), 1, 0, "trapProperties[0].orientation", "must be one of Random, Center" },
+        { File(Platform("\"Center\"", "-1")), 1, 0, "trapProperties[0].orientation", "must be one of" },
         { File(Platform("\"amount\": 3", "\"amount\": -1")), 1, 0, "enemyProperty[0].amount", "at least 0" },
         { File(Platform("{\"enemyType\": \"SmallStaff\", \"amount\": 3}", "{\"enemyType\": \"SmallStaff\"}")), 1, 0, "enemyProperty[0].amount", "is missing" },
         { File(Platform("\"Blender\"", "\"Saw\"")), 1, 0, "trapProperties[0].prefab", "no trap template is named \"Saw\"" },
@@ -47,6 +54,14 @@ public sealed class LevelsConfigValidationTests : IDisposable
         { """{"levels": []}""", -1, -1, "levels", "holds no level" },
         { """{"level": []}""", -1, -1, "level", "is not a field" },
         { """[1, 2]""", -1, -1, "", "the file must be a JSON object" },
+        // Counts a build could not carry in time or memory.
+        { Levels(1001, Good), -1, -1, "levels", "lists 1001 levels, more than the 1000" },
+        { File(Enumerable.Repeat(Good, 101).ToArray()), 1, -1, "platforms", "lists 101 platforms, more than the 100" },
+        { File(Enumerable.Repeat(Platform("\"width\": 3, \"length\": 4", "\"width\": 40, \"length\": 40"), 3).ToArray()), 1, 2, "", "brings the level to 4800 tiles, more than the 4000" },
+        { File(Platform("{\"enemyType\": \"SmallStaff\", \"amount\": 3}", "{\"enemyType\": \"SmallStaff\", \"amount\": 300}, {\"enemyType\": \"SmallAxe\", \"amount\": 201}")), 1, 0, "enemyProperty", "lists 501 enemies, more than the 500" },
+        { File(Enumerable.Repeat(Platform("\"amount\": 3", "\"amount\": 500"), 5).ToArray()), 1, 4, "enemyProperty", "brings the level to 2500 enemies, more than the 2000" },
+        { File(Platform("{\"enemyType\": \"SmallStaff\", \"amount\": 3}", string.Join(", ", Enumerable.Repeat("{\"enemyType\": \"SmallStaff\", \"amount\": 0}", 65)))), 1, 0, "enemyProperty", "lists 65 entries, more than the 64" },
+        { File(Platform("{\"orientation\": \"Center\", \"prefab\": \"Blender\"}", string.Join(", ", Enumerable.Repeat("{\"orientation\": \"Random\", \"prefab\": \"Blender\"}", 17)))), 1, 0, "trapProperties", "lists 17 traps, more than the 16" },
         // Syntax errors are placed by level, platform and field too.
         { File(Good, Platform("\"width\": 3,", "\"width\": 3,,")), 1, 1, "width", "not valid JSON at line 1" },
         { "{\"levels\": [ {\"platforms\": [\n" + Good + ",\n" + Good.TrimEnd('}'), 0, 1, "trapProperties", "not valid JSON at line 3" },
@@ -71,20 +86,32 @@ public sealed class LevelsConfigValidationTests : IDisposable
     [Fact]
     public void Values_the_game_itself_reports_load_as_written()
     {
-        // Unnamed directions and trap places, turn-backs and repeated types are the generator's to log.
+        // Turn-backs and repeated types are the generator's to log; numbers stand for their names.
         var config = LevelsConfigLoader.Parse(File(
             Platform("\"Forward\"", "\"Left\""),
             Platform("\"Forward\"", "\"Right\""),
-            Platform("\"Forward\"", "7").Replace("\"Center\"", "9", StringComparison.Ordinal),
+            Platform("\"Forward\"", "1").Replace("\"Center\"", "5", StringComparison.Ordinal),
             Platform("[{\"enemyType\": \"SmallStaff\", \"amount\": 3}]", "[{\"enemyType\": 0, \"amount\": 3}, {\"enemyType\": \"SmallStaff\", \"amount\": 0}]")));
 
         var level = config.Levels[1];
         Assert.Equal(1, level.FindInvalidTurn());
-        Assert.Equal((PlatformPos)7, level.Platforms[2].Position);
-        Assert.Equal((TrapOrientation)9, level.Platforms[2].TrapProperties[0].Orientation);
+        Assert.Equal(PlatformPos.Right, level.Platforms[2].Position);
+        Assert.Equal(TrapOrientation.RightBottom, level.Platforms[2].TrapProperties[0].Orientation);
         Assert.Equal(EnemyType.SmallStaff, level.Platforms[3].FindRepeatedEnemyType());
         Assert.Null(level.Platforms[0].FindRepeatedEnemyType());
         Assert.Equal(3, level.Platforms[3].EnemyCount);
+    }
+
+    [Fact]
+    public void The_largest_level_the_limits_allow_still_loads()
+    {
+        // 100 platforms of 40 tiles, 20 enemies and 16 traps each: every limit met at once.
+        string platform = Platform("\"width\": 3, \"length\": 4", "\"width\": 5, \"length\": 8")
+            .Replace("\"amount\": 3", "\"amount\": 20", StringComparison.Ordinal)
+            .Replace("{\"orientation\": \"Center\", \"prefab\": \"Blender\"}", string.Join(", ", Enumerable.Repeat("{\"orientation\": \"Random\", \"prefab\": \"Blender\"}", LevelsConfigRules.MaxTraps)), StringComparison.Ordinal);
+        var level = LevelsConfigLoader.Parse(File(Enumerable.Repeat(platform, LevelsConfigRules.MaxPlatforms).ToArray())).Levels[1];
+        Assert.Equal(LevelsConfigRules.MaxTilesPerLevel, level.Platforms.Sum(p => p.Width * p.Length));
+        Assert.Equal(LevelsConfigRules.MaxEnemiesPerLevel, level.Platforms.Sum(p => p.EnemyCount));
     }
 
     [Theory]

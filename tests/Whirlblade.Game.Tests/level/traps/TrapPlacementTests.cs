@@ -73,7 +73,10 @@ public sealed class TrapPlacementTests
     [Fact]
     public void An_orientation_that_is_none_of_the_six_places_nothing_and_says_so()
     {
-        using var scene = new LevelScene(Chain(Floor(3, 3, "Forward"), Floor(3, 3, "Forward", traps: "{\"orientation\": 9, \"prefab\": \"Blender\"}"))).Build();
+        // The level file refuses such a number; levels made in code can still hold one.
+        var floor = new PlatformProperty(3, 3, PlatformPos.Forward, [], []);
+        var trapped = new PlatformProperty(3, 3, PlatformPos.Forward, [], [new TrapProperty((TrapOrientation)9, TrapTemplates.Blender)]);
+        using var scene = new LevelScene(new LevelsConfig([new LevelsConfig.LevelProperty([floor, trapped])])).Build();
         Assert.Empty(scene.Generator.Traps);
         Assert.Contains("Что-то пошло не так", scene.Errors);
     }
