@@ -35,6 +35,7 @@ public sealed class AutoplayBot : IWorldSystem
     private const float GiveUpTime = 120f;
 
     private readonly AdvertCloser _adverts = new();
+    private readonly GalleryTour _tour = new();
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
@@ -83,7 +84,7 @@ public sealed class AutoplayBot : IWorldSystem
     {
         if (_world is not { } world) return;
         var input = world.Input;
-        if (_adverts.Step(world, input))
+        if (_adverts.Step(world, input) || _tour.Step(world, input))
         {
             Stick(input, Vector2.Zero);
             return;

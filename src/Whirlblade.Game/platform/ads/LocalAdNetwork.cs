@@ -22,7 +22,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
 
     public BannerStrip? Banner;
 
-    private readonly Dictionary<AdFault, int> _forced = new();
+    private readonly Dictionary<(AdUnitKind, AdFault), int> _forced = new();
     private AnswerCourier? _courier;
     private LocalRewardedVideo? _rewarded;
     private LocalBanner? _banner;
@@ -57,10 +57,11 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     public IInterstitialAd CreateInterstitial(string adUnitId) => new LocalInterstitial(this, adUnitId);
 
     /// <summary>
-    /// Makes the next decision of <paramref name="fault"/>'s kind go the fault's way, whatever the chances
-    /// in "ads.json" say (the advert gallery's fault buttons). Each call forces one decision.
+    /// Makes the next decision of <paramref name="fault"/> for a unit of <paramref name="kind"/> go the
+    /// fault's way, whatever the chances in "ads.json" say (the advert gallery's fault buttons). Each
+    /// call forces one decision.
     /// </summary>
-    public void Force(AdFault fault) => _forced[fault] = _forced.GetValueOrDefault(fault) + 1;
+    public void Force(AdUnitKind kind, AdFault fault) => _forced[(kind, fault)] = _forced.GetValueOrDefault((kind, fault)) + 1;
 
     protected override void Awake()
     {
@@ -97,11 +98,11 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
         Settings.Units.TryGetValue(adUnitId ?? "", out var unit) && unit.Kind == kind ? unit : null;
 
     /// <summary>Draws whether <paramref name="fault"/> happens this time, at <paramref name="chance"/>; a forced fault always does.</summary>
-    internal bool Happens(AdFault fault, float chance)
+    internal bool Happens(AdUnitKind kind, AdFault fault, float chance)
     {
-        if (_forced.TryGetValue(fault, out int n) && n > 0)
+        if (_forced.TryGetValue((kind, fault), out int n) && n > 0)
         {
-            _forced[fault] = n - 1;
+            _forced[(kind, fault)] = n - 1;
             return true;
         }
         // Drawn even at 0 or 1, so the draws of a run do not depend on the chances it was given.

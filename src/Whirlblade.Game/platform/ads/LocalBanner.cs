@@ -20,7 +20,7 @@ internal sealed class LocalBanner(LocalAdNetwork network, string adUnitId, AdPos
     {
         if (_destroyed) return;
         var unit = network.Unit(adUnitId, AdUnitKind.Banner);
-        bool filled = unit is not null && !network.Happens(AdFault.NoFill, 1f - unit.Fill);
+        bool filled = unit is not null && !network.Happens(AdUnitKind.Banner, AdFault.NoFill, 1f - unit.Fill);
         var creative = filled ? LocalAdNetwork.Creative() : null;
         long frame = _lastFrame = Math.Max(_lastFrame, network.AnswerFrame());
         if (!filled)

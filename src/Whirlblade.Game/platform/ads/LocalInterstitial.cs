@@ -24,7 +24,7 @@ internal sealed class LocalInterstitial(LocalAdNetwork network, string adUnitId)
     {
         if (_destroyed || _used) return;
         var unit = network.Unit(adUnitId, AdUnitKind.Interstitial);
-        bool filled = unit is not null && !network.Happens(AdFault.NoFill, 1f - unit.Fill);
+        bool filled = unit is not null && !network.Happens(AdUnitKind.Interstitial, AdFault.NoFill, 1f - unit.Fill);
         if (!filled)
         {
             string why = unit is null ? $"no such interstitial unit '{adUnitId}'" : "no fill";

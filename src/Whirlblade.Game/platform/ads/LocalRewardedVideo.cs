@@ -49,7 +49,7 @@ internal sealed class LocalRewardedVideo(LocalAdNetwork network) : IRewardedVide
         _state = State.Loading;
         _unitId = adUnitId;
         var unit = network.Unit(adUnitId, AdUnitKind.Rewarded);
-        bool filled = unit is not null && !network.Happens(AdFault.NoFill, 1f - unit.Fill);
+        bool filled = unit is not null && !network.Happens(AdUnitKind.Rewarded, AdFault.NoFill, 1f - unit.Fill);
         if (!filled)
         {
             string why = unit is null ? $"no such rewarded unit '{adUnitId}'" : "no fill";
@@ -71,9 +71,9 @@ internal sealed class LocalRewardedVideo(LocalAdNetwork network) : IRewardedVide
         if (_state != State.Loaded) throw new InvalidOperationException("No rewarded video is loaded.");
         if (network.Screen is not { IsOpen: false } screen) throw new InvalidOperationException("Another advert is on the screen.");
         var unit = network.Unit(_unitId, AdUnitKind.Rewarded)!;
-        if (network.Happens(AdFault.ShowFailure, unit.ShowFailure)) throw new InvalidOperationException("The network could not start the video.");
-        bool closedFirst = network.Happens(AdFault.ClosedBeforeRewarded, unit.ClosedBeforeRewarded);
-        bool silent = network.Happens(AdFault.NeverAnswers, unit.NeverAnswers);
+        if (network.Happens(AdUnitKind.Rewarded, AdFault.ShowFailure, unit.ShowFailure)) throw new InvalidOperationException("The network could not start the video.");
+        bool closedFirst = network.Happens(AdUnitKind.Rewarded, AdFault.ClosedBeforeRewarded, unit.ClosedBeforeRewarded);
+        bool silent = network.Happens(AdUnitKind.Rewarded, AdFault.NeverAnswers, unit.NeverAnswers);
         float length = LocalAdNetwork.Length(unit);
         _state = State.None;
         screen.OpenRewarded(_creative!, length,

@@ -15,6 +15,7 @@ public static class AdvertArt
     private static readonly Lock Gate = new();
     private static AdCreative[]? _all;
     private static Sprite? _cross;
+    private static Sprite? _ring;
 
     /// <summary>Every advert the network can serve, in a fixed order (the network draws among them).</summary>
     public static IReadOnlyList<AdCreative> All
@@ -51,6 +52,22 @@ public static class AdvertArt
                 SpritePainter.DrawLine(s, new Vector2(70f, 26f), new Vector2(26f, 70f), 13f, Color.White);
                 s.Apply();
                 return _cross = s;
+            }
+        }
+    }
+
+    /// <summary>A bold white ring (the countdown's track and its wipe).</summary>
+    public static Sprite Ring
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (_ring is not null) return _ring;
+                var s = Sprite.Create("ad-ring", 128, 128);
+                SpritePainter.FillRing(s, new Vector2(64f, 64f), 61f, 49f, Color.White);
+                s.Apply();
+                return _ring = s;
             }
         }
     }

@@ -73,7 +73,8 @@ public static class AdvertCanvas
 
         var countdown = DefaultControls.CreateRect("Countdown", t, TopRight, new Vector2(-110f, -100f), new Vector2(132f, 132f));
         HudWidgets.Disc(countdown.transform, "Back", Pill, Centre, Vector2.Zero, 132f);
-        var ring = HudWidgets.Picture(countdown.transform, "Ring", Amber, Centre, Vector2.Zero, new Vector2(132f, 132f), DefaultControls.RingSprite());
+        HudWidgets.Picture(countdown.transform, "Track", Color.FromArgb(70, 255, 255, 255), Centre, Vector2.Zero, new Vector2(120f, 120f), AdvertArt.Ring);
+        var ring = HudWidgets.Picture(countdown.transform, "Ring", Amber, Centre, Vector2.Zero, new Vector2(120f, 120f), AdvertArt.Ring);
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
         ring.fillOrigin = 2;

@@ -74,9 +74,10 @@ public sealed class BannerStrip : Component
         {
             var rt = _icon.rectTransform;
             rt.sizeDelta = new Vector2(icon, icon);
-            rt.anchoredPosition = new Vector2(pad * 3f + icon * 0.5f, 0f);
+            // Clear of the corner badge.
+            rt.anchoredPosition = new Vector2(h * 0.62f + icon * 0.5f, 0f);
         }
-        float textLeft = pad * 4f + icon;
+        float textLeft = h * 0.62f + icon + pad * 1.5f;
         if (_title is not null)
         {
             _title.fontSize = h * 0.34f;
