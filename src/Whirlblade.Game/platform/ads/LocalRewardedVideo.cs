@@ -1,3 +1,4 @@
+using Whirlblade.Engine.Core;
 using Whirlblade.Game.UI.Ads;
 
 namespace Whirlblade.Game.Platform.Ads;
@@ -88,8 +89,10 @@ internal sealed class LocalRewardedVideo(LocalAdNetwork network) : IRewardedVide
             onClosed: () =>
             {
                 if (silent) return;
-                network.Answer(Next(), () => OnAdClosed?.Invoke());
-                if (closedFirst) network.Answer(Next(), () => OnAdRewarded?.Invoke(Reward));
+                long closed = Next();
+                network.Answer(closed, () => OnAdClosed?.Invoke());
+                // The reward follows some frames after, as the late answer of a real network does.
+                if (closedFirst) network.Answer(_lastFrame = closed + (network.AnswerFrame() - Time.frameCount), () => OnAdRewarded?.Invoke(Reward));
             });
         network.Answer(Next(), () => OnAdOpening?.Invoke());
         network.Answer(Next(), () => OnAdStarted?.Invoke());
