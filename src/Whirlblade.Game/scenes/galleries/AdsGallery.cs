@@ -1,6 +1,6 @@
 using System.Globalization;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Platform.Ads;
 using Whirlblade.Game.Services.Ads;
 

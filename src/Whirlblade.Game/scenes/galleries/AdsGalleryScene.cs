@@ -1,11 +1,12 @@
 using System.Numerics;
+using Color = System.Drawing.Color;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Rendering;
+using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.UI.Typesetting;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Engine.UI;
-using Whirlblade.Game.Platform.Ads;
 using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.UI;
-using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.Scenes.Galleries;
 
@@ -33,7 +34,6 @@ public sealed class AdsGalleryScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
-        DeviceServices.Ensure();
         new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(c => c.backgroundColor = SkyBottom);
         AdsPrefabs.CreateRewardedAds();
 

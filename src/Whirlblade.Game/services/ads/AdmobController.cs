@@ -150,7 +150,10 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
         // A second copy goes at once; the first lives on across scene loads.
         if (!m_instance.Claim(this)) return;
         Journal = new AdsJournal(sceneObject.World);
+        // A new run's controller: nothing of a run before it (another world's) carries over.
         ClearHandOver();
+        AdmobReward.Reset();
+        _isShowing = false;
     }
 
     protected override void Start()

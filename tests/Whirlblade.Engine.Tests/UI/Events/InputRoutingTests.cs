@@ -1,8 +1,9 @@
 using System.Numerics;
+using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Input;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Widgets;
+using Whirlblade.Engine.UI;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Engine.Tests.UI.Events;
@@ -244,7 +245,7 @@ public class InputRoutingTests
     /// <summary>A window's mouse that never moves or presses, read at the start of every frame.</summary>
     private sealed class IdleMouse : IFrameBackend
     {
-        public void PollInput(Whirlblade.Engine.Input.InputState input)
+        public void PollInput(World world, Whirlblade.Engine.Input.InputState input)
         {
             input.pointerPosition = Vector2.Zero;
             input.pointerHeld = false;

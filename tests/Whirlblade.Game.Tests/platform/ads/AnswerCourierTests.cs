@@ -56,7 +56,7 @@ public sealed class AnswerCourierTests
     public void An_answer_whose_handler_throws_is_reported_and_the_others_still_come()
     {
         using var host = new HeadlessHost(persistent: false);
-        using var courier = new AnswerCourier();
+        using var courier = new AnswerCourier(host.World);
         int heard = 0;
         courier.Send(1, () => heard++);
         courier.Send(1, () => throw new InvalidOperationException("handler broke"));

@@ -1,6 +1,5 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Game.Platform.Ads;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services.Ads;
 using Whirlblade.Testing;

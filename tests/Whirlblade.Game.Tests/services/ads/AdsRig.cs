@@ -2,14 +2,14 @@ using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
-using Whirlblade.Engine.UI;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Platform.Ads;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services.Ads;
-using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Ads;
+using Whirlblade.Game.UI;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.Services.Ads;
@@ -119,12 +119,12 @@ internal sealed class AdsRig : IDisposable
           "rewardedAds": { "isDebug": {{(testMode ? "true" : "false")}}, "msgSkipped": "video_skipped", "msgError": "video_failed" },
           "network": {
             "answerFrames": [1, {{slowestAnswer}}],
-            "units": {
-              "t/banner": { "kind": "Banner", "fill": {{bannerFill}} },
-              "t/inter": { "kind": "Interstitial", "fill": {{interFill}}, "seconds": [{{interSeconds}}, {{interSeconds}}] },
-              "t/start": { "kind": "Interstitial", "seconds": [{{interSeconds}}, {{interSeconds}}] },
-              "t/reward": { "kind": "Rewarded", "fill": {{rewardFill}}, "seconds": [{{videoSeconds}}, {{videoSeconds}}] }
-            }
+            "units": [
+              { "id": "t/banner", "kind": "Banner", "fill": {{bannerFill}} },
+              { "id": "t/inter", "kind": "Interstitial", "fill": {{interFill}}, "seconds": [{{interSeconds}}, {{interSeconds}}] },
+              { "id": "t/start", "kind": "Interstitial", "seconds": [{{interSeconds}}, {{interSeconds}}] },
+              { "id": "t/reward", "kind": "Rewarded", "fill": {{rewardFill}}, "seconds": [{{videoSeconds}}, {{videoSeconds}}] }
+            ]
           }
         }
         """);

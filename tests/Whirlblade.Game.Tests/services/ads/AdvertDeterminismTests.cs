@@ -1,9 +1,3 @@
-using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Hosting;
-using Whirlblade.Game.Autoplay;
-using Whirlblade.Game.Level;
-using Whirlblade.Game.Progression;
-using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Scenes.Galleries;
 using Whirlblade.Game.Services.Ads;
 
@@ -25,16 +19,19 @@ public sealed class AdvertDeterminismTests
 
     private static string[] Tour()
     {
-        StaticData.ResetState();
-        Loading.ResetState();
-        using var host = new HeadlessHost(seed: 5);
-        foreach (var s in SceneCatalog.Create()) host.World.RegisterScene(s);
-        host.World.AddSystem(new AutoplayBot());
-        SceneManager.LoadScene(AdsGalleryScene.SceneName);
-        host.Steps(6000);
-        Assert.Equal(0, host.World.ExceptionCount);
-        var lines = File.ReadAllLines(AdmobController.Instance!.Journal.FilePath!);
-        StaticData.ResetState();
-        return lines;
+        string data = Path.Combine(Path.GetTempPath(), "wb-ads-tour-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var game = GameSetup.Start(new GameSetupOptions { Seed = 5, DataFolder = data, Autoplay = true, FirstScene = AdsGalleryScene.SceneName }))
+            {
+                game.Headless!.Steps(6000);
+                Assert.Equal(0, game.World.ExceptionCount);
+            }
+            return File.ReadAllLines(Path.Combine(data, AdsJournal.FileName));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }
