@@ -16,7 +16,7 @@ namespace Whirlblade.Game.Scenes;
 /// "AdCanvas" child with the test panel, and the local ad network with its canvas. The whole object is
 /// kept alive across scene loads by the controller.
 /// <code>
-/// AdsPrefabs.CreateController();   // once, with the first scene (see DeviceServices)
+/// AdsPrefabs.CreateController();   // once a run, by the set-up before the first scene
 /// AdsPrefabs.CreateRewardedAds();  // in every scene that offers rewarded videos
 /// </code>
 /// </summary>

@@ -9,13 +9,17 @@ using Whirlblade.Engine.UI;
 namespace Whirlblade.Game.UI.Ads;
 
 /// <summary>
-/// Builds the local network's canvas, above every other: the full-screen advert and the banner strip,
-/// both hidden until the network shows them. Sizes are for the 1080 × 1920 reference canvas.
+/// Builds the local network's canvases: the full-screen advert above every other, and the banner strip
+/// above the game's screens but under the store's purchase dialog, as a system dialog covers a banner.
+/// Both are hidden until the network shows them. Sizes are for the 1080 × 1920 reference canvas.
 /// </summary>
 public static class AdvertCanvas
 {
     /// <summary>Above the game's canvases and the test-advert panel.</summary>
     public const int SortingOrder = 32000;
+
+    /// <summary>Above the game's screens and the loading screen, under the purchase dialog.</summary>
+    public const int BannerSortingOrder = 1500;
 
     private static readonly Color Ink = Color.FromArgb(255, 14, 16, 32);
     private static readonly Color Pill = Color.FromArgb(200, 10, 12, 26);
@@ -30,9 +34,11 @@ public static class AdvertCanvas
     /// <summary>The canvas under <paramref name="parent"/>, with its advert screen and banner strip.</summary>
     public static (AdvertScreen Screen, BannerStrip Banner) Build(Transform parent)
     {
+        var bannerCanvas = DefaultControls.CreateUiObject("AdBannerCanvas", parent);
+        bannerCanvas.sceneObject.AddComponent<Canvas>(c => c.sortingOrder = BannerSortingOrder);
+        var banner = Banner(bannerCanvas.transform);
         var root = DefaultControls.CreateUiObject("AdNetworkCanvas", parent);
         root.sceneObject.AddComponent<Canvas>(c => c.sortingOrder = SortingOrder);
-        var banner = Banner(root.transform);
         var screen = Screen(root.transform);
         return (screen, banner);
     }
