@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Input;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Services.Ads;
 using Whirlblade.Testing;
@@ -197,9 +198,12 @@ public sealed class AdmobControllerTests
         rig.Host.Step();
         rig.Host.PressAt(homeAt);
         rig.Host.Input.leftStick = new System.Numerics.Vector2(1f, 0f);
+        rig.Host.Input.SetKey(KeyCode.Escape, true);
         rig.Host.Step();
         Assert.Equal(0, home);
         Assert.Equal(System.Numerics.Vector2.Zero, rig.Host.Input.leftStick);
+        Assert.False(rig.Host.Input.GetKeyDown(KeyCode.Escape) || rig.Host.Input.GetKey(KeyCode.Escape));
+        rig.Host.Input.SetKey(KeyCode.Escape, false);
 
         rig.Close();
         rig.Host.PressAt(homeAt);
