@@ -8,6 +8,7 @@ using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Scenes;
 using Whirlblade.Game.Services;
+using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game;
@@ -70,6 +71,7 @@ public static class GameSetup
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
         // The kept-alive services come before the first scene, so every scene finds them.
         DeviceServices.Create(DesktopServices.Create(world, content, options.DesktopNotifier), content.Products);
+        AdsPrefabs.CreateController(content.Ads);
         SceneManager.LoadScene(firstScene);
         return _running = new GameSession(world, content, options.Host);
     }
@@ -84,6 +86,7 @@ public static class GameSetup
         RunStats.Reset();
         StaticData.ResetState();
         Loading.ResetState();
+        MenuStartStandIn.ResetState();
         VoLocalizeMe.Substitute.SpecialResults = null;
         Vibration.Vibrator = new DesktopVibrator();
     }
@@ -96,6 +99,7 @@ public static class GameSetup
         DataFiles.CheckReadable(dataFolder);
         var store = PreferenceStore.Open(Path.Combine(dataFolder, PreferenceStore.DefaultFileName), TimeProvider.System, PreferenceRules.For(content.Levels.Levels.Count));
         DesktopAnalytics.CheckFile(dataFolder, TimeProvider.System);
+        AdsJournal.CheckFile(dataFolder, TimeProvider.System);
         return store;
     }
 }

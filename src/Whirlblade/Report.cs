@@ -35,6 +35,7 @@ internal static class Report
             ["errors"] = Log.ErrorCount,
             ["exceptions"] = world.ExceptionCount,
             ["exception_messages"] = world.ExceptionMessages.ToArray(),
+            ["ads"] = (Whirlblade.Game.Services.Ads.AdmobController.Instance?.Journal.Counts ?? new()).ToReport(),
             [$"managed_mb_at_level_{SoakProbe.EarlyLevel}"] = early?.ManagedMb,
             ["managed_mb_end"] = end.ManagedMb,
             [$"listeners_at_level_{SoakProbe.EarlyLevel}"] = early?.Lists,

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Cameras;
@@ -72,10 +73,19 @@ internal sealed class SoakProbe(int lastLevel) : IWorldSystem
             ["objects_of_the_scene_just_unloaded"] = lastAlive,
             ["sound_voices"] = sound?.voiceCount ?? 0,
             ["sound_history"] = sound?.History.Count ?? 0,
-            ["updating_components"] = world.UpdateCount,
+            // The services kept alive for the whole run (the advert controller) update between levels by design.
+            ["updating_components"] = world.UpdateCount - KeptAliveUpdating(world),
             ["routines"] = world.RoutineCount,
         };
         return new Snapshot(Math.Round(mb, 2), lists);
+    }
+
+    /// <summary>Live components of the kept-alive objects that have a frame step of their own.</summary>
+    private static int KeptAliveUpdating(World world)
+    {
+        var live = new List<Component>();
+        foreach (var root in world.KeepAliveScene.rootObjects) live.AddRange(root.GetComponentsInChildren<Component>());
+        return live.Count(c => c.isActiveAndEnabled && c.GetType().GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Component));
     }
 
     private static int Alive(List<WeakReference<SceneObject>> objects)

@@ -27,6 +27,12 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, report.GetProperty("errors").GetInt32());
         Assert.True(report.GetProperty("kills").GetInt32() > 100, "the bot fights its way through");
         Assert.True(report.GetProperty("stars").GetInt32() >= 20);
+
+        // An interstitial at each round's end, each closed by the bot through its close button but
+        // perhaps the last, which the run may end under.
+        Assert.Equal(10, report.GetProperty("ads").GetProperty("interstitial_shown").GetInt32());
+        var adverts = File.ReadAllLines(Path.Combine(_data, "ads.jsonl"));
+        Assert.InRange(adverts.Count(l => l.Contains("\"placement\":\"interstitial\",\"event\":\"closed\"", StringComparison.Ordinal)), 9, 10);
     }
 
     [Fact]

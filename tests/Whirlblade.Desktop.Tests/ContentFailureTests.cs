@@ -23,6 +23,7 @@ public sealed class ContentFailureTests : IDisposable
         { "progress.json", """{ "oneStar": 0, "twoStars": 90, "threeStars": 60 }""", "field \"threeStars\"" },
         { "skins.json", """{ "skins": [ { "skinType": "Default", "price": 0 }, { "skinType": "Pirate", "price": 5 } ] }""", "skins[1], field \"skinType\"" },
         { "weapons.json", """{ "weapons": [ { "weaponType": "Katane", "unlockOrder": "first" } ] }""", "weapons[0], field \"unlockOrder\"" },
+        { "ads.json", """{ "network": { "units": [ { "id": "u", "kind": "Rewarded", "fill": 2 } ] } }""", "network.units[0], field \"fill\"" },
         { "Localization.xml", "<Localization>\n  <level EN=\"Level\" RU=\"Уровень\"/>\n  <combo EN=\"Combo\" RU=\"<b>\"/>\n</Localization>", "<combo> (line 3), field \"RU\"" },
         // Each of these once crashed, hung, played without enemies or ran out of memory.
         { "fighter.json", """{ "weapons": null }""", "field \"weapons\": must be a list, not null" },

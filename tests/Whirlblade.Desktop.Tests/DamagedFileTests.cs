@@ -12,11 +12,14 @@ public sealed class DamagedFileTests : IDisposable
 {
     private const string Prefs = "prefs.json";
     private const string Analytics = "analytics.jsonl";
+    private const string Ads = "ads.jsonl";
 
     // A player on the fourth level with sound off, a skin, and 42 coins; "current_level" is the value damaged.
     private const string SoundPrefsHead = "{\"format\":1,\"ints\":{\"fake_current_level\":4,\"last_reached_level\":3,\"sounds\":0,\"skin_2\":1";
 
     private const string SoundEvent = "{\"time\":\"2026-01-02T03:04:05+00:00\",\"event\":\"level_reached\",\"params\":{\"level\":3}}\n";
+
+    private const string SoundAdvert = "{\"frame\":812,\"placement\":\"interstitial\",\"event\":\"shown\"}\n";
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "wb-damaged-" + Guid.NewGuid().ToString("N"));
 
@@ -48,6 +51,10 @@ public sealed class DamagedFileTests : IDisposable
         { Analytics, "NaN", Encoding.UTF8.GetBytes(SoundEvent.Replace("3}", "NaN}") + SoundEvent), 42, true },
         { Analytics, "infinite", Encoding.UTF8.GetBytes(SoundEvent + SoundEvent.Replace("3}", "1e400}")), 42, true },
         { Analytics, "huge", Encoding.UTF8.GetBytes(SoundEvent + SoundEvent.Replace("3}", "99999999999}")), 42, true },
+        { Ads, "truncated", Encoding.UTF8.GetBytes(SoundAdvert + SoundAdvert[..25]), 42, true },
+        { Ads, "garbage", Garbage, 42, true },
+        { Ads, "wrong types", Encoding.UTF8.GetBytes(SoundAdvert + SoundAdvert.Replace("812", "\"soon\"")), 42, true },
+        { Ads, "unknown placement", Encoding.UTF8.GetBytes(SoundAdvert.Replace("interstitial", "popup") + SoundAdvert), 42, true },
     };
 
     [Theory]
@@ -77,6 +84,12 @@ public sealed class DamagedFileTests : IDisposable
         Assert.All(events, e => JsonDocument.Parse(e).Dispose());
         Assert.EndsWith("\n", File.ReadAllText(Path.Combine(_data, Analytics)));
         Assert.Contains($"\"level\":{(soundValuesKept ? 4 : 1)}", events[^1]);
+        if (file != Ads) return;
+        // The sound advert line is kept and the run's own lines follow it whole.
+        var adverts = File.ReadAllText(Path.Combine(_data, Ads));
+        Assert.EndsWith("\n", adverts);
+        Assert.All(adverts[..^1].Split('\n'), l => Assert.True(JsonDocument.Parse(l).RootElement.GetProperty("frame").GetInt64() >= 0, l));
+        if (damage != "garbage") Assert.StartsWith(SoundAdvert, adverts);
     }
 
     [Fact]

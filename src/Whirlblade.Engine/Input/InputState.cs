@@ -22,7 +22,9 @@ public sealed class InputState
     private readonly bool[] _pendingPadsUp = new bool[(int)GamepadButton.Count];
     private List<PointerEdge> _pendingEdges = new(4);
     private List<PointerEdge> _edges = new(4);
-    private bool _pointer, _pointerPressed, _pointerReleased;
+    private bool _pointer, _pointerPressed, _pointerReleased, _fedHeld;
+    private bool _swallowed;
+    private Vector2 _leftStick;
     private float _pendingWheel;
 
     /// <summary>Pointer (mouse or touch) position in window pixels, origin top left.</summary>
@@ -49,11 +51,41 @@ public sealed class InputState
     /// <summary>This frame's presses and releases of the pointer, oldest first.</summary>
     public IReadOnlyList<PointerEdge> pointerEdges => _edges;
 
+    /// <summary>
+    /// The pointer as input made inside the frame, after the devices were read (the autoplay bot in its
+    /// FrameStart): it stands in for the device's pointer this frame, its press or release an edge of this
+    /// frame, so a window's mouse read every frame neither presses again nor lets go of what it holds.
+    /// </summary>
+    public void FeedPointer(Vector2 position, bool held)
+    {
+        _edges.Clear();
+        pointerPosition = position;
+        if (held != _fedHeld) _edges.Add(new PointerEdge(held, position));
+        _fedHeld = held;
+        _pointer = held;
+        _pointerPressed = held && _edges.Count > 0;
+        _pointerReleased = !held && _edges.Count > 0;
+    }
+
+    /// <summary>
+    /// For the rest of this frame the keys, the gamepad's buttons and the stick read as untouched (a
+    /// full-screen advert takes them); the pointer is left to the interface. Nothing held is let go, so no
+    /// edge comes of it.
+    /// </summary>
+    public void Swallow() => _swallowed = true;
+
+    /// <summary>The keys, buttons and stick are swallowed this frame.</summary>
+    public bool isSwallowed => _swallowed;
+
     /// <summary>Wheel movement this frame (positive away from the user).</summary>
     public float wheel { get; private set; }
 
     /// <summary>Left stick of the first gamepad, each axis in [-1, 1], +Y up.</summary>
-    public Vector2 leftStick { get; set; }
+    public Vector2 leftStick
+    {
+        get => _swallowed ? Vector2.Zero : _leftStick;
+        set => _leftStick = value;
+    }
 
     public bool gamepadConnected { get; set; }
 
@@ -64,18 +96,19 @@ public sealed class InputState
     /// <summary>Adds wheel movement for the coming frame.</summary>
     public void AddWheel(float amount) => _pendingWheel += amount;
 
-    public bool GetKey(KeyCode key) => _keys[(int)key];
-    public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
-    public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
+    public bool GetKey(KeyCode key) => !_swallowed && _keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_swallowed && _keysDown[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_swallowed && _keysUp[(int)key];
 
-    public bool GetButton(GamepadButton b) => _pads[(int)b];
-    public bool GetButtonDown(GamepadButton b) => _padsDown[(int)b];
-    public bool GetButtonUp(GamepadButton b) => _padsUp[(int)b];
+    public bool GetButton(GamepadButton b) => !_swallowed && _pads[(int)b];
+    public bool GetButtonDown(GamepadButton b) => !_swallowed && _padsDown[(int)b];
+    public bool GetButtonUp(GamepadButton b) => !_swallowed && _padsUp[(int)b];
 
     public bool AnyKeyHeld
     {
         get
         {
+            if (_swallowed) return false;
             foreach (var k in _keys)
             {
                 if (k) return true;
@@ -100,6 +133,7 @@ public sealed class InputState
     /// </summary>
     internal void EndPoll()
     {
+        _swallowed = false;
         wheel = _pendingWheel;
         _pendingWheel = 0f;
         Take(_pendingKeysDown, _keysDown);

@@ -16,7 +16,8 @@ using Platform = Whirlblade.Game.Level.Platform;
 /// The built-in player (<c>--autoplay</c>). It looks at the level like a person looking at the screen and
 /// acts only through the stick a person uses: it runs at the nearest living enemy of its platform (running
 /// is attacking), steps out of the way of shots that kill, keeps off edges and traps, lets go of the stick
-/// to fire a charged ultimate, crosses the bridge once the platform is cleared and runs to the finish.
+/// to fire a charged ultimate, crosses the bridge once the platform is cleared and runs to the finish. An
+/// advert it closes through its close button, once the button comes.
 /// </summary>
 public sealed class AutoplayBot : IWorldSystem
 {
@@ -33,6 +34,8 @@ public sealed class AutoplayBot : IWorldSystem
     // Game seconds without a kill or a new platform before the bot takes the level again.
     private const float GiveUpTime = 120f;
 
+    private readonly AdvertCloser _adverts = new();
+    private readonly GalleryTour _tour = new();
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
@@ -81,6 +84,11 @@ public sealed class AutoplayBot : IWorldSystem
     {
         if (_world is not { } world) return;
         var input = world.Input;
+        if (_adverts.Step(world, input) || _tour.Step(world, input))
+        {
+            Stick(input, Vector2.Zero);
+            return;
+        }
         if (!Refresh(world) || _player is null)
         {
             Stick(input, Vector2.Zero);

@@ -5,6 +5,7 @@ using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
 
@@ -23,7 +24,7 @@ public sealed record GameContent
     [
         LevelsConfigLoader.FileName, LevelTuning.FileName, FighterTuning.FileName, EnemiesTuning.FileName,
         HudConfig.FileName, ProgressConfig.FileName, WeaponsConfig.FileName, SkinsConfig.FileName,
-        PurchaseConfig.FileName, StoreSettings.FileName,
+        PurchaseConfig.FileName, StoreSettings.FileName, AdsConfig.FileName,
     ];
 
     private static readonly Lazy<GameContent> BuiltInContent = new(() => Load(null));
@@ -37,6 +38,7 @@ public sealed record GameContent
     public required ProgressConfig Progress { get; init; }
     public required WeaponsConfig Weapons { get; init; }
     public required SkinsConfig Skins { get; init; }
+    public required AdsConfig Ads { get; init; }
 
     /// <summary>The products the game sells.</summary>
     public required PurchaseConfig Products { get; init; }
@@ -89,6 +91,7 @@ public sealed record GameContent
             Skins = SkinsConfig.Parse(File(SkinsConfig.FileName).Text, File(SkinsConfig.FileName).Origin),
             Products = PurchaseConfig.Parse(File(PurchaseConfig.FileName).Text, File(PurchaseConfig.FileName).Origin),
             Store = StoreSettings.Parse(File(StoreSettings.FileName).Text, File(StoreSettings.FileName).Origin),
+            Ads = AdsConfig.Parse(File(AdsConfig.FileName).Text, File(AdsConfig.FileName).Origin),
             Tables = files.Values.Where(f => f.Name.EndsWith(TableExtension, StringComparison.Ordinal))
                 .ToDictionary(f => f.Name[..^TableExtension.Length], f => TextTable.Parse(f.Text, f.Origin), StringComparer.Ordinal),
             Checksum = ContentFiles.Checksum(files.Values),

@@ -92,7 +92,10 @@ public sealed class GameScene : ISceneBuilder
             m.ParticlesSounds = FighterPrefabs.Sounds.specialStrike;
         });
 
-        // Until the level-end popups exist, the round moves on the way their buttons will.
+        AdsPrefabs.CreateRewardedAds();
+        // Until the main menu and the level-end popups exist, the start interstitial and the round's
+        // moving on come the way they will bring them.
+        new SceneObject("MenuStart").AddComponent<MenuStartStandIn>();
         new SceneObject("RoundAdvance").AddComponent<RoundEndAdvance>();
     }
 

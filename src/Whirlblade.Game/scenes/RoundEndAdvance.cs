@@ -1,13 +1,14 @@
 using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Services.Ads;
 
 namespace Whirlblade.Game.Scenes;
 
 /// <summary>
 /// Moves on three seconds after a round ends, as the level-end popups' buttons will once they exist:
-/// the next level after a win, the same level again after a loss. It also counts the round for the
-/// exit report.
+/// an interstitial, then the next level after a win, the same level again after a loss. It also counts
+/// the round for the exit report.
 /// </summary>
 public sealed class RoundEndAdvance : Component, IGlobalListener
 {
@@ -44,6 +45,8 @@ public sealed class RoundEndAdvance : Component, IGlobalListener
         yield return new WaitForSecondsRealtime(Delay);
         var manager = GameManager.Instance;
         if (manager is null) yield break;
+        // As the popups' next and restart buttons: the advert first (no video reward is offered yet).
+        AdmobController.Instance?.Show(0f);
         if (win) manager.NextLevel();
         else manager.Restart(false);
     }

@@ -18,5 +18,6 @@ public static class SceneCatalog
         new GunGalleryScene(volley: false),
         new GunGalleryScene(volley: true),
         new StoreGalleryScene(),
+        new AdsGalleryScene(),
     ];
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Input;
-using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Widgets;
+using Whirlblade.Engine.UI;
 using Whirlblade.Testing;
 
 namespace Whirlblade.Engine.Tests.UI.Events;
@@ -213,5 +214,55 @@ public class InputRoutingTests
         Assert.True(f.Host.RunUntil(() => scroll.velocity == Vector2.Zero, 400));
         f.Host.PressAt(scroll.viewport.screenRect.center);
         Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void A_press_fed_inside_the_frame_is_one_press_and_one_release_under_a_mouse_that_is_read_every_frame()
+    {
+        using var f = new UiFixture();
+        var clicks = new List<string>();
+        var b = f.Button("Button", Vector2.Zero, new(300f, 120f), clicks: clicks);
+        f.Host.Step();
+        var at = f.Host.ScreenCenterOf("Button");
+        var hand = new FeedingHand(at);
+        f.Host.Backend = new IdleMouse();
+        f.Host.World.AddSystem(hand);
+        var ui = f.Host.Ui();
+        hand.Held = true;
+        for (int i = 0; i < 4; i++)
+        {
+            f.Host.Step();
+            Assert.True(b.isPointerDown);
+        }
+        hand.Held = false;
+        f.Host.Step();
+        f.Host.Step();
+
+        Assert.Equal(["Button"], clicks);
+        Assert.False(ui.worldPointerHeld);
+    }
+
+    /// <summary>A window's mouse that never moves or presses, read at the start of every frame.</summary>
+    private sealed class IdleMouse : IFrameBackend
+    {
+        public void PollInput(World world, Whirlblade.Engine.Input.InputState input)
+        {
+            input.pointerPosition = Vector2.Zero;
+            input.pointerHeld = false;
+        }
+
+        public void Render(World world)
+        {
+        }
+    }
+
+    /// <summary>Input made in the frame, after the devices were read, as the autoplay bot makes it.</summary>
+    private sealed class FeedingHand(Vector2 at) : IWorldSystem
+    {
+        public bool Held { get; set; }
+
+        public int Order => -1000;
+
+        public void FrameStart() => World.Current!.Input.FeedPointer(at, Held);
     }
 }

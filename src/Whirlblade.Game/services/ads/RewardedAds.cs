@@ -1,0 +1,101 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Game.Localization;
+using Whirlblade.Game.UI;
+
+namespace Whirlblade.Game.Services.Ads;
+
+/// <summary>
+/// The front end every screen offers a rewarded video through: it shows the video (or, in test mode,
+/// the test panel), refuses a second request while one is pending, turns the one result into the
+/// caller's actions and shows a toast when the video failed or was skipped. Only a finished video
+/// calls the success action.
+/// </summary>
+public sealed class RewardedAds : Component
+{
+    private static readonly SingleInstance<RewardedAds> m_instance = new();
+
+    /// <summary>Test mode: the test panel instead of the network's video.</summary>
+    public bool _isDebug;
+
+    public AdsCaseSetup[] caseSettings = [];
+
+    /// <summary>Text key of the toast for a skipped video; "" for none.</summary>
+    public string msgSkipped = "";
+
+    /// <summary>Text key of the toast for a failed video; "" for none.</summary>
+    public string msgError = "";
+
+    private bool videoIsRequested;
+
+    /// <summary>The scene's front end, found in the loaded scenes on first use; null when there is none.</summary>
+    public static RewardedAds? Instance => m_instance.Find(includeInactive: true);
+
+    /// <summary>A video has been asked for and its result has not come.</summary>
+    public bool IsVideoRequested => videoIsRequested;
+
+    /// <summary>
+    /// Offers a video. <paramref name="onAnyResult"/> comes with every result, then <paramref name="onSuccess"/>
+    /// only for a finished video, <paramref name="onFailed"/> or <paramref name="onSkipped"/> otherwise. Any may be null.
+    /// </summary>
+    public void ShowRewardedVideo(Action? onAnyResult, Action? onSuccess, Action? onFailed, Action? onSkipped)
+    {
+        var controller = AdmobController.Instance;
+        if (_isDebug)
+        {
+            controller?.ShowFakeAd("Incentivized", onSuccess, onFailed, onSkipped);
+            return;
+        }
+        // A second tap while a video is pending does nothing.
+        if (videoIsRequested) return;
+        var result = new Result(this, controller, onAnyResult, onSuccess, onFailed, onSkipped);
+        videoIsRequested = true;
+        controller?.Journal.Write(AdsJournal.Rewarded, "request");
+        if (controller?.RewardAdsOperator is not { } show || !show(result.Handle)) result.Handle(ShowResult.Failed);
+    }
+
+    /// <summary>Offers a video for <paramref name="adsCase"/> when the player agreed; the case changes nothing else.</summary>
+    public void DirectCall(AdsCase adsCase, Action? onAnyResult, Action? onSuccess, bool userAgreed)
+    {
+        if (userAgreed) ShowRewardedVideo(onAnyResult, onSuccess, null, null);
+    }
+
+    private void Toast(string key)
+    {
+        if (key.Length == 0) return;
+        ToastMessage.ShowCustom(VoLocalizationManager.Instance.GetLocalText(key));
+    }
+
+    /// <summary>The handler of one request: the first result counts, any later one is ignored.</summary>
+    private sealed class Result(RewardedAds owner, AdmobController? controller, Action? onAnyResult, Action? onSuccess, Action? onFailed, Action? onSkipped)
+    {
+        private bool _done;
+
+        public void Handle(ShowResult result)
+        {
+            if (_done) return;
+            _done = true;
+            owner.videoIsRequested = false;
+            controller?.Journal.Write(AdsJournal.Rewarded, result switch
+            {
+                ShowResult.Finished => "finished",
+                ShowResult.Skipped => "skipped",
+                _ => "failed",
+            });
+            onAnyResult?.Invoke();
+            switch (result)
+            {
+                case ShowResult.Failed:
+                    owner.Toast(owner.msgError);
+                    onFailed?.Invoke();
+                    break;
+                case ShowResult.Skipped:
+                    owner.Toast(owner.msgSkipped);
+                    onSkipped?.Invoke();
+                    break;
+                case ShowResult.Finished:
+                    onSuccess?.Invoke();
+                    break;
+            }
+        }
+    }
+}
