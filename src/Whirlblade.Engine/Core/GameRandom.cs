@@ -4,42 +4,25 @@ namespace Whirlblade.Engine.Core;
 
 /// <summary>
 /// The one source of randomness for game code. Seeded by the host (<c>--seed</c>), so a run replays.
-/// A small xoshiro128** generator: fast, allocation-free and the same on every platform.
 /// </summary>
 public static class GameRandom
 {
-    private static uint _s0, _s1, _s2, _s3;
+    private static readonly RandomStream _stream = new(0);
 
-    static GameRandom() => Seed(0);
+    public static int CurrentSeed => _stream.CurrentSeed;
 
-    public static int CurrentSeed { get; private set; }
-
-    public static void Seed(int seed)
-    {
-        CurrentSeed = seed;
-        // SplitMix32 spreads the seed over the state.
-        uint x = unchecked((uint)seed);
-        _s0 = SplitMix(ref x);
-        _s1 = SplitMix(ref x);
-        _s2 = SplitMix(ref x);
-        _s3 = SplitMix(ref x);
-    }
+    public static void Seed(int seed) => _stream.Seed(seed);
 
     /// <summary>A uniform number in [0, 1).</summary>
-    public static float value => (NextUInt() >> 8) * (1f / 16777216f);
+    public static float value => _stream.Value;
 
     /// <summary>A whole number in [min, max); returns min when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive)
-    {
-        if (maxExclusive <= minInclusive) return minInclusive;
-        ulong span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
-    }
+    public static int Range(int minInclusive, int maxExclusive) => _stream.Range(minInclusive, maxExclusive);
 
     /// <summary>A number in [min, max].</summary>
-    public static float Range(float min, float max) => min + (max - min) * value;
+    public static float Range(float min, float max) => _stream.Range(min, max);
 
-    public static bool Chance(float probability) => value < probability;
+    public static bool Chance(float probability) => _stream.Chance(probability);
 
     public static Vector2 insideUnitCircle
     {
@@ -71,24 +54,5 @@ public static class GameRandom
         }
     }
 
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0;
-        _s3 ^= _s1;
-        _s1 ^= _s2;
-        _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = BitOperations.RotateLeft(_s3, 11);
-        return result;
-    }
-
-    private static uint SplitMix(ref uint x)
-    {
-        uint z = x += 0x9E3779B9;
-        z = (z ^ (z >> 16)) * 0x85EBCA6B;
-        z = (z ^ (z >> 13)) * 0xC2B2AE35;
-        return z ^ (z >> 16);
-    }
+    public static uint NextUInt() => _stream.NextUInt();
 }

@@ -78,7 +78,15 @@ public sealed class AutoplayBot : IWorldSystem
         _avoiding = null;
     }
 
-    public void AddedTo(World world) => _world = world;
+    // The bot's own stream, seeded from the run's: a replay plays without the bot, so a draw of the
+    // game's stream here would leave the replayed game on other numbers than the recorded one.
+    private RandomStream _random = new(0);
+
+    public void AddedTo(World world)
+    {
+        _world = world;
+        _random = new RandomStream(unchecked(GameRandom.CurrentSeed * 31 + 0x5B07));
+    }
 
     public void FrameStart()
     {
@@ -558,7 +566,7 @@ public sealed class AutoplayBot : IWorldSystem
         if (_stuckTime > 2f)
         {
             _squeezeTime = 4f;
-            _wiggle = GameRandom.Chance(0.5f) ? 1f : -1f;
+            _wiggle = _random.Chance(0.5f) ? 1f : -1f;
             // The way round the trap, or round the enemy, led nowhere: try the other.
             _side = -_side;
             _kiteSide = -_kiteSide;
