@@ -8,6 +8,11 @@ public sealed class ConfirmExitPopup : Popup
 {
     internal Button? _yesButton;
     internal Button? _noButton;
+    private Button?[]? _focus;
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_noButton, _yesButton];
+
+    public override Button? BackButton => _noButton;
 
     protected override Button? BackButton => _noButton;
 

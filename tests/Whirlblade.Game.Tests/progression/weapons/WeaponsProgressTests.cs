@@ -1,6 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Content;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Progression.Weapons;
 
@@ -24,7 +25,7 @@ public sealed class WeaponsProgressTests : IDisposable
 
     private WeaponsProgressController Controller(WeaponsConfig? config = null)
     {
-        var c = new SceneObject("Weapons").AddComponent<WeaponsProgressController>(w => w._weaponsConfig = config ?? WeaponsConfig.Load());
+        var c = new SceneObject("Weapons").AddComponent<WeaponsProgressController>(w => w._weaponsConfig = config ?? GameContent.BuiltIn.Weapons);
         _host.Step();
         return c;
     }
@@ -51,7 +52,7 @@ public sealed class WeaponsProgressTests : IDisposable
     {
         Preferences.SetInt(GameKeys.FAKE_CURRENT_LEVEL, 6);
         var c = Controller();
-        var expected = WeaponsConfig.Load().Weapons.OrderBy(w => w.UnlockOrder).Skip(1).Select(w => (int)w.WeaponType);
+        var expected = GameContent.BuiltIn.Weapons.Weapons.OrderBy(w => w.UnlockOrder).Skip(1).Select(w => (int)w.WeaponType);
         Assert.Equal(expected, c.GetQueue());
         // A queue first built on a later level makes its first offer three levels on.
         Assert.Equal(9, WeaponsProgressController.NextLevel);
