@@ -31,6 +31,7 @@ internal sealed record CommandLine
             ("--levels N", "with --autoplay: play N levels, then exit", "no limit"),
             ("--frames N", "exit after N frames", "no limit"),
             ("--screenshot FILE", "save the last frame as PNG at exit (needs a window)", null),
+            ("--screenshot-on NAME", "with --screenshot: take it on the first frame that screen, popup or advert has fully arrived (WinPopup, LosePopup, ExtraLife, UnlockWeaponPopup, ConfirmExitPopup, Interstitial, RewardedVideo), then exit", null),
             ("--report FILE|-", "write a JSON summary at exit to FILE, or to standard output with -", null),
             ("--overlay", "show the performance overlay (F3) from the start", null),
             ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
@@ -62,6 +63,7 @@ internal sealed record CommandLine
     public bool Autoplay { get; init; }
     public int Levels { get; init; }
     public string? Screenshot { get; init; }
+    public string? ScreenshotOn { get; init; }
     public string? Report { get; init; }
     public bool Overlay { get; init; }
     public WeaponType? Weapon { get; init; }
@@ -102,6 +104,7 @@ internal sealed record CommandLine
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = Int(a, Value(), 1) },
                 "--screenshot" => o with { Screenshot = Value() },
+                "--screenshot-on" => o with { ScreenshotOn = Value() },
                 "--report" => o with { Report = Value() },
                 "--overlay" => o with { Overlay = true },
                 "--weapon" => o with { Weapon = Named<WeaponType>(a, Value()) },
@@ -117,6 +120,7 @@ internal sealed record CommandLine
             throw new UsageException($"option {clash} contradicts --replay (the replay fixes it)");
         if (o.Headless && o.Frames == 0 && o.Levels == 0 && o.Replay is null && !o.Help) throw new UsageException("option --headless needs --frames N (or --autoplay --levels N)");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("option --screenshot needs a window (drop --headless)");
+        if (o.ScreenshotOn is not null && o.Screenshot is null) throw new UsageException("option --screenshot-on needs --screenshot FILE");
         return o;
     }
 

@@ -325,15 +325,28 @@ internal static class App
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
+        // The picture of one screen: taken on the frame it has fully arrived, and that frame is the last.
+        bool taken = false;
+        void Arrived(string name)
+        {
+            if (taken || name != options.ScreenshotOn) return;
+            host.ScreenshotNextFrame(options.Screenshot!);
+            taken = true;
+        }
+        if (options.ScreenshotOn is not null) RunStats.FullyShown += Arrived;
         try
         {
             host.FrameDone += stats.Add;
-            host.Run(options.Frames, options.Screenshot, () => options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
+            host.Run(options.Frames, options.ScreenshotOn is null ? options.Screenshot : null,
+                () => taken || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels));
         }
         finally
         {
+            RunStats.FullyShown -= Arrived;
             RaylibAudioDevice.Close();
         }
-        return 0;
+        if (options.ScreenshotOn is null || taken) return 0;
+        Console.Error.WriteLine($"whirlblade: '{options.ScreenshotOn}' was never shown, so no screenshot was taken");
+        return 1;
     }
 }

@@ -25,6 +25,8 @@ internal static class Report
                 ["trap"] = RunStats.Deaths[(int)DeathCause.Trap],
                 ["bullet"] = RunStats.Deaths[(int)DeathCause.Bullet],
             },
+            ["weapons_unlocked"] = RunStats.WeaponsUnlocked,
+            ["screens"] = RunStats.Screens.ToDictionary(p => p.Key, p => p.Value),
             ["frames"] = stats.Frames,
             ["steady_frames"] = stats.SteadyFrames,
             ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),
