@@ -9,7 +9,6 @@ using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Progression.Weapons;
-using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.Scenes;

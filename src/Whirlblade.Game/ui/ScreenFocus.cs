@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Input;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.UI;

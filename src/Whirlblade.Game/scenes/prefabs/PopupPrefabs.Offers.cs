@@ -2,7 +2,6 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.UI.Popups;
 using Whirlblade.Game.UI;
 using Color = System.Drawing.Color;

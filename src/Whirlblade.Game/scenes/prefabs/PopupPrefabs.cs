@@ -1,6 +1,5 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.UI.Layout;
 using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Engine.UI;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 
 namespace Whirlblade.Game.UI.Popups;
 

@@ -1,6 +1,5 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.UI.Popups;

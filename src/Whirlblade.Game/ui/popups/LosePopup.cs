@@ -1,7 +1,6 @@
 using System.Globalization;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression;

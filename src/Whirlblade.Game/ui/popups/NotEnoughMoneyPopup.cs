@@ -2,7 +2,6 @@ using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.Progression;
 
 namespace Whirlblade.Game.UI.Popups;

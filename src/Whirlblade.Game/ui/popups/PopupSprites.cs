@@ -1,7 +1,6 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
-using Whirlblade.Engine.UI;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.UI.Popups;

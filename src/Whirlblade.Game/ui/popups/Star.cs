@@ -1,9 +1,7 @@
-using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 
 namespace Whirlblade.Game.UI.Popups;
 

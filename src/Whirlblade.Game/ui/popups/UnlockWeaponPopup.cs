@@ -2,7 +2,6 @@ using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression.Weapons;
 using Whirlblade.Game.Progression;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI.Widgets;
-using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression.Weapons;
