@@ -85,7 +85,7 @@ internal sealed class PopupPlayer(RandomStream random)
         ExtraLife e => Video(e._yesButton) ?? Usable(e._noButton),
         UnlockWeaponPopup u => Video(u._yesButton) ?? Usable(u._noButton),
         ConfirmExitPopup c => Usable(c._noButton),
-        _ => screen.BackButton is { } back && Usable(back) is not null ? back : First(screen),
+        _ => First(screen),
     };
 
     // The offer of a video, while the bot means to take it and has not asked yet.

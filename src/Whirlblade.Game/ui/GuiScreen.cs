@@ -35,9 +35,6 @@ public class GuiScreen : Component
     /// </summary>
     public virtual IReadOnlyList<Button?> FocusButtons => [];
 
-    /// <summary>What Esc or the pad's B presses while this screen is on top; null when back does nothing here.</summary>
-    public virtual Button? BackButton => null;
-
     /// <summary>Whether the screen has fully arrived once it is opaque; a screen that reveals itself further says so itself.</summary>
     protected virtual bool ArrivesWhenOpaque => true;
 

@@ -8,9 +8,9 @@ namespace Whirlblade.Game.UI;
 
 /// <summary>
 /// Works the topmost screen of its screen manager without a pointer: the arrow keys, Tab (Shift+Tab
-/// back), the pad's cross or the stick move the focus between its buttons, Enter, Space or the pad's A
-/// press the focused one, Esc or the pad's B press the screen's back button. The focused button wears
-/// its focus ring. In play no screen has buttons to focus, so the keys stay the fighter's.
+/// back), the pad's cross or the stick move the focus between its buttons, and Enter, Space or the pad's
+/// A press the focused one (Esc and B are the back key's). The focused button wears its focus ring. In
+/// play no screen has buttons to focus, so the keys stay the fighter's.
 /// </summary>
 public sealed class ScreenFocus : Component
 {
@@ -52,14 +52,7 @@ public sealed class ScreenFocus : Component
             SetFocus(Toward(buttons, dir) ?? _focused);
         }
 
-        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South))
-        {
-            Press(_focused);
-        }
-        else if (input.GetKeyDown(KeyCode.Escape) || input.GetButtonDown(GamepadButton.East))
-        {
-            Press(top.BackButton);
-        }
+        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South)) Press(_focused);
     }
 
     protected override void OnDisable() => SetFocus(null);

@@ -12,8 +12,6 @@ public sealed class ConfirmExitPopup : Popup
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_noButton, _yesButton];
 
-    public override Button? BackButton => _noButton;
-
     protected override Button? BackButton => _noButton;
 
     protected override void Start()

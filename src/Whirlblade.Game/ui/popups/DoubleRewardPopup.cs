@@ -29,7 +29,7 @@ public sealed class DoubleRewardPopup : Popup
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_yesButton, _noButton];
 
-    public override Button? BackButton => _noButton;
+    protected override Button? BackButton => _noButton;
 
     /// <summary>The amount just won on the wheel.</summary>
     public void Init(float currentReward) => _currentReward = currentReward;

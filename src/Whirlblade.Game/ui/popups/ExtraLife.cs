@@ -44,7 +44,7 @@ public sealed class ExtraLife : Popup
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_yesButton, _noButton];
 
-    public override Button? BackButton => _noButton;
+    protected override Button? BackButton => _noButton;
 
     protected override void Start()
     {

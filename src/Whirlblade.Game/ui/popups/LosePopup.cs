@@ -22,6 +22,12 @@ public sealed class LosePopup : GuiScreen
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_restart];
 
+    /// <summary>Back on a lost level plays it again, the one way on from here.</summary>
+    public override void OnBack()
+    {
+        if (_restart is { } restart && restart.IsInteractable()) restart.onClick.Invoke();
+    }
+
     protected override void Start()
     {
         if (_level is not null)

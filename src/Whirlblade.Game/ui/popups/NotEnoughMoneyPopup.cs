@@ -23,7 +23,7 @@ public sealed class NotEnoughMoneyPopup : Popup
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_yesButton, _noButton];
 
-    public override Button? BackButton => _noButton;
+    protected override Button? BackButton => _noButton;
 
     protected override void OnEnable() => StartRoutine(ShowNoButton());
 

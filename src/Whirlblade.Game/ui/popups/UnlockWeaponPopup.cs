@@ -36,7 +36,7 @@ public sealed class UnlockWeaponPopup : Popup
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_yesButton, _noButton];
 
-    public override Button? BackButton => _noButton;
+    protected override Button? BackButton => _noButton;
 
     public void Init(int weaponForUnlock, Sprite? picture)
     {

@@ -61,6 +61,12 @@ public sealed class WinPopup : GuiScreen
 
     protected override bool ArrivesWhenOpaque => false;
 
+    /// <summary>Back on the end of a won level goes on, once the next button is there.</summary>
+    public override void OnBack()
+    {
+        if (_next is { } next && next.IsInteractable()) next.onClick.Invoke();
+    }
+
     public void InitStars(float score, int stars, float percentage)
     {
         if (_score is not null) _score.text = Text(GameText.TOTAL_SCORE) + " " + ((int)score).ToString(CultureInfo.InvariantCulture);
