@@ -23,6 +23,7 @@ public sealed class ScreenFocus : Component
     private GuiScreen? _screen;
     private Button? _focused;
     private FocusRing? _ring;
+    private bool _moved;
     private Vector2 _stickDir;
     private float _stickHeld;
 
@@ -35,21 +36,25 @@ public sealed class ScreenFocus : Component
         if (top != _screen)
         {
             _screen = top;
+            _moved = false;
             SetFocus(null);
         }
         if (top is null) return;
         var buttons = top.FocusButtons;
-        if (_focused is null || !Usable(_focused) || !Contains(buttons, _focused)) SetFocus(First(buttons));
+        // Until the player moves it, the focus goes to the button the screen puts first, as it comes.
+        if (!_moved || _focused is null || !Usable(_focused) || !Contains(buttons, _focused)) SetFocus(First(buttons));
 
         var input = sceneObject.World.Input;
         if (input.GetKeyDown(KeyCode.Tab))
         {
             bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
             SetFocus(Step(buttons, back ? -1 : 1));
+            _moved = true;
         }
         else if (Direction(input) is { } dir && dir != Vector2.Zero)
         {
             SetFocus(Toward(buttons, dir) ?? _focused);
+            _moved = true;
         }
 
         if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South)) Press(_focused);
