@@ -1,3 +1,4 @@
+using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
@@ -79,11 +80,18 @@ public class GuiScreen : Component
             group.interactable = true;
         }
         if (_appearSound is not null) SoundPlayer.Instance.Play(_appearSound, SoundKind.Interface);
-        if (ArrivesWhenOpaque) Arrived();
+        if (ArrivesWhenOpaque) StartRoutine(ArriveNextFrame());
     }
 
     /// <summary>The screen is all there: its picture may be taken.</summary>
     protected void Arrived() => RunStats.ScreenFullyShown(GetType().Name);
+
+    // What a shown screen takes up in the frame it opens (the focus ring, texts that start then) is there a frame later.
+    private IEnumerator ArriveNextFrame()
+    {
+        yield return null;
+        Arrived();
+    }
 
     /// <summary>The fade out has completed (real time): transparent, inactive, no input.</summary>
     protected virtual void OnHide()

@@ -16,7 +16,7 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public static partial class PopupPrefabs
 {
-    private static readonly Color Dim = Color.FromArgb(175, 6, 8, 18);
+    private static readonly Color Dim = Color.FromArgb(205, 6, 8, 18);
     private static readonly Color PanelColor = Color.FromArgb(255, 30, 38, 68);
     private static readonly Color Inset = Color.FromArgb(255, 22, 28, 52);
     private static readonly Color Track = Color.FromArgb(255, 16, 20, 38);
@@ -39,10 +39,10 @@ public static partial class PopupPrefabs
         var popup = NewScreen<WinPopup>(parent, "WinPopup", config);
         var t = popup.transform;
         DimBackground(t);
-        HudWidgets.Localize(HudWidgets.Outlined(t, "Heading", "", 96f, Amber, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 780f), new Vector2(1000f, 130f), 6f), "level_complete");
-        popup._title = HudWidgets.Outlined(t, "Title", "", 62f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 670f), new Vector2(800f, 84f));
+        HudWidgets.Localize(HudWidgets.Outlined(t, "Heading", "", 96f, Amber, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 800f), new Vector2(1000f, 130f), 6f), "level_complete");
+        popup._title = HudWidgets.Outlined(t, "Title", "", 62f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(0f, 690f), new Vector2(800f, 84f));
 
-        var panel = HudWidgets.Panel(t, "Panel", PanelColor, Centre, new Vector2(0f, 70f), new Vector2(940f, 1020f), 56f, 12f);
+        var panel = HudWidgets.Panel(t, "Panel", PanelColor, Centre, new Vector2(0f, 120f), new Vector2(940f, 1000f), 56f, 12f);
         var p = panel.transform;
         popup._stars =
         [
@@ -73,12 +73,12 @@ public static partial class PopupPrefabs
         popup._weaponProgressSlider = Bar(box.transform, "WeaponBar", Centre, new Vector2(80f, -30f), new Vector2(500f, 40f), Cyan);
         popup._weaponProgressValue = HudWidgets.Outlined(box.transform, "WeaponProgressValue", "", 44f, Color.White, TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(-70f, -30f), new Vector2(120f, 60f));
 
-        popup._doubleReward = PopupWidgets.TextButton(t, "DoubleRewardButton", "triple_coins", Purple, Centre, new Vector2(0f, -600f), new Vector2(640f, 150f), PopupSprites.Video);
+        popup._doubleReward = PopupWidgets.TextButton(t, "DoubleRewardButton", "triple_coins", Purple, Centre, new Vector2(0f, -520f), new Vector2(640f, 150f), PopupSprites.Video);
         Shine(popup._doubleReward);
         popup._doubleReward.sceneObject.SetActive(false);
-        popup._next = PopupWidgets.TextButton(t, "NextButton", "next", Green, Centre, new Vector2(90f, -800f), new Vector2(470f, 150f));
+        popup._next = PopupWidgets.TextButton(t, "NextButton", "next", Green, Centre, new Vector2(90f, -700f), new Vector2(470f, 150f));
         popup._next.sceneObject.SetActive(false);
-        popup._restart = PopupWidgets.IconButton(t, "RestartButton", Orange, PopupSprites.Replay, Centre, new Vector2(-300f, -800f), 150f);
+        popup._restart = PopupWidgets.IconButton(t, "RestartButton", Orange, PopupSprites.Replay, Centre, new Vector2(-300f, -700f), 150f);
         popup._coinFlight = flight;
         return popup;
     }

@@ -222,6 +222,8 @@ public sealed class WinPopup : GuiScreen
         yield return new WaitForSeconds(NextButtonDelay);
         _next?.sceneObject.SetActive(true);
         _revealed = true;
+        // The button's caption takes its words when it starts, at the next frame: all is there then.
+        yield return null;
         Arrived();
     }
 
