@@ -41,6 +41,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--scene", "nowhere")]
     [InlineData("--data-dir", "")]
     [InlineData("--report", " ")]
+    [InlineData("--screenshot-on", "WinPopup")]
     public void Bad_options_name_the_option_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run([.. args, "--data-dir", _data]);
