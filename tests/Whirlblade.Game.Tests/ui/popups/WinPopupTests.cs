@@ -33,6 +33,7 @@ public sealed class WinPopupTests
 
             // The bar's value as each star lit.
             var litAt = new float?[3];
+            bool flew = false;
             var bar = rig.Win._levelProgressSlider!;
             Assert.True(rig.Host.RunUntil(() =>
             {
@@ -41,7 +42,9 @@ public sealed class WinPopupTests
                     if (litAt[i] is null && rig.Win._stars[i].Showed) litAt[i] = bar.value;
                 }
                 Assert.False(rig.Win._next!.sceneObject.activeSelf && !rig.Win.Revealed);
-                return rig.Win.Revealed;
+                Assert.False(arrived.Count > 0 && !rig.Win.Revealed);
+                flew |= rig.Win._coinFlight!.Flying > 0;
+                return arrived.Count > 0;
             }, 60 * 10));
 
             Assert.Equal(barEnd, bar.value);
@@ -52,6 +55,8 @@ public sealed class WinPopupTests
             }
             Assert.True(rig.Win._next!.IsInteractable());
             Assert.Equal(["WinPopup"], arrived);
+            // The coins picked up fly to the HUD's counter as their row comes in.
+            Assert.True(flew);
             Assert.Equal(("Level 2", killed, "+12"), (rig.Win._title!.text, rig.Win._percentage!.text, rig.Win._coins!.text));
         }
         finally
