@@ -37,6 +37,15 @@ public static class RunStats
 
     public static void ScreenFullyShown(string name) => FullyShown?.Invoke(name);
 
+    /// <summary>Daily quests that reached their need in this run.</summary>
+    public static int QuestsCompleted { get; set; }
+
+    /// <summary>Daily quests whose reward was paid in this run.</summary>
+    public static int QuestsClaimed { get; set; }
+
+    /// <summary>Spins of the prize wheel that came to a stop in this run.</summary>
+    public static int WheelSpins { get; set; }
+
     /// <summary>Purchases paid and granted in this run.</summary>
     public static int Purchases { get; set; }
 
@@ -50,6 +59,7 @@ public static class RunStats
     public static void Reset()
     {
         LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = Purchases = WeaponsUnlocked = 0;
+        QuestsCompleted = QuestsClaimed = WheelSpins = 0;
         Coins = 0;
         Array.Clear(_deaths);
         _screens.Clear();
