@@ -30,6 +30,7 @@ public sealed class GameScene : ISceneBuilder
         // middle of the build would copy them all. The last level's garbage goes now, while loading.
         GC.Collect();
         Environment();
+        Progression.Quests.DailyQuestManager.Ensure();
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();

@@ -1,4 +1,4 @@
-using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Storage;
 
 namespace Whirlblade.Game.Progression.Quests;
 
@@ -18,7 +18,7 @@ public static class DailyQuestFile
     public static void Save(List<DailyQuestInfo> infos)
     {
         // A run without a data folder keeps its quests in memory.
-        if (World.Current?.DataPath is null) return;
+        if (DataFolder.Current is null) return;
         DataSaver.SaveData(new DailyQuestManager.DailyQuestInfoObject { info = infos }, GameKeys.GAME_DATA_FILE_NAME);
     }
 

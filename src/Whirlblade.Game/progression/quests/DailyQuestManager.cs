@@ -9,7 +9,7 @@ namespace Whirlblade.Game.Progression.Quests;
 /// </summary>
 public sealed class DailyQuestManager : Component
 {
-    private static DailyQuestManager? _instance;
+    private static readonly SingleInstance<DailyQuestManager> _instance = new(InstanceLifetime.KeptAlive);
 
     private List<DailyQuest>? _dailyQuests;
     private List<DailyQuestType>? _dailyQuestIds;
@@ -19,7 +19,7 @@ public sealed class DailyQuestManager : Component
     public event Action? QuestsUpdated;
 
     /// <summary>The run's manager, or null while there is none.</summary>
-    public static DailyQuestManager? Instance => UI.SceneLiveness.Serves(_instance) ? _instance : null;
+    public static DailyQuestManager? Instance => _instance.Value;
 
     /// <summary>The quests held now, in order; empty before the manager starts.</summary>
     public IReadOnlyList<DailyQuest> DailyQuests => _dailyQuests ?? [];
@@ -35,21 +35,10 @@ public sealed class DailyQuestManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this)
-        {
-            SceneObject.Destroy(sceneObject);
-            return;
-        }
-        _instance = this;
-        SceneObject.DontDestroyOnLoad(sceneObject);
+        if (!_instance.Claim(this)) return;
         // Ready from the moment it exists: play may report a kill before the first frame's starts.
         Init();
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     protected override void OnApplicationPause(bool paused)
