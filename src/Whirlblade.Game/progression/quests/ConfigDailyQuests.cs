@@ -1,18 +1,16 @@
-using System.Text.Json;
 using Whirlblade.Engine.Core;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Progression.Quests;
 
 /// <summary>
 /// The daily quests' tuning from "dailyQuests.json": how long one refresh countdown lasts, what a
 /// finished quest pays, how many quests are held at once and one template per quest type. Fields the
-/// file leaves out keep their defaults.
+/// file leaves out keep their defaults. Read with the rest of the content at start.
 /// </summary>
 public sealed class ConfigDailyQuests
 {
     public const string FileName = "dailyQuests.json";
-
-    private static ConfigDailyQuests? _loaded;
 
     /// <summary>Seconds of one refresh countdown.</summary>
     public int questCooldown = 120;
@@ -31,8 +29,8 @@ public sealed class ConfigDailyQuests
     public int RewardPerQuest => rewardPerQuest;
     public int MaxQuestCount => maxQuestCount;
 
-    /// <summary>The tuning as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static ConfigDailyQuests Current => _loaded ??= Load();
+    /// <summary>The running game's quest tuning.</summary>
+    public static ConfigDailyQuests Current => GameContent.Current.DailyQuests;
 
     /// <summary>Called once by the loader; later calls do nothing.</summary>
     public void Init() => _inited = true;
@@ -52,61 +50,59 @@ public sealed class ConfigDailyQuests
     public DailyQuestConfigItem? GetRandomTemplate() =>
         questTemplates.Count == 0 ? null : questTemplates[GameRandom.Range(0, questTemplates.Count)];
 
-    /// <summary>Reads the file now; a file that does not parse or breaks a rule is an error naming file and field.</summary>
-    public static ConfigDailyQuests Load()
-    {
-        var config = TuningFile.Load(FileName, Parse);
-        config.Init();
-        return config;
-    }
-
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again.</summary>
-    public static void Reload() => _loaded = null;
-
-    public static ConfigDailyQuests Parse(string json)
-    {
-        var f = TuningFile.Deserialize<FileData>(json);
-        var config = new ConfigDailyQuests();
-        if (f.QuestCooldown is { } cooldown) config.questCooldown = cooldown >= 1 ? cooldown : throw new JsonException($"questCooldown must be at least 1 second, got {cooldown}.");
-        if (f.RewardPerQuest is { } reward) config.rewardPerQuest = reward >= 0 ? reward : throw new JsonException($"rewardPerQuest must be a number of coins from 0, got {reward}.");
-        int types = Enum.GetValues<DailyQuestType>().Length;
-        if (f.MaxQuestCount is { } max)
+    /// <summary>Reads <paramref name="json"/>; a field that breaks a rule is a <see cref="ContentException"/> naming it.</summary>
+    public static ConfigDailyQuests Parse(string json, string origin = FileName) =>
+        JsonContent.Read<FileData, ConfigDailyQuests>(json, origin, static (f, c) =>
         {
-            // No two quests of a set share a type, so more than one per type can never be held.
-            config.maxQuestCount = max is >= 1 && max <= types ? max : throw new JsonException($"maxQuestCount must be from 1 to {types} (one quest per type at most), got {max}.");
-        }
-        var seen = new HashSet<DailyQuestType>();
-        var entries = f.QuestTemplates ?? [];
-        if (entries.Length == 0) throw new JsonException("questTemplates must list at least one quest template.");
-        for (int i = 0; i < entries.Length; i++)
-        {
-            string at = $"questTemplates[{i}]";
-            var e = entries[i] ?? throw new JsonException($"{at} must be an object.");
-            if (e.QuestType is not { } type || !Enum.IsDefined(type))
-                throw new JsonException($"{at}.questType must be one of {string.Join(", ", Enum.GetNames<DailyQuestType>())}.");
-            if (!seen.Add(type)) throw new JsonException($"{at}.questType {type} is listed twice; only the first would ever be used.");
-            int min = e.MinProgressValue ?? 1;
-            int top = e.MaxProgressValue ?? min;
-            if (min < 1) throw new JsonException($"{at}.minProgressValue must be at least 1, got {min}.");
-            if (top < min) throw new JsonException($"{at}.maxProgressValue must be at least minProgressValue ({min}), got {top}.");
-            config.questTemplates.Add(new DailyQuestConfigItem
+            var config = new ConfigDailyQuests();
+            if (f.QuestCooldown is { } cooldown)
             {
-                questType = type,
-                minProgressValue = min,
-                maxProgressValue = top,
-                useSpecificWeapon = e.UseSpecificWeapon ?? false,
-                useSpecificValue = e.UseSpecificValue ?? false,
-            });
-        }
-        return config;
-    }
+                c.AtLeast(cooldown, 1, "questCooldown");
+                config.questCooldown = cooldown;
+            }
+            if (f.RewardPerQuest is { } reward)
+            {
+                c.AtLeast(reward, 0, "rewardPerQuest");
+                config.rewardPerQuest = reward;
+            }
+            if (f.MaxQuestCount is { } max)
+            {
+                // No two quests of a set share a type, so more than one per type can never be held.
+                c.Between(max, 1, Enum.GetValues<DailyQuestType>().Length, "maxQuestCount");
+                config.maxQuestCount = max;
+            }
+            if (f.QuestTemplates is not { Length: > 0 } entries) throw c.Fail("questTemplates", "must list at least one quest template");
+            var seen = new HashSet<DailyQuestType>();
+            for (int i = 0; i < entries.Length; i++)
+            {
+                string at = $"questTemplates[{i}]";
+                var e = entries[i];
+                if (e.QuestType is not { } type) throw c.Fail(at + ".questType", "is missing");
+                if (!Enum.IsDefined(type)) throw c.Fail(at + ".questType", $"must be one of {string.Join(", ", Enum.GetNames<DailyQuestType>())}, not {(int)type}");
+                if (!seen.Add(type)) throw c.Fail(at + ".questType", $"{type} is listed twice; only the first would ever be used");
+                int min = e.MinProgressValue ?? 1;
+                int top = e.MaxProgressValue ?? min;
+                c.AtLeast(min, 1, at + ".minProgressValue");
+                c.AtLeast(top, min, at + ".maxProgressValue");
+                config.questTemplates.Add(new DailyQuestConfigItem
+                {
+                    questType = type,
+                    minProgressValue = min,
+                    maxProgressValue = top,
+                    useSpecificWeapon = e.UseSpecificWeapon ?? false,
+                    useSpecificValue = e.UseSpecificValue ?? false,
+                });
+            }
+            config.Init();
+            return config;
+        });
 
     private sealed class FileData
     {
         public int? QuestCooldown { get; init; }
         public int? RewardPerQuest { get; init; }
         public int? MaxQuestCount { get; init; }
-        public Template?[]? QuestTemplates { get; init; }
+        public Template[]? QuestTemplates { get; init; }
     }
 
     private sealed class Template

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Whirlblade.Game.Content;
 
 namespace Whirlblade.Game.Progression.Wheel;
 
@@ -10,8 +10,6 @@ public sealed class RouletteConfig
     /// <summary>Cells of the wheel; the catalogue must name a prize for each.</summary>
     public const int CellCount = 8;
 
-    private static RouletteConfig? _loaded;
-
     private readonly int[] _rewards;
 
     public RouletteConfig(IEnumerable<int> rewards) => _rewards = [.. rewards];
@@ -19,26 +17,19 @@ public sealed class RouletteConfig
     /// <summary>The coin prize of each cell.</summary>
     public IReadOnlyList<int> Rewards => _rewards;
 
-    /// <summary>The catalogue as the game reads it (the <c>--content</c> folder's file, else the built-in one).</summary>
-    public static RouletteConfig Current => _loaded ??= Load();
+    /// <summary>The running game's prize catalogue.</summary>
+    public static RouletteConfig Current => GameContent.Current.Roulette;
 
-    public static RouletteConfig Load() => TuningFile.Load(FileName, Parse);
-
-    /// <summary>Forgets the loaded file, so the next <see cref="Current"/> reads it again.</summary>
-    public static void Reload() => _loaded = null;
-
-    public static RouletteConfig Parse(string json)
-    {
-        var f = TuningFile.Deserialize<FileData>(json);
-        var rewards = f.Rewards ?? [];
-        // A cell without a prize would pay nothing, or an index past the list.
-        if (rewards.Length != CellCount) throw new JsonException($"rewards must hold one prize for each of the wheel's {CellCount} cells, got {rewards.Length}.");
-        for (int i = 0; i < rewards.Length; i++)
+    /// <summary>Reads <paramref name="json"/>; a list that does not give each cell a prize is a <see cref="ContentException"/>.</summary>
+    public static RouletteConfig Parse(string json, string origin = FileName) =>
+        JsonContent.Read<FileData, RouletteConfig>(json, origin, static (f, c) =>
         {
-            if (rewards[i] < 0) throw new JsonException($"rewards[{i}] must be a number of coins from 0, got {rewards[i]}.");
-        }
-        return new RouletteConfig(rewards);
-    }
+            var rewards = f.Rewards ?? [];
+            // A cell without a prize would pay nothing, or read past the list.
+            if (rewards.Length != CellCount) throw c.Fail("rewards", $"must hold one prize for each of the wheel's {CellCount} cells, not {rewards.Length}");
+            for (int i = 0; i < rewards.Length; i++) c.AtLeast(rewards[i], 0, $"rewards[{i}]");
+            return new RouletteConfig(rewards);
+        });
 
     private sealed class FileData
     {
