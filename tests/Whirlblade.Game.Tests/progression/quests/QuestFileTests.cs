@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Progression;
-using Whirlblade.Game.Progression.Quests;
 using static Whirlblade.Game.Progression.Quests.DailyQuestType;
 
 namespace Whirlblade.Game.Tests.Progression.Quests;
