@@ -37,6 +37,12 @@ public static class RunStats
 
     public static void ScreenFullyShown(string name) => FullyShown?.Invoke(name);
 
+    /// <summary>Enemies killed by a weapon (not by a fall), counted as they die: what the kill quest hears.</summary>
+    public static int WeaponKills { get; set; }
+
+    /// <summary>Levels won, by the weapon held: what the weapon quest hears.</summary>
+    public static Dictionary<string, int> WinsByWeapon { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Daily quests that reached their need in this run.</summary>
     public static int QuestsCompleted { get; set; }
 
@@ -59,7 +65,8 @@ public static class RunStats
     public static void Reset()
     {
         LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = Purchases = WeaponsUnlocked = 0;
-        QuestsCompleted = QuestsClaimed = WheelSpins = 0;
+        QuestsCompleted = QuestsClaimed = WheelSpins = WeaponKills = 0;
+        WinsByWeapon.Clear();
         Coins = 0;
         Array.Clear(_deaths);
         _screens.Clear();

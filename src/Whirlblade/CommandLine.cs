@@ -36,6 +36,7 @@ internal sealed record CommandLine
             ("--overlay", "show the performance overlay (F3) from the start", null),
             ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
             ("--replay FILE", "play a replay back in a scratch copy of its save; refuses other content", null),
+            ("--clock yyyy-MM-ddTHH:mm:ss", "start the game's clock at that local time (this machine's time zone); it runs with the frames headless, in real time in a window; a recording keeps it, so not with --replay", "the machine's clock"),
             ("--help, -h", "this list", null),
         ],
         "exit codes: 0 done, 1 failure (bad content, unwritable data folder, no display, an exception), 2 bad options");
@@ -71,6 +72,9 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+
+    /// <summary>The local time the game's clock starts at (<c>--clock</c>); null is the machine's clock.</summary>
+    public DateTime? Clock { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -112,6 +116,7 @@ internal sealed record CommandLine
                 "--help" or "-h" => o with { Help = true },
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
+                "--clock" => o with { Clock = LocalTime(a, Value()) },
                 _ => throw new UsageException($"unknown option {a}"),
             };
         }
@@ -146,6 +151,17 @@ internal sealed record CommandLine
             if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
         }
         throw new UsageException($"option {option} takes one of {string.Join(", ", Enum.GetNames<T>())}, got '{value}'");
+    }
+
+    public const string ClockFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    private static DateTime LocalTime(string option, string value)
+    {
+        if (!DateTime.TryParseExact(value, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+            throw new UsageException($"option {option} takes a local date and time as yyyy-MM-ddTHH:mm:ss, got '{value}'");
+        // The hour skipped when the clocks go forward never happens on this machine's clock.
+        if (TimeZoneInfo.Local.IsInvalidTime(local)) throw new UsageException($"option {option}: '{value}' does not exist in this machine's time zone ({TimeZoneInfo.Local.Id})");
+        return local;
     }
 
     private static string Code(string option, string value)

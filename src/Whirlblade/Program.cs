@@ -172,13 +172,17 @@ internal static class App
         }
         using var botScratch = botSave;
         string scene = options.Scene ?? GameSetup.SceneNames[0];
+        // A recording's clock reads UTC as its local time, so its replay does too on any machine; a
+        // --clock it was made with is that local time, kept in the recording as its start.
         DateTimeOffset? startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs)
-            : options.Record is not null ? DateTimeOffset.UtcNow : null;
+            : options.Record is not null ? (options.Clock is { } recorded ? new DateTimeOffset(recorded, TimeSpan.Zero) : DateTimeOffset.UtcNow)
+            : options.Clock is { } local ? new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)) : null;
+        var clockZone = replay is null && options.Record is null && options.Clock is not null ? TimeZoneInfo.Local : null;
         ReplayRecorder? recorder = null;
         GameSession game;
         try
         {
-            game = Start(options, content, dataPath, scene, startTime, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
+            game = Start(options, content, dataPath, scene, startTime, clockZone, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
                 startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath));
         }
         catch (Exception ex) when (ex is IOException and not UnreadableFileException or UnauthorizedAccessException)
@@ -236,7 +240,8 @@ internal static class App
     /// <summary>The bot asked to play without a data folder named: it gets a copy of the player's save, not the save.</summary>
     private static bool BotInScratch(CommandLine options) => options.Autoplay && options.DataDir is null && options.Replay is null;
 
-    private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, Func<World, IWorldSystem> recorder) =>
+    private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, TimeZoneInfo? clockZone,
+        Func<World, IWorldSystem> recorder) =>
         GameSetup.Start(new GameSetupOptions
         {
             Host = options.Headless ? GameHost.Headless : GameHost.Window,
@@ -245,6 +250,7 @@ internal static class App
             BackgroundSaves = true,
             Seed = options.Seed,
             ClockStart = startTime,
+            ClockZone = clockZone,
             FirstScene = scene,
             Language = options.Lang,
             Weapon = options.Weapon,

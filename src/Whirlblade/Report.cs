@@ -18,6 +18,11 @@ internal static class Report
             ["kills"] = RunStats.Kills,
             ["stars"] = RunStats.Stars,
             ["coins"] = RunStats.Coins,
+            ["kills_by_weapon"] = RunStats.WeaponKills,
+            ["wins_by_weapon"] = new SortedDictionary<string, int>(RunStats.WinsByWeapon, StringComparer.Ordinal),
+            ["quests_completed"] = RunStats.QuestsCompleted,
+            ["quests_claimed"] = RunStats.QuestsClaimed,
+            ["wheel_spins"] = RunStats.WheelSpins,
             ["purchases"] = RunStats.Purchases,
             ["deaths"] = new Dictionary<string, int>
             {

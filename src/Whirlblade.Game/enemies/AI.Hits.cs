@@ -24,6 +24,7 @@ public sealed partial class AI
         if (_currentCharacterState == State.Death) return;
         Vibration.Vibrate(VIBRATION_MS);
         Death(true);
+        RunStats.WeaponKills++;
         DailyQuestManager.HandleQuestEvent(DailyQuestType.KillEnemies, 1, false);
     }
 

@@ -251,7 +251,9 @@ public sealed partial class GameManager : Component
         _counters?.EndRound();
         // While the shown number is still the level just won.
         DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteSpecificLevel, FakeCurrentLevel);
-        DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteLevelsWithWeapon, 1, (WeaponType)StaticData.GetCurrentWeapon());
+        var weapon = (WeaponType)StaticData.GetCurrentWeapon();
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteLevelsWithWeapon, 1, weapon);
+        RunStats.WinsByWeapon[weapon.ToString()] = RunStats.WinsByWeapon.GetValueOrDefault(weapon.ToString()) + 1;
         _counters?.SetNextLevel();
         StartRoutine(ShowFinalPopup(true));
         DailyQuestManager.Instance?.Save();
