@@ -31,6 +31,8 @@ public sealed class GameScene : ISceneBuilder
         GC.Collect();
         Environment();
         Progression.Quests.DailyQuestManager.Ensure();
+        // The wheel's timer lives with the game scene, so leaving the game from a level leaves its reminder too.
+        new SceneObject("RouletteController").AddComponent<Progression.Wheel.RouletteController>();
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();

@@ -3,6 +3,7 @@ using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Engine.UI.Widgets;
+using Whirlblade.Game.Services.Notifications;
 
 namespace Whirlblade.Game.Progression.Wheel;
 
@@ -67,6 +68,28 @@ public sealed class RouletteController : Component
         _roulettePrepare = false;
         SetLabelShown(true);
         StartRoutine(Countdown());
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (hasFocus) NotificationsController.Instance?.ClearMinigameNotifications();
+        else ScheduleReminder();
+    }
+
+    protected override void OnApplicationQuit() => ScheduleReminder();
+
+    /// <summary>
+    /// Leaves the reminder with the notifications: half an hour from now when a spin waits, else at the
+    /// moment one comes ready, then daily. A spin that came ready since the last pass of the countdown
+    /// counts as waiting, so no reminder is ever set in the past.
+    /// </summary>
+    public void ScheduleReminder()
+    {
+        if (NotificationsController.Instance is not { } notifications) return;
+        long remaining = RemainingSeconds();
+        var now = LocalClock.Now;
+        if (_roulettePrepare || remaining <= 0) notifications.SetMiniGameNotification(now + ReadyReminderDelay, false);
+        else notifications.SetMiniGameNotification(now.AddSeconds(remaining), true);
     }
 
     private IEnumerator Countdown()
