@@ -66,7 +66,7 @@ public static class WheelPrefabs
 
         screen._moreGiftsButton = PopupWidgets.TextButton(p, "MoreGiftsButton", "more_gifts", Purple, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(640f, 150f), PopupSprites.Video);
         screen._moreGiftsButton.sceneObject.SetActive(false);
-        screen._noButton = PopupWidgets.TextButton(t, "NoButton", "no_thanks", Slate, Centre, new Vector2(0f, -740f), new Vector2(440f, 120f));
+        screen._noButton = PopupWidgets.TextButton(t, "WheelNoButton", "no_thanks", Slate, Centre, new Vector2(0f, -740f), new Vector2(440f, 120f));
         screen._noButton.sceneObject.SetActive(false);
         return screen;
     }
