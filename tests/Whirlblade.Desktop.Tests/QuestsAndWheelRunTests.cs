@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text.Json;
+using Whirlblade.Game.Progression;
+using Whirlblade.Testing;
+
+namespace Whirlblade.Desktop.Tests;
+
+/// <summary>
+/// The daily quests and the prize wheel across real runs of the program: what play leaves in the quest
+/// file, and the wheel's hour kept between runs on the clock given to each.
+/// </summary>
+public sealed class QuestsAndWheelRunTests : IDisposable
+{
+    private const string Start = "2026-05-01T09:30:00";
+
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "wb-quests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root)) Directory.Delete(_root, true);
+    }
+
+    private string Data => Path.Combine(_root, "data");
+
+    private string QuestFile => Path.Combine(Data, "data", "gameData.json");
+
+    private JsonDocument Run(params string[] args)
+    {
+        string report = Path.Combine(_root, "report.json");
+        var r = GameProcess.Run(["--headless", "--data-dir", Data, "--report", report, .. args], TimeSpan.FromMinutes(3));
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.DoesNotContain("[warning]", r.Stderr);
+        return JsonDocument.Parse(File.ReadAllText(report));
+    }
+
+    private List<JsonElement> Quests()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(QuestFile));
+        return [.. doc.RootElement.GetProperty("info").EnumerateArray().Select(q => q.Clone())];
+    }
+
+    private static int Int(JsonElement e, string name) => e.GetProperty(name).GetInt32();
+
+    [Fact]
+    public void Five_levels_of_autoplay_on_a_fresh_folder_move_each_quest_by_what_the_report_counts_up_to_its_need()
+    {
+        using var report = Run("--autoplay", "--levels", "5", "--seed", "4");
+        var r = report.RootElement;
+        int weaponKills = Int(r, "kills_by_weapon"), won = Int(r, "levels_won");
+        Assert.True(weaponKills > 0 && won > 0, r.GetRawText());
+        var wins = r.GetProperty("wins_by_weapon").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+
+        var quests = Quests();
+        Assert.Equal(3, quests.Count);
+        foreach (var q in quests)
+        {
+            int need = Int(q, "needCount"), curr = Int(q, "currCount");
+            int expected = Int(q, "questType") switch
+            {
+                0 => Math.Min(need, wins.GetValueOrDefault(((WeaponType)Int(q, "specificWeapon")).ToString())),
+                1 => Math.Min(need, weaponKills),
+                // A fresh player wins the levels from number 1 up, one number per win.
+                2 => Int(q, "specificValue") <= won ? need : 0,
+                _ => 0,
+            };
+            Assert.True(expected == curr, $"expected {expected}: {q.GetRawText()}\nreport: {r.GetRawText()}");
+            Assert.Equal(curr == need, q.GetProperty("isCompleted").GetBoolean());
+        }
+        Assert.Equal(quests.Count(q => q.GetProperty("isCompleted").GetBoolean()), Int(r, "quests_completed"));
+    }
+
+    [Theory]
+    [InlineData(30, false)]
+    [InlineData(120, true)]
+    public void The_wheel_spun_in_one_run_is_ready_in_a_run_started_two_hours_later_and_the_quests_carry_over(int minutesLater, bool readyAgain)
+    {
+        using (var played = Run("--autoplay", "--levels", "1", "--seed", "2", "--clock", Start))
+            Assert.Equal(1, Int(played.RootElement, "levels_won"));
+        var quests = Quests();
+
+        using (var first = Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", Start))
+        {
+            Assert.True(Int(first.RootElement, "wheel_spins") >= 1, first.RootElement.GetRawText());
+            Assert.Equal(1, first.RootElement.GetProperty("screens").GetProperty("RouletteScreen").GetInt32());
+        }
+        long next = NextSpin();
+        // The hour is counted from when the wheel closed, in local seconds of the clock given.
+        long start = LocalSeconds(Start);
+        Assert.InRange(next, start + 3600, start + 3600 + 15);
+        Assert.Equal(quests.Select(q => q.GetRawText()), Quests().Select(q => q.GetRawText()));
+
+        string later = DateTime.ParseExact(Start, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture).AddMinutes(minutesLater).ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+        using var second = Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", later);
+        Assert.Equal(readyAgain, Int(second.RootElement, "wheel_spins") >= 1);
+        long expected = readyAgain ? next + minutesLater * 60L : next;
+        Assert.InRange(NextSpin(), expected - 15, expected + 15);
+        Assert.Equal(quests.Select(q => q.GetRawText()), Quests().Select(q => q.GetRawText()));
+    }
+
+    private long NextSpin()
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "prefs.json")));
+        return long.Parse(prefs.RootElement.GetProperty("strings").GetProperty("next_roulette_time").GetString()!, CultureInfo.InvariantCulture);
+    }
+
+    private static long LocalSeconds(string local) =>
+        (DateTime.ParseExact(local, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture) - new DateTime(1970, 1, 1)).Ticks / TimeSpan.TicksPerSecond;
+}
