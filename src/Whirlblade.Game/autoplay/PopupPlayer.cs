@@ -6,6 +6,8 @@ using Whirlblade.Engine.UI.Events;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
+using Whirlblade.Game.UI.Quests;
+using Whirlblade.Game.UI.Wheel;
 
 namespace Whirlblade.Game.Autoplay;
 
@@ -14,6 +16,7 @@ namespace Whirlblade.Game.Autoplay;
 /// would: it looks for a moment, then presses the button it chose where the button is drawn, and
 /// only a button that is drawn on top there and takes input. Its choices come from its own stream of
 /// the run's randomness: sometimes the tripled coins, sometimes the extra life, always the new weapon.
+/// With no popup up where the menu's buttons stand, it opens the prize wheel whenever a spin is ready.
 /// </summary>
 internal sealed class PopupPlayer(RandomStream random)
 {
@@ -44,8 +47,12 @@ internal sealed class PopupPlayer(RandomStream random)
         if (top is null)
         {
             _screen = null;
-            _target = null;
-            return false;
+            if (ReadyWheel() is not { } wheel)
+            {
+                _target = null;
+                return false;
+            }
+            return Press(world, input, wheel, isVideo: false);
         }
         if (top != _screen)
         {
@@ -56,11 +63,17 @@ internal sealed class PopupPlayer(RandomStream random)
             {
                 WinPopup => random.Chance(TripleCoinsChance),
                 ExtraLife => random.Chance(ExtraLifeChance),
+                DailyQuestsUI => random.Chance(TripleCoinsChance),
                 _ => true,
             };
         }
         var choice = Choose(top);
-        if (choice is null) return true;
+        return choice is null || Press(world, input, choice, IsVideo(top, choice));
+    }
+
+    /// <summary>Presses <paramref name="choice"/> once the bot has looked at it a moment and it is drawn where a press reaches it.</summary>
+    private bool Press(World world, InputState input, Button choice, bool isVideo)
+    {
         if (choice != _target)
         {
             _target = choice;
@@ -69,13 +82,17 @@ internal sealed class PopupPlayer(RandomStream random)
         }
         _wait -= world.Clock.unscaledDeltaTime;
         if (_wait > 0f || !Drawn(world, choice, out var at)) return true;
-        if (IsVideo(top, choice)) _askedVideo = true;
+        if (isVideo) _askedVideo = true;
         _at = at;
         _holding = HoldFrames;
         _target = null;
         input.FeedPointer(at, true);
         return true;
     }
+
+    /// <summary>The menu's wheel button while a spin is ready, where the menu's buttons stand.</summary>
+    private static Button? ReadyWheel() =>
+        SceneObject.FindObjectOfType<MenuStandIn>() is { } menu && menu._rouletteController is { RoulettePrepare: true } ? Usable(menu._rouletteButton) : null;
 
     /// <summary>The button to press on <paramref name="screen"/> now, or null to wait for one.</summary>
     private Button? Choose(GuiScreen screen) => screen switch
@@ -85,6 +102,11 @@ internal sealed class PopupPlayer(RandomStream random)
         ExtraLife e => Video(e._yesButton) ?? Usable(e._noButton),
         UnlockWeaponPopup u => Video(u._yesButton) ?? Usable(u._noButton),
         ConfirmExitPopup c => Usable(c._noButton),
+        // What finished quests pay is collected, then the popup is left.
+        DailyQuestsUI d => Video(d._getTripleRewardButton) ?? Usable(d._getRewardButton) ?? Usable(d._homeButton),
+        // The offers come once the wheel stops; a video that did not come leaves the no button.
+        RouletteScreen r => r.IsSpinning ? null : Video(r._moreGiftsButton) ?? Usable(r._noButton),
+        DoubleRewardPopup d => Video(d._yesButton) ?? Usable(d._noButton),
         _ => First(screen),
     };
 
@@ -96,6 +118,9 @@ internal sealed class PopupPlayer(RandomStream random)
         WinPopup w => b == w._doubleReward,
         ExtraLife e => b == e._yesButton,
         UnlockWeaponPopup u => b == u._yesButton,
+        DailyQuestsUI d => b == d._getTripleRewardButton,
+        RouletteScreen r => b == r._moreGiftsButton,
+        DoubleRewardPopup d => b == d._yesButton,
         _ => false,
     };
 

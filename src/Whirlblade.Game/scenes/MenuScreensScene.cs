@@ -33,6 +33,7 @@ public sealed class MenuScreensScene(string name, bool openWheel) : ISceneBuilde
     public void Build(Scene scene)
     {
         DailyQuestManager.Ensure();
+        AdsPrefabs.CreateRewardedAds();
         var config = HudConfig.Current;
         new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(c => c.backgroundColor = SkyBottom);
 

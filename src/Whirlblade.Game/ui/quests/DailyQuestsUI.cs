@@ -32,6 +32,7 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
 
     private DailyQuestManager? _listened;
     private bool _started;
+    private Button?[]? _focus;
 
     /// <summary>The rows must be drawn again.</summary>
     public event Action? OnNeedQuestUpdate;
@@ -130,6 +131,10 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
             Log.Info("Update quests force");
             RestartCountdown();
         });
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_getRewardButton, _getTripleRewardButton, UpdateQuestButton, _homeButton];
+
+    public override Button? BackButton => _homeButton;
 
     /// <summary>Coins each finished quest still to collect pays now, at the reward the rows show.</summary>
     private List<DailyQuest> Claimable()

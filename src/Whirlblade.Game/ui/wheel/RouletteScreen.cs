@@ -43,6 +43,7 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     private int _stepsDone;
     private int _loopVoice = -1;
     private bool _spinning;
+    private Button?[]? _focus;
 
     /// <summary>The extra spin has been granted on this showing.</summary>
     public bool MoreGiftsGranted => _moreGifts;
@@ -52,6 +53,11 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
 
     /// <summary>The cell the highlight is on.</summary>
     public int Highlighted => _highlighted;
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_moreGiftsButton, _noButton];
+
+    /// <summary>Back declines, as the no button does, once it is shown.</summary>
+    public override Button? BackButton => _noButton;
 
     protected override void Start()
     {

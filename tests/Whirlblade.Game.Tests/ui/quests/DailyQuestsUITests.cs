@@ -18,7 +18,7 @@ public sealed class DailyQuestsUITests
 
     private static DateTime LocalNoon => MenuRig.Noon.DateTime;
 
-    private static MenuRig Open(Action? prepare = null) => new(MenuScreensScene.QuestsScene, prepare: prepare);
+    private static MenuRig Open(Action? prepare = null, float videoFill = 1f) => new(MenuScreensScene.QuestsScene, prepare: prepare, videoFill: videoFill);
 
     private static void Quests(params DailyQuestInfo[] quests) =>
         DataSaver.SaveData(new DailyQuestManager.DailyQuestInfoObject { info = [.. quests] }, GameKeys.GAME_DATA_FILE_NAME);
@@ -169,6 +169,41 @@ public sealed class DailyQuestsUITests
         Assert.False(Active(rig, "Quests/Quest2/CompletePanel"));
         // One quest is still open: no refresh yet.
         Assert.False(Active(rig, "UpdateQuestButton"));
+    }
+
+    [Theory]
+    [InlineData(1f, 600f)]
+    [InlineData(0f, 0f)]
+    public void Collecting_three_times_over_pays_only_for_a_watched_video(float videoFill, float paid)
+    {
+        using var rig = Open(() => Quests(QuestRig.Quest(KillEnemies, curr: 30, need: 30), QuestRig.Quest(UnlockSkin, curr: 1, need: 1)), videoFill);
+        rig.Host.RunFor(1f);
+        rig.Host.Press("GetTripleRewardButton");
+        if (videoFill > 0f) rig.WatchVideo();
+        else rig.Host.RunFor(1f);
+        Assert.Equal(paid, StaticData.Money);
+        Assert.Equal(paid > 0f, !Active(rig, "GetRewardButton"));
+    }
+
+    [Fact]
+    public void With_everything_collected_a_video_brings_new_quests_and_a_full_countdown()
+    {
+        var spent = new[] { QuestRig.Quest(KillEnemies, curr: 30, need: 30, claimed: true), QuestRig.Quest(UnlockSkin, curr: 1, need: 1, claimed: true) };
+        using var rig = Open(() =>
+        {
+            Quests(spent);
+            Countdown(5000, DailyQuestsUI.Stamp(LocalNoon));
+        });
+        var ui = rig.Find<DailyQuestsUI>();
+        rig.Host.RunFor(1f);
+        Assert.True(Active(rig, "UpdateQuestButton"));
+        rig.Host.Press("UpdateQuestButton");
+        rig.WatchVideo();
+        var held = Held();
+        Assert.Equal(3, held.Count);
+        Assert.All(held, q => Assert.False(q.isRewardClaimed || q.currCount > 0));
+        Assert.InRange(ui.TimerSec, Cooldown - 2, Cooldown);
+        Assert.Equal(held, DailyQuestFile.Load());
     }
 
     /// <summary>(complete, claimed) of each quest held → whether refresh and collect are offered.</summary>

@@ -64,7 +64,7 @@ public sealed class RouletteScreenTests
     [Fact]
     public void The_no_button_comes_two_seconds_after_the_spin_and_declining_offers_the_prize_for_doubling_then_closing_starts_the_hour()
     {
-        using var rig = new MenuRig(MenuScreensScene.WheelScene);
+        using var rig = new MenuRig(MenuScreensScene.WheelScene, videoFill: 0f);
         var wheel = rig.Find<RouletteScreen>();
         rig.Host.RunUntil(() => !wheel.IsSpinning, 1000);
         var more = wheel._moreGiftsButton!;
@@ -96,6 +96,43 @@ public sealed class RouletteScreenTests
         Assert.False(popup.sceneObject.activeSelf);
         long next = long.Parse(Preferences.GetString(GameKeys.NEXT_ROULETTE_TIME, ""), CultureInfo.InvariantCulture);
         Assert.InRange(next - NoonSeconds, 3600, 3600 + 10);
+    }
+
+    [Fact]
+    public void A_watched_video_spins_again_without_the_last_cell_then_offers_that_prize_for_doubling_and_a_second_video_pays_it_twice()
+    {
+        using var rig = new MenuRig(MenuScreensScene.WheelScene);
+        var wheel = rig.Find<RouletteScreen>();
+        var cells = wheel._rouletteItems;
+        rig.Host.RunUntil(() => !wheel.IsSpinning, 1000);
+        int first = cells[wheel.Highlighted].Reward;
+        rig.Host.RunFor(1f);
+
+        rig.Host.Press("MoreGiftsButton");
+        rig.WatchVideo();
+        Assert.True(wheel.MoreGiftsGranted);
+        Assert.False(cells[^1].sceneObject.activeSelf);
+        Assert.False(wheel._moreGiftsButton!.sceneObject.activeSelf);
+        Assert.False(wheel._noButton!.sceneObject.activeSelf);
+        // The no button the first spin scheduled does not come back.
+        rig.Host.RunUntil(() =>
+        {
+            Assert.NotEqual(cells.Length - 1, wheel.Highlighted);
+            Assert.False(wheel._noButton.sceneObject.activeSelf);
+            return !wheel.IsSpinning;
+        }, 1000);
+        int second = cells[wheel.Highlighted].Reward;
+        Assert.Equal(first + second, StaticData.Money);
+        Assert.Equal(2, RunStats.WheelSpins);
+
+        var popup = rig.Find<DoubleRewardPopup>();
+        rig.Host.RunFor(0.5f);
+        Assert.True(popup.isShown);
+        Assert.Equal(second, popup.CurrentReward);
+        rig.Host.Press("YesButton");
+        rig.WatchVideo();
+        Assert.Equal(first + 2 * second, StaticData.Money);
+        Assert.False(wheel.sceneObject.activeSelf);
     }
 
     [Fact]
