@@ -87,8 +87,6 @@ public static class GameSetup
         StaticData.ResetState();
         Loading.ResetState();
         MenuStartStandIn.ResetState();
-        // The rewarded video's hold on the last world's ad network goes with it.
-        Services.Ads.AdmobController.AdmobReward.Reset();
         VoLocalizeMe.Substitute.SpecialResults = null;
         Vibration.Vibrator = new DesktopVibrator();
     }

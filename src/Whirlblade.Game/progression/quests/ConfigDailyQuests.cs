@@ -38,17 +38,18 @@ public sealed class ConfigDailyQuests
     public bool IsInited => _inited;
 
     /// <summary>The first template of type <paramref name="id"/>; a random one when the type has none (null only without templates).</summary>
-    public DailyQuestConfigItem? GetQuestTemplateById(int id)
+    public DailyQuestConfigItem? GetQuestTemplateById(int id, RandomStream? random = null)
     {
         foreach (var t in questTemplates)
         {
             if ((int)t.questType == id) return t;
         }
-        return GetRandomTemplate();
+        return GetRandomTemplate(random);
     }
 
-    public DailyQuestConfigItem? GetRandomTemplate() =>
-        questTemplates.Count == 0 ? null : questTemplates[GameRandom.Range(0, questTemplates.Count)];
+    /// <summary>A template drawn from <paramref name="random"/> (the game's by default); null without templates.</summary>
+    public DailyQuestConfigItem? GetRandomTemplate(RandomStream? random = null) =>
+        questTemplates.Count == 0 ? null : questTemplates[random?.Range(0, questTemplates.Count) ?? GameRandom.Range(0, questTemplates.Count)];
 
     /// <summary>Reads <paramref name="json"/>; a field that breaks a rule is a <see cref="ContentException"/> naming it.</summary>
     public static ConfigDailyQuests Parse(string json, string origin = FileName) =>

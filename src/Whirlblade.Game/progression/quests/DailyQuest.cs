@@ -32,15 +32,15 @@ public sealed class DailyQuest : IEquatable<DailyQuest>
         _specificValue = info.specificValue;
     }
 
-    /// <summary>A new quest from <paramref name="template"/>; its weapon and value are the generator's to set.</summary>
-    public DailyQuest(DailyQuestConfigItem template)
+    /// <summary>A new quest from <paramref name="template"/>, its need drawn from <paramref name="random"/> (the game's by default); its weapon and value are the generator's to set.</summary>
+    public DailyQuest(DailyQuestConfigItem template, RandomStream? random = null)
     {
         _questType = template.questType;
         _useSpecificWeapon = template.useSpecificWeapon;
         _useSpecificValue = template.useSpecificValue;
         _needProgress = template.minProgressValue == template.maxProgressValue
             ? template.minProgressValue
-            : GameRandom.Range(template.minProgressValue, template.maxProgressValue);
+            : random?.Range(template.minProgressValue, template.maxProgressValue) ?? GameRandom.Range(template.minProgressValue, template.maxProgressValue);
     }
 
     public DailyQuestType QuestType => _questType;

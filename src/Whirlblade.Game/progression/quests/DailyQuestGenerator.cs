@@ -3,16 +3,28 @@ using Whirlblade.Engine.Storage;
 
 namespace Whirlblade.Game.Progression.Quests;
 
-/// <summary>Makes new quests from the configuration, never two of one type in a set, each tied to an owned weapon or a coming level as its template says.</summary>
+/// <summary>
+/// Makes new quests from the configuration, never two of one type in a set, each tied to an owned
+/// weapon or a coming level as its template says. Its draws come from a stream of their own, so quests
+/// take nothing from the randomness the levels are built with.
+/// </summary>
 public sealed class DailyQuestGenerator
 {
     /// <summary>Whole levels past the shown one that a level quest may ask for, from (inclusive) and to (inclusive).</summary>
     public const int MinLevelsAhead = 2, MaxLevelsAhead = 5;
 
     private readonly List<DailyQuestType> _currentQuestIds = [.. Enum.GetValues<DailyQuestType>()];
-    private readonly Func<ConfigDailyQuests> _config;
+    /// <summary>Which fork of the game's randomness the quests draw from.</summary>
+    public const int RandomPurpose = 0x0DA1;
 
-    public DailyQuestGenerator(Func<ConfigDailyQuests>? config = null) => _config = config ?? (() => StaticData.DailyQuests);
+    private readonly Func<ConfigDailyQuests> _config;
+    private readonly RandomStream _random;
+
+    public DailyQuestGenerator(Func<ConfigDailyQuests>? config = null, RandomStream? random = null)
+    {
+        _config = config ?? (() => StaticData.DailyQuests);
+        _random = random ?? GameRandom.Fork(RandomPurpose);
+    }
 
     /// <summary>The types that may still be generated.</summary>
     public IReadOnlyList<DailyQuestType> CurrentQuestIds => _currentQuestIds;
@@ -23,7 +35,7 @@ public sealed class DailyQuestGenerator
         if (StaticData.IsAllSkinsUnlocked()) _currentQuestIds.Remove(DailyQuestType.UnlockSkin);
     }
 
-    public DailyQuest? CreateQuestById(int id) => _config().GetQuestTemplateById(id) is { } template ? new DailyQuest(template) : null;
+    public DailyQuest? CreateQuestById(int id) => _config().GetQuestTemplateById(id, _random) is { } template ? new DailyQuest(template, _random) : null;
 
     /// <summary>
     /// Appends up to <paramref name="needCount"/> quests to <paramref name="quests"/>, of types not in
@@ -40,16 +52,16 @@ public sealed class DailyQuestGenerator
         }
         for (int n = 0; n < needCount && candidates.Count > 0; n++)
         {
-            int pick = GameRandom.Range(0, candidates.Count);
+            int pick = _random.Range(0, candidates.Count);
             var type = candidates[pick];
             candidates.RemoveAt(pick);
             if (CreateQuestById((int)type) is not { } quest) continue;
             if (quest.UseSpecificValue && quest.QuestType == DailyQuestType.CompleteSpecificLevel)
-                quest.SpecificValue = Preferences.GetInt(GameKeys.FAKE_CURRENT_LEVEL, 0) + GameRandom.Range(MinLevelsAhead, MaxLevelsAhead + 1);
+                quest.SpecificValue = Preferences.GetInt(GameKeys.FAKE_CURRENT_LEVEL, 0) + _random.Range(MinLevelsAhead, MaxLevelsAhead + 1);
             if (quest.UseSpecificWeapon)
             {
                 var owned = StaticData.GetUnlockedWeapons();
-                quest.SpecificWeapon = owned[GameRandom.Range(0, owned.Count)];
+                quest.SpecificWeapon = owned[_random.Range(0, owned.Count)];
             }
             quests.Add(quest);
         }

@@ -25,7 +25,12 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     /// <summary>Game seconds after the first spin before the no button shows.</summary>
     public const float NoButtonDelay = 2f;
 
+    /// <summary>Which fork of the game's randomness the wheel draws from, so it takes nothing from the levels'.</summary>
+    public const int RandomPurpose = 0x57EE;
+
     private static readonly WaitForSecondsRealtime Step = new(StepSeconds);
+
+    private readonly RandomStream _random = GameRandom.Fork(RandomPurpose);
 
     internal RouletteItem[] _rouletteItems = [];
     internal Button? _moreGiftsButton;
@@ -111,11 +116,11 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     /// The next cell of a spin among the first <paramref name="inPlay"/>, never the one it is on; with one
     /// cell in play that cell, since there is nowhere else to go.
     /// </summary>
-    public static int NextCell(int current, int inPlay)
+    public static int NextCell(int current, int inPlay, RandomStream random)
     {
         if (inPlay <= 1) return 0;
         int next;
-        do next = GameRandom.Range(0, inPlay);
+        do next = random.Range(0, inPlay);
         while (next == current);
         return next;
     }
@@ -130,7 +135,7 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
         while (_stepsDone < Steps)
         {
             yield return Step;
-            _highlighted = NextCell(_highlighted, _moreGifts ? _rouletteItems.Length - 1 : _rouletteItems.Length);
+            _highlighted = NextCell(_highlighted, _moreGifts ? _rouletteItems.Length - 1 : _rouletteItems.Length, _random);
             foreach (var item in _rouletteItems) item.Unselect();
             _rouletteItems[_highlighted].Select();
             _stepsDone++;

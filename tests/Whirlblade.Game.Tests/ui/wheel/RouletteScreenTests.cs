@@ -58,7 +58,8 @@ public sealed class RouletteScreenTests
     [InlineData(1, 2, 0)]
     public void The_next_cell_is_never_the_current_one_unless_one_cell_alone_is_in_play(int current, int inPlay, int expected)
     {
-        for (int i = 0; i < 20; i++) Assert.Equal(expected, RouletteScreen.NextCell(current, inPlay));
+        var random = new RandomStream(7);
+        for (int i = 0; i < 20; i++) Assert.Equal(expected, RouletteScreen.NextCell(current, inPlay, random));
     }
 
     [Fact]
