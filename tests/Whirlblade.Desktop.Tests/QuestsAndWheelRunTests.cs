@@ -13,7 +13,7 @@ public sealed class QuestsAndWheelRunTests : IDisposable
 {
     private const string Start = "2026-05-01T09:30:00";
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "wb-quests-" + Guid.NewGuid().ToString("N"));
+    private readonly string _root = Directory.CreateTempSubdirectory("wb-quests").FullName;
 
     public void Dispose()
     {
@@ -95,6 +95,24 @@ public sealed class QuestsAndWheelRunTests : IDisposable
         long expected = readyAgain ? next + minutesLater * 60L : next;
         Assert.InRange(NextSpin(), expected - 15, expected + 15);
         Assert.Equal(quests.Select(q => q.GetRawText()), Quests().Select(q => q.GetRawText()));
+    }
+
+    [Fact]
+    public void A_recording_keeps_its_clock_and_its_replay_finds_the_wheel_as_the_recording_did()
+    {
+        // Years ahead of any machine's clock: a replay on the real clock would find the wheel's hour
+        // still to run (cut to one hour from then) and spin nothing.
+        Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", "2031-01-01T09:30:00").Dispose();
+        string replay = Path.Combine(_root, "wheel.wbr");
+        using var recorded = Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", "2031-01-01T11:00:00", "--record", replay);
+        Assert.True(Int(recorded.RootElement, "wheel_spins") >= 1);
+
+        var r = GameProcess.Run(["--replay", replay, "--headless", "--report", "-", "--data-dir", Data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var replayed = JsonDocument.Parse(r.Stdout[r.Stdout.IndexOf('{')..]);
+        foreach (var field in new[] { "wheel_spins", "quests_claimed" })
+            Assert.Equal(Int(recorded.RootElement, field), Int(replayed.RootElement, field));
+        Assert.Equal(recorded.RootElement.GetProperty("screens").GetRawText(), replayed.RootElement.GetProperty("screens").GetRawText());
     }
 
     private long NextSpin()
