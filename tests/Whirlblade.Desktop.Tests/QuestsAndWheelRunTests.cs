@@ -115,6 +115,36 @@ public sealed class QuestsAndWheelRunTests : IDisposable
         Assert.Equal(recorded.RootElement.GetProperty("screens").GetRawText(), replayed.RootElement.GetProperty("screens").GetRawText());
     }
 
+    private const string SoundQuest = "{\"questType\":1,\"currCount\":4,\"needCount\":30,\"isCompleted\":false,\"isRewardClaimed\":false,\"useSpecificWeapon\":false,\"useSpecificValue\":false,\"specificWeapon\":0,\"specificValue\":0}";
+
+    [Theory]
+    [InlineData("truncated", "{\"info\":[" + SoundQuest)]
+    [InlineData("garbage", "\u0000\u00ff{\"info\u0013")]
+    [InlineData("unknown type", "{\"info\":[" + SoundQuest + "," + SoundQuest + "]}", "\"questType\":1", "\"questType\":12")]
+    [InlineData("no need", "{\"info\":[" + SoundQuest + "]}", "\"needCount\":30", "\"needCount\":0")]
+    [InlineData("past its need", "{\"info\":[" + SoundQuest + "]}", "\"currCount\":4", "\"currCount\":31")]
+    public void A_damaged_quest_file_warns_once_naming_it_keeps_a_copy_and_the_game_plays_on_fresh_quests(string damage, string content, string? from = null, string? to = null)
+    {
+        string damaged = from is null ? content : ReplaceLast(content, from, to!);
+        Directory.CreateDirectory(Path.GetDirectoryName(QuestFile)!);
+        File.WriteAllText(QuestFile, damaged);
+
+        var r = GameProcess.Run(["--headless", "--autoplay", "--frames", "300", "--data-dir", Data]);
+
+        Assert.True(r.ExitCode == 0, $"{damage}: {r.Stderr}");
+        var warning = Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("[warning] ", StringComparison.Ordinal));
+        Assert.Contains("gameData.json", warning);
+        var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(QuestFile)!, "gameData.json.damaged-*"));
+        Assert.Equal(damaged, File.ReadAllText(copy));
+        Assert.Equal(3, Quests().Count);
+    }
+
+    private static string ReplaceLast(string text, string from, string to)
+    {
+        int at = text.LastIndexOf(from, StringComparison.Ordinal);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
     private long NextSpin()
     {
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "prefs.json")));
