@@ -29,14 +29,14 @@ public sealed class QuestAndWheelContentTests : IDisposable
     public static TheoryData<string, string, string, string> Broken => new()
     {
         { "roulette.json", """{ "rewards": [10, 20, 30] }""", "rewards", "one prize for each of the wheel's 8 cells, not 3" },
-        { "roulette.json", """{ "rewards": [10, 20, 30, 40, 50, 60, 70, -80] }""", "rewards[7]", "at least 0" },
+        { "roulette.json", """{ "rewards": [10, 20, 30, 40, 50, 60, 70, -80] }""", "rewards[7]", "between 0 and 100000" },
         { "dailyQuests.json", """{ "questTemplates": [] }""", "questTemplates", "at least one" },
-        { "dailyQuests.json", """{ "questTemplates": [ { "questType": "KillEnemies", "minProgressValue": 0 } ] }""", "minProgressValue", "at least 1" },
-        { "dailyQuests.json", """{ "questTemplates": [ { "questType": "KillEnemies", "minProgressValue": 9, "maxProgressValue": 4 } ] }""", "maxProgressValue", "at least 9" },
+        { "dailyQuests.json", """{ "questTemplates": [ { "questType": "KillEnemies", "minProgressValue": 0 } ] }""", "minProgressValue", "between 1 and 100000" },
+        { "dailyQuests.json", """{ "questTemplates": [ { "questType": "KillEnemies", "minProgressValue": 9, "maxProgressValue": 4 } ] }""", "maxProgressValue", "between 9 and 100000" },
         { "dailyQuests.json", """{ "questTemplates": [ { "questType": 7 } ] }""", "questType", "not 7" },
         { "dailyQuests.json", """{ "questTemplates": [ { "questType": "UnlockSkin" }, { "questType": "UnlockSkin" } ] }""", "questType", "listed twice" },
         { "dailyQuests.json", """{ "maxQuestCount": 5, "questTemplates": [ { "questType": "UnlockSkin" } ] }""", "maxQuestCount", "between 1 and 4" },
-        { "dailyQuests.json", """{ "questCooldown": 0, "questTemplates": [ { "questType": "UnlockSkin" } ] }""", "questCooldown", "at least 1" },
+        { "dailyQuests.json", """{ "questCooldown": 0, "questTemplates": [ { "questType": "UnlockSkin" } ] }""", "questCooldown", "between 1 and 604800" },
     };
 
     [Theory]

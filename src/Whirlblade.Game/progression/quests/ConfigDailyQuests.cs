@@ -23,6 +23,12 @@ public sealed class ConfigDailyQuests
 
     public List<DailyQuestConfigItem> questTemplates = new();
 
+    /// <summary>Longest refresh countdown a file may set: a week.</summary>
+    public const int MaxCooldown = 7 * 24 * 3600;
+
+    /// <summary>Most coins a quest may pay, and most progress it may ask for.</summary>
+    public const int MaxReward = 100_000, MaxNeed = 100_000;
+
     private bool _inited;
 
     public int QuestCooldown => questCooldown;
@@ -58,12 +64,12 @@ public sealed class ConfigDailyQuests
             var config = new ConfigDailyQuests();
             if (f.QuestCooldown is { } cooldown)
             {
-                c.AtLeast(cooldown, 1, "questCooldown");
+                c.Between(cooldown, 1, MaxCooldown, "questCooldown");
                 config.questCooldown = cooldown;
             }
             if (f.RewardPerQuest is { } reward)
             {
-                c.AtLeast(reward, 0, "rewardPerQuest");
+                c.Between(reward, 0, MaxReward, "rewardPerQuest");
                 config.rewardPerQuest = reward;
             }
             if (f.MaxQuestCount is { } max)
@@ -83,8 +89,8 @@ public sealed class ConfigDailyQuests
                 if (!seen.Add(type)) throw c.Fail(at + ".questType", $"{type} is listed twice; only the first would ever be used");
                 int min = e.MinProgressValue ?? 1;
                 int top = e.MaxProgressValue ?? min;
-                c.AtLeast(min, 1, at + ".minProgressValue");
-                c.AtLeast(top, min, at + ".maxProgressValue");
+                c.Between(min, 1, MaxNeed, at + ".minProgressValue");
+                c.Between(top, min, MaxNeed, at + ".maxProgressValue");
                 config.questTemplates.Add(new DailyQuestConfigItem
                 {
                     questType = type,

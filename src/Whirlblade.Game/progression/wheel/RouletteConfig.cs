@@ -10,6 +10,9 @@ public sealed class RouletteConfig
     /// <summary>Cells of the wheel; the catalogue must name a prize for each.</summary>
     public const int CellCount = 8;
 
+    /// <summary>Most coins one cell may pay.</summary>
+    public const int MaxPrize = 100_000;
+
     private readonly int[] _rewards;
 
     public RouletteConfig(IEnumerable<int> rewards) => _rewards = [.. rewards];
@@ -27,7 +30,7 @@ public sealed class RouletteConfig
             var rewards = f.Rewards ?? [];
             // A cell without a prize would pay nothing, or read past the list.
             if (rewards.Length != CellCount) throw c.Fail("rewards", $"must hold one prize for each of the wheel's {CellCount} cells, not {rewards.Length}");
-            for (int i = 0; i < rewards.Length; i++) c.AtLeast(rewards[i], 0, $"rewards[{i}]");
+            for (int i = 0; i < rewards.Length; i++) c.Between(rewards[i], 0, MaxPrize, $"rewards[{i}]");
             return new RouletteConfig(rewards);
         });
 
