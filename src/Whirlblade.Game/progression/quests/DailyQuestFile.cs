@@ -9,7 +9,8 @@ namespace Whirlblade.Game.Progression.Quests;
 /// </summary>
 public static class DailyQuestFile
 {
-    public static bool Exists() => DataSaver.PathOf(GameKeys.GAME_DATA_FILE_NAME) is { } path && File.Exists(path);
+    /// <summary>Whether there is a quest folder to read from: before the first save a start has none, and nothing to warn about.</summary>
+    public static bool Exists() => DataSaver.PathOf(GameKeys.GAME_DATA_FILE_NAME) is { } path && Directory.Exists(Path.GetDirectoryName(path));
 
     /// <summary>The quests in the file, or null when there is none or it is damaged.</summary>
     public static List<DailyQuestInfo>? Load() =>

@@ -69,7 +69,6 @@ public sealed class DailyQuestManager : Component
     /// <summary>The quests of the quest file; fresh ones when there is none, or when it is damaged.</summary>
     public void Load()
     {
-        // A first start has no file yet: nothing to warn about.
         var info = DailyQuestFile.Exists() ? DailyQuestFile.Load() : null;
         if (info is not null) FillQuests(info);
         else UpdateQuests();

@@ -64,4 +64,15 @@ public sealed class QuestFileTests : IDisposable
         Assert.Equal(3, m.DailyQuests.Count);
         Assert.Equal(m.DailyQuests.Select(q => q.ToInfo()), _rig.Stored());
     }
+
+    [Fact]
+    public void A_folder_where_the_quest_file_should_be_is_never_written_over_and_the_quests_live_on_in_memory()
+    {
+        Directory.CreateDirectory(_rig.QuestFile);
+        var m = _rig.Start();
+        m.Save();
+        Assert.True(Directory.Exists(_rig.QuestFile));
+        Assert.Equal(3, m.DailyQuests.Count);
+        Assert.Contains(_rig.Logs.Messages(LogLevel.Warning), w => w.Contains("gameData.json"));
+    }
 }
