@@ -175,7 +175,8 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
 
     private void OnMoreGiftsWatched()
     {
-        if (isDestroyed) return;
+        // A video that ends after the wheel was closed buys nothing: the visit is over.
+        if (isDestroyed || !sceneObject.activeInHierarchy) return;
         MoreGifts();
         _rouletteItems[^1].sceneObject.SetActive(false);
         _moreGiftsButton?.sceneObject.SetActive(false);
