@@ -23,7 +23,7 @@ public sealed class DailyQuestGenerator
     public DailyQuestGenerator(Func<ConfigDailyQuests>? config = null, RandomStream? random = null)
     {
         _config = config ?? (() => StaticData.DailyQuests);
-        _random = random ?? GameRandom.Fork(RandomPurpose);
+        _random = random ?? new RandomStream(unchecked(GameRandom.CurrentSeed * 31 + RandomPurpose));
     }
 
     /// <summary>The types that may still be generated.</summary>

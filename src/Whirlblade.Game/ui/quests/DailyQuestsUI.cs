@@ -134,7 +134,7 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_getRewardButton, _getTripleRewardButton, UpdateQuestButton, _homeButton];
 
-    public override Button? BackButton => _homeButton;
+    protected override Button? BackButton => _homeButton;
 
     /// <summary>Coins each finished quest still to collect pays now, at the reward the rows show.</summary>
     private List<DailyQuest> Claimable()

@@ -30,7 +30,7 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
 
     private static readonly WaitForSecondsRealtime Step = new(StepSeconds);
 
-    private readonly RandomStream _random = GameRandom.Fork(RandomPurpose);
+    private readonly RandomStream _random = new(unchecked(GameRandom.CurrentSeed * 31 + RandomPurpose));
 
     internal RouletteItem[] _rouletteItems = [];
     internal Button? _moreGiftsButton;
@@ -62,7 +62,7 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_moreGiftsButton, _noButton];
 
     /// <summary>Back declines, as the no button does, once it is shown.</summary>
-    public override Button? BackButton => _noButton;
+    protected override Button? BackButton => _noButton;
 
     protected override void Start()
     {
