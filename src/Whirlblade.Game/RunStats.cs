@@ -62,10 +62,13 @@ public static class RunStats
 
     public static void CountDeath(Combat.DeathCause cause) => _deaths[(int)cause]++;
 
+    /// <summary>Skins bought with coins in the shop in this run.</summary>
+    public static int SkinsBought { get; set; }
+
     public static void Reset()
     {
         LevelsPlayed = LevelsWon = LevelsLost = Kills = Stars = Purchases = WeaponsUnlocked = 0;
-        QuestsCompleted = QuestsClaimed = WheelSpins = WeaponKills = 0;
+        QuestsCompleted = QuestsClaimed = WheelSpins = WeaponKills = SkinsBought = 0;
         WinsByWeapon.Clear();
         Coins = 0;
         Array.Clear(_deaths);

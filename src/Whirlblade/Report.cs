@@ -31,6 +31,7 @@ internal static class Report
                 ["bullet"] = RunStats.Deaths[(int)DeathCause.Bullet],
             },
             ["weapons_unlocked"] = RunStats.WeaponsUnlocked,
+            ["skins_bought"] = RunStats.SkinsBought,
             ["screens"] = RunStats.Screens.ToDictionary(p => p.Key, p => p.Value),
             ["frames"] = stats.Frames,
             ["steady_frames"] = stats.SteadyFrames,

@@ -7,6 +7,7 @@ using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
 using Whirlblade.Game.UI.Quests;
+using Whirlblade.Game.UI.Shop;
 using Whirlblade.Game.UI.Wheel;
 
 namespace Whirlblade.Game.Autoplay;
@@ -16,7 +17,8 @@ namespace Whirlblade.Game.Autoplay;
 /// would: it looks for a moment, then presses the button it chose where the button is drawn, and
 /// only a button that is drawn on top there and takes input. Its choices come from its own stream of
 /// the run's randomness: sometimes the tripled coins, sometimes the extra life, always the new weapon.
-/// With no popup up where the menu's buttons stand, it opens the prize wheel whenever a spin is ready.
+/// With no popup up where the menu's buttons stand, it opens the prize wheel whenever a spin is ready. In the
+/// shop it follows its visit's plan (<see cref="ShopVisit"/>).
 /// </summary>
 internal sealed class PopupPlayer(RandomStream random)
 {
@@ -25,6 +27,7 @@ internal sealed class PopupPlayer(RandomStream random)
 
     private const int HoldFrames = 2;
 
+    private readonly ShopVisit _shop = new(random);
     private GuiScreen? _screen;
     private Button? _target;
     private float _wait;
@@ -107,6 +110,7 @@ internal sealed class PopupPlayer(RandomStream random)
         // The offers come once the wheel stops; a video that did not come leaves the no button.
         RouletteScreen r => r.IsSpinning ? null : Video(r._moreGiftsButton) ?? Usable(r._noButton),
         DoubleRewardPopup d => Video(d._yesButton) ?? Usable(d._noButton),
+        ShopScreen s => Usable(_shop.Choose(s)),
         _ => First(screen),
     };
 

@@ -10,6 +10,7 @@ public static class SceneCatalog
     [
         new LoadingScene(),
         new GameScene(),
+        new ShopScene(),
         new MenuScreensScene(MenuScreensScene.QuestsScene, openWheel: false),
         new MenuScreensScene(MenuScreensScene.WheelScene, openWheel: true),
         new EngineDemoScene(),

@@ -44,6 +44,9 @@ public static class FighterPrefabs
     /// <summary>The scene's slow-motion controller.</summary>
     public static readonly Prefab SlowMotion = new("SlowMotionController", o => BuildSlowMotion(o, FighterTuning.Current));
 
+    /// <summary>The shop's fighter: the figure in its look with every weapon's models and animation set, and nothing that plays.</summary>
+    public static readonly Prefab Preview = new("ShopPreviewCharacter", BuildPreview);
+
     /// <summary>The synthesised sound clips the fighter plays (made once per process).</summary>
     public static GameSounds Sounds => _sounds ??= GameSounds.Create();
 
@@ -153,6 +156,41 @@ public static class FighterPrefabs
         tornado.RoutineHost = player;
         volley.RoutineHost = player;
         Child(root, "TornadoWind", layer).AddComponent<TornadoWind>(w => w.Ultimate = tornado).Build(TornadoLookRadius);
+    }
+
+    // The same figure, models and sets as the fighter's, without its body, input, weapons' triggers and ultimates.
+    internal static void BuildPreview(SceneObject root)
+    {
+        var model = new SceneObject("Model", root.transform);
+        var figure = model.AddComponent<StickFigureRenderer>(f =>
+        {
+            f.build = FigureBuilds.Small;
+            FighterSkins.Get(SkinType.Default)?.ApplyTo(f);
+        });
+        var animator = model.AddComponent<Animator>();
+        var modelRoot = new SceneObject("WeaponModels", model.transform);
+        var looks = new List<PlayerAnim.PlayerAnimator>();
+        for (var type = WeaponType.Katane; type <= WeaponType.Machetes; type++)
+        {
+            looks.Add(new PlayerAnim.PlayerAnimator(type, StickAnimationSets.Player(FighterWeaponModels.FamilyOf(type)), BuildModels(modelRoot, type, figure)));
+        }
+        foreach (var type in GunPrefabs.Guns)
+        {
+            var gun = GunModels.Get(type);
+            var right = Held(modelRoot, type + " (right hand)", figure, gun, leftHand: false);
+            SceneObject[] held = GunModels.IsPaired(type) ? [right, Held(modelRoot, type + " (left hand)", figure, gun, leftHand: true)] : [right];
+            looks.Add(new PlayerAnim.PlayerAnimator(type, StickAnimationSets.Player(GunModels.FamilyOf(type)), held));
+        }
+        var anim = root.AddComponent<PlayerAnim>(a =>
+        {
+            a.Animator = animator;
+            a.Animators = looks;
+        });
+        root.AddComponent<UI.Shop.ShopPreviewCharacter>(p =>
+        {
+            p._mesh = figure;
+            p._playerAnim = anim;
+        });
     }
 
     private static PlayerMelee BuildMelee(SceneObject parent, WeaponType type, FighterTuning.WeaponReach reach, WeaponAnimationTrigger strike, int layer)

@@ -320,7 +320,7 @@ public static class HudPrefabs
         return rt.sceneObject;
     }
 
-    private static CustomToast Toast(Transform parent, HudConfig config)
+    internal static CustomToast Toast(Transform parent, HudConfig config)
     {
         var box = HudWidgets.Panel(parent, "Toast", Color.FromArgb(235, 12, 14, 26), Centre, new Vector2(0f, -260f), new Vector2(860f, 120f), 60f);
         var group = box.sceneObject.AddComponent<CanvasGroup>(g =>

@@ -1,0 +1,73 @@
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI.Widgets;
+using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI.Shop;
+
+namespace Whirlblade.Game.Autoplay;
+
+/// <summary>
+/// What the bot does in the shop, one button at a time: when it can afford a skin it does not own it
+/// picks one of those, taps it and buys it; sometimes it then equips one of its weapons; then it goes
+/// home. Each visit's plan is drawn from the bot's own stream as the shop opens.
+/// </summary>
+internal sealed class ShopVisit(RandomStream random)
+{
+    public const float WeaponChance = 0.4f;
+
+    private readonly List<SkinType> _affordable = new();
+    private ShopScreen? _shop;
+    private SkinType? _skin;
+    private WeaponType? _weapon;
+
+    /// <summary>The button to press next in <paramref name="shop"/>.</summary>
+    public Button? Choose(ShopScreen shop)
+    {
+        if (shop != _shop) Plan(shop);
+        if (_skin is { } skin && !StaticData.SkinUnlocked((int)skin))
+        {
+            if (shop.WeaponsTabShown) return shop._skinsTabButton;
+            return shop.CurrentSkinType != skin ? CellOf(shop, skin) : shop._buyButton;
+        }
+        if (_weapon is { } weapon && (shop.CurrentWeaponType != weapon || StaticData.GetCurrentWeapon() != (int)weapon))
+        {
+            if (!shop.WeaponsTabShown) return shop._weaponsTabButton;
+            return CellOf(shop, weapon);
+        }
+        return shop._homeButton;
+    }
+
+    private void Plan(ShopScreen shop)
+    {
+        _shop = shop;
+        _affordable.Clear();
+        float coins = MathF.Truncate(StaticData.Money);
+        foreach (var item in shop._skinItems)
+        {
+            var skin = shop._skinsConfig?.GetSkin((int)item.SkinType);
+            if (skin is not null && !StaticData.SkinUnlocked((int)skin.SkinType) && skin.Price <= coins) _affordable.Add(skin.SkinType);
+        }
+        _skin = _affordable.Count > 0 ? _affordable[random.Range(0, _affordable.Count)] : null;
+        _weapon = null;
+        if (!random.Chance(WeaponChance)) return;
+        var owned = StaticData.GetUnlockedWeapons();
+        _weapon = owned[random.Range(0, owned.Count)];
+    }
+
+    private static Button? CellOf(ShopScreen shop, SkinType skin)
+    {
+        foreach (var item in shop._skinItems)
+        {
+            if (item.SkinType == skin) return item._button;
+        }
+        return null;
+    }
+
+    private static Button? CellOf(ShopScreen shop, WeaponType weapon)
+    {
+        foreach (var item in shop._weaponItems)
+        {
+            if (item.WeaponType == weapon) return item._button;
+        }
+        return null;
+    }
+}
