@@ -51,6 +51,8 @@ public static class GameSetup
         var world = new World(prefs) { DataPath = options.DataFolder };
         world.TimeProvider = options.Clock ?? (options.ClockStart is { } start ? new RunClock(world, start, options.ClockZone) : TimeProvider.System);
         if (options.Screen is { } screen) world.Screen.SetSize(screen.Width, screen.Height);
+        // Play is drawn at the lowest quality; the shop raises it while it is open and lowers it again as it goes.
+        world.GetSystem<Engine.Rendering.RenderRegistry>().QualityLevel = 0;
 
         StaticData.Volumes = new SoundPlayerVolumes();
         StaticData.Init();
