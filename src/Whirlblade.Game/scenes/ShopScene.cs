@@ -7,6 +7,7 @@ using Whirlblade.Engine.Rendering.Meshes;
 using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Progression.Quests;
+using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Shop;
 
@@ -54,7 +55,8 @@ public sealed class ShopScene : ISceneBuilder
 
         var canvas = DefaultControls.CreateCanvas("ShopCanvas", 10);
         var root = canvas.transform;
-        var shop = ShopPrefabs.Shop(root, config, fighter.GetComponent<ShopPreviewCharacter>()!, effects);
+        var strip = BannerStrip(root);
+        var shop = ShopPrefabs.Shop(root, config, fighter.GetComponent<ShopPreviewCharacter>()!, effects, strip);
         var notEnough = PopupPrefabs.NotEnoughMoney(root, config);
         HudPrefabs.Toast(root, config);
         var gui = canvas.sceneObject.AddComponent<GuiManager>(g => g._guiScreens = [shop, notEnough]);
@@ -62,6 +64,22 @@ public sealed class ShopScene : ISceneBuilder
         canvas.sceneObject.AddComponent<BackKey>();
         canvas.sceneObject.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
         canvas.sceneObject.AddComponent<ShopOpener>();
+    }
+
+    // The room the banner advert takes along the bottom, dark under it.
+    private static Bottom BannerStrip(Transform root)
+    {
+        var strip = DefaultControls.CreateUiObject("Bottom", root);
+        strip.anchorMin = Vector2.Zero;
+        strip.anchorMax = new Vector2(1f, 0f);
+        strip.pivot = new Vector2(0.5f, 0f);
+        strip.sizeDelta = Vector2.Zero;
+        var back = strip.sceneObject.AddComponent<Image>(i =>
+        {
+            i.color = System.Drawing.Color.FromArgb(255, 12, 12, 26);
+            i.raycastTarget = false;
+        });
+        return strip.sceneObject.AddComponent<Bottom>(b => b._bannerBack = back);
     }
 
     private static void Environment()

@@ -6,6 +6,7 @@ using Whirlblade.Engine.UI.Layout;
 using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
 using Whirlblade.Game.UI.Shop;
@@ -21,12 +22,15 @@ namespace Whirlblade.Game.Scenes;
 /// </summary>
 public static class ShopPrefabs
 {
-    public static readonly Vector2 SkinCellSize = new(300f, 236f);
-    public static readonly Vector2 WeaponCellSize = new(226f, 226f);
+    public static readonly Vector2 SkinCellSize = new(300f, 214f);
+    public static readonly Vector2 WeaponCellSize = new(206f, 206f);
 
     private const float CellRadius = 26f;
-    private const float PanelHeight = 930f;
-    private const float TabHeight = 120f;
+    private const float PanelHeight = 840f;
+    private const float TabHeight = 110f;
+
+    // From the top, under the fighter's feet: the camera keeps them at the same height on every window.
+    private const float UnderTheFeet = -862f;
 
     private static readonly Color Navy = Color.FromArgb(225, 24, 30, 54);
     private static readonly Color PanelColor = Color.FromArgb(250, 30, 38, 68);
@@ -51,8 +55,11 @@ public static class ShopPrefabs
     /// <summary>One weapon's card: its picture, a lock while it is not won, a tick while held.</summary>
     public static readonly Prefab WeaponCell = new("WeaponItem", BuildWeaponCell);
 
-    /// <summary>The shop screen, hidden until shown, showing <paramref name="preview"/> and playing <paramref name="effects"/> on a purchase.</summary>
-    public static ShopScreen Shop(Transform parent, HudConfig config, ShopPreviewCharacter preview, ParticleSystem[] effects)
+    /// <summary>
+    /// The shop screen, hidden until shown, showing <paramref name="preview"/> and playing
+    /// <paramref name="effects"/> on a purchase; its grids stay above <paramref name="bannerStrip"/>.
+    /// </summary>
+    public static ShopScreen Shop(Transform parent, HudConfig config, ShopPreviewCharacter preview, ParticleSystem[] effects, Bottom? bannerStrip)
     {
         var rt = DefaultControls.CreateStretched("ShopScreen", parent);
         var group = rt.sceneObject.AddComponent<CanvasGroup>(g =>
@@ -84,7 +91,9 @@ public static class ShopPrefabs
         PriceRow(t, screen);
         WeaponNotice(t, screen);
 
-        var panel = HudWidgets.Panel(t, "Catalogue", PanelColor, Bottom, new Vector2(0f, PanelHeight * 0.5f - 30f), new Vector2(1060f, PanelHeight + 30f), 48f, 0f);
+        var body = DefaultControls.CreateStretched("AboveBanner", t);
+        body.sceneObject.AddComponent<AboveBanner>(a => a._strip = bannerStrip);
+        var panel = HudWidgets.Panel(body.transform, "Catalogue", PanelColor, Bottom, new Vector2(0f, PanelHeight * 0.5f - 30f), new Vector2(1060f, PanelHeight + 30f), 48f, 0f);
         var p = panel.transform;
         Tabs(p, screen);
 
@@ -92,7 +101,7 @@ public static class ShopPrefabs
         skins.sceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.cellSize = SkinCellSize;
-            g.spacing = new Vector2(26f, 22f);
+            g.spacing = new Vector2(26f, 14f);
             g.constraint = GridConstraint.FixedColumnCount;
             g.constraintCount = 3;
             g.childAlignment = TextAnchor.MiddleCenter;
@@ -105,11 +114,11 @@ public static class ShopPrefabs
         content.sceneObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.cellSize = WeaponCellSize;
-            g.spacing = new Vector2(20f, 20f);
+            g.spacing = new Vector2(24f, 16f);
             g.constraint = GridConstraint.FixedColumnCount;
             g.constraintCount = 4;
             g.childAlignment = TextAnchor.UpperCenter;
-            g.padding = new RectOffset(0, 0, 14, 14);
+            g.padding = new RectOffset(0, 0, 10, 10);
         });
         screen._weaponContainer = content.transform;
         screen._scroll = scroll;
@@ -120,7 +129,7 @@ public static class ShopPrefabs
     // Under the fighter's feet: what the chosen skin costs and the button that buys it.
     private static void PriceRow(Transform t, ShopScreen screen)
     {
-        var row = DefaultControls.CreateRect("PriceContainer", t, Bottom, new Vector2(0f, PanelHeight + 105f), new Vector2(820f, 150f));
+        var row = DefaultControls.CreateRect("PriceContainer", t, Top, new Vector2(0f, UnderTheFeet), new Vector2(820f, 150f));
         var tag = HudWidgets.Panel(row.transform, "PriceTag", Navy, new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(330f, 120f), 60f);
         HudWidgets.Picture(tag.transform, "CoinIcon", Color.White, new Vector2(0f, 0.5f), new Vector2(64f, 2f), new Vector2(96f, 96f), HudSprites.Coin);
         screen._price = HudWidgets.Outlined(tag.transform, "Price", "0", 64f, Amber, TextAnchor.MiddleCenter, Centre, new Vector2(40f, 0f), new Vector2(210f, 90f));
@@ -131,7 +140,7 @@ public static class ShopPrefabs
 
     private static void WeaponNotice(Transform t, ShopScreen screen)
     {
-        var panel = HudWidgets.Panel(t, "WeaponNotification", Navy, Bottom, new Vector2(0f, PanelHeight + 105f), new Vector2(940f, 130f), 40f);
+        var panel = HudWidgets.Panel(t, "WeaponNotification", Navy, Top, new Vector2(0f, UnderTheFeet), new Vector2(940f, 130f), 40f);
         HudWidgets.Picture(panel.transform, "Padlock", Color.White, new Vector2(0f, 0.5f), new Vector2(75f, 0f), new Vector2(84f, 84f), ShopSprites.Padlock);
         var text = HudWidgets.Outlined(panel.transform, "Notice", "", 40f, Color.White, TextAnchor.MiddleCenter, Centre, new Vector2(50f, 0f), new Vector2(760f, 110f), 3f);
         text.wrap = true;
@@ -171,7 +180,7 @@ public static class ShopPrefabs
     private static void BuildSkinCell(SceneObject root)
     {
         var t = Card(root, SkinCellSize, out var selected, out var back);
-        var avatar = HudWidgets.Picture(t, "Avatar", Color.White, Centre, new Vector2(0f, 4f), new Vector2(132f, 212f));
+        var avatar = HudWidgets.Picture(t, "Avatar", Color.White, Centre, new Vector2(0f, 2f), new Vector2(120f, 192f));
         avatar.preserveAspect = true;
         var fade = HudWidgets.Fill(t, "Fade", Fade, 0f, null, CellRadius);
         var lockGroup = DefaultControls.CreateStretched("Lock", t);
@@ -197,7 +206,7 @@ public static class ShopPrefabs
     private static void BuildWeaponCell(SceneObject root)
     {
         var t = Card(root, WeaponCellSize, out var selected, out var back);
-        var avatar = HudWidgets.Picture(t, "Avatar", Color.White, Centre, Vector2.Zero, new Vector2(170f, 170f));
+        var avatar = HudWidgets.Picture(t, "Avatar", Color.White, Centre, Vector2.Zero, new Vector2(156f, 156f));
         avatar.preserveAspect = true;
         var fade = HudWidgets.Fill(t, "Fade", Fade, 0f, null, CellRadius);
         var lockGroup = DefaultControls.CreateStretched("Lock", t);
