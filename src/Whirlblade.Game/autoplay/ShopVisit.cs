@@ -23,6 +23,8 @@ internal sealed class ShopVisit(RandomStream random)
     public Button? Choose(ShopScreen shop)
     {
         if (shop != _shop) Plan(shop);
+        // Coins that no longer cover it (spent elsewhere) end the wish rather than pressing buy for ever.
+        if (_skin is { } wanted && !Affordable(shop, wanted)) _skin = null;
         if (_skin is { } skin && !StaticData.SkinUnlocked((int)skin))
         {
             if (shop.WeaponsTabShown) return shop._skinsTabButton;
@@ -40,11 +42,9 @@ internal sealed class ShopVisit(RandomStream random)
     {
         _shop = shop;
         _affordable.Clear();
-        float coins = MathF.Truncate(StaticData.Money);
         foreach (var item in shop._skinItems)
         {
-            var skin = shop._skinsConfig?.GetSkin((int)item.SkinType);
-            if (skin is not null && !StaticData.SkinUnlocked((int)skin.SkinType) && skin.Price <= coins) _affordable.Add(skin.SkinType);
+            if (!StaticData.SkinUnlocked((int)item.SkinType) && Affordable(shop, item.SkinType)) _affordable.Add(item.SkinType);
         }
         _skin = _affordable.Count > 0 ? _affordable[random.Range(0, _affordable.Count)] : null;
         _weapon = null;
@@ -52,6 +52,9 @@ internal sealed class ShopVisit(RandomStream random)
         var owned = StaticData.GetUnlockedWeapons();
         _weapon = owned[random.Range(0, owned.Count)];
     }
+
+    private static bool Affordable(ShopScreen shop, SkinType skin) =>
+        shop._skinsConfig?.GetSkin((int)skin) is { } entry && entry.Price <= MathF.Truncate(StaticData.Money);
 
     private static Button? CellOf(ShopScreen shop, SkinType skin)
     {
