@@ -25,7 +25,7 @@ public sealed class StartupBenchmark : IBenchmark
         yield return new BenchResult("game.startup.first_frame_ms", Measure.Percentile(first, 50), "ms", Measure.Percentile(bare, 50))
         {
             BaselineName = "runtime start and exit",
-            Goal = Goal.Below(1500, "ms"),
+            Goal = Goal.Below(400, "ms"),
         };
     }
 

@@ -78,9 +78,9 @@ public sealed class PhysicsStepBench : IBenchmark
         for (int i = 0; i < steps; i++)
         {
             Drive();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Bench.Measure.Allocated();
             world.FixedStep(Dt);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += Bench.Measure.Allocated() - before;
         }
         return (Bench.Measure.Percentile(samples, 50), bytes / steps, world.contactCount, world.triggerPairCount);
     }
