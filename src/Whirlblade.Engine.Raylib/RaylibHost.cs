@@ -69,6 +69,12 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             return false;
         }
         _open = true;
+        if (_options.Icon is { } icon)
+        {
+            var image = Rl.LoadImageFromMemory(".png", Whirlblade.Engine.Rendering.Materials.PngEncoder.Encode(icon));
+            Rl.SetWindowIcon(image);
+            Rl.UnloadImage(image);
+        }
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 270);

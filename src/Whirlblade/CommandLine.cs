@@ -35,6 +35,7 @@ internal sealed record CommandLine
             ("--overlay", "show the performance overlay (F3) from the start", null),
             ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
             ("--replay FILE", "play a replay back in a scratch copy of its save; refuses other content", null),
+            ("--write-icon FILE", "write the game's icon (drawn by its own code) as a PNG file and exit; ./package puts it beside the desktop entry", null),
             ("--help, -h", "this list", null),
         ],
         "exit codes: 0 done, 1 failure (bad content, unwritable data folder, no display, an exception), 2 bad options");
@@ -69,6 +70,7 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public string? WriteIcon { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -109,6 +111,7 @@ internal sealed record CommandLine
                 "--help" or "-h" => o with { Help = true },
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
+                "--write-icon" => o with { WriteIcon = Value() },
                 _ => throw new UsageException($"unknown option {a}"),
             };
         }

@@ -6,10 +6,12 @@ using Whirlblade.Engine.Raylib;
 using Whirlblade.Engine.Raylib.Audio;
 using Whirlblade.Engine.Raylib.Rendering;
 using Whirlblade.Engine.Raylib.UI;
+using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 using Whirlblade.Replays;
 
@@ -35,6 +37,7 @@ internal static class App
             Console.Out.WriteLine(CommandLine.HelpPage);
             return 0;
         }
+        if (options.WriteIcon is { } iconPath) return WriteIcon(iconPath);
         ReplayFile? replay = null;
         if (options.Replay is { } replayPath)
         {
@@ -236,6 +239,21 @@ internal static class App
     /// <summary>The bot asked to play without a data folder named: it gets a copy of the player's save, not the save.</summary>
     private static bool BotInScratch(CommandLine options) => options.Autoplay && options.DataDir is null && options.Replay is null;
 
+    /// <summary>Writes the game's icon as a PNG file (for a desktop entry) and starts nothing.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, PngEncoder.Encode(GameIcon.Draw()));
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"whirlblade: could not write the icon '{path}': {ex.Message}");
+            return 1;
+        }
+    }
+
     private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, Func<World, IWorldSystem> recorder) =>
         GameSetup.Start(new GameSetupOptions
         {
@@ -320,6 +338,7 @@ internal static class App
             Width = options.Width,
             Height = options.Height,
             FullScreen = options.FullScreen,
+            Icon = GameIcon.Draw(64),
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
         host.Source = replay;
