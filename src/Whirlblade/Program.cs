@@ -124,18 +124,43 @@ internal static class App
 
     private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile)
     {
-        // Bad content stops the program before any window opens, on the console and in the log.
-        GameContent content;
+        // The graphics driver takes about as long to come up as the content to load: the window opens
+        // hidden while the content loads beside it, and shows only once the content is known good, so
+        // bad content still stops the program before any window is seen.
+        string? contentDir = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
+        var loading = options.Headless ? null : Task.Run(() => GameContent.Load(contentDir));
+        bool windowOpened = loading is not null && RaylibHost.OpenHidden(WindowOptions(options));
         try
         {
-            content = GameContent.Load(options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir));
+            GameContent content;
+            try
+            {
+                content = loading?.GetAwaiter().GetResult() ?? GameContent.Load(contentDir);
+            }
+            catch (ContentException ex)
+            {
+                Console.Error.WriteLine($"whirlblade: {ex.Message}");
+                logFile?.Write(LogLevel.Error, ex.Message);
+                return 1;
+            }
+            return RunGame(options, dataPath, replay, content, ref windowOpened);
         }
-        catch (ContentException ex)
+        finally
         {
-            Console.Error.WriteLine($"whirlblade: {ex.Message}");
-            logFile?.Write(LogLevel.Error, ex.Message);
-            return 1;
+            if (windowOpened) RaylibHost.CloseHidden();
         }
+    }
+
+    private static RaylibHostOptions WindowOptions(CommandLine options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FullScreen = options.FullScreen,
+        Icon = GameIcon.Draw(64),
+    };
+
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, GameContent content, ref bool windowOpened)
+    {
         if (replay is not null && replay.ContentChecksum != content.Checksum)
         {
             Console.Error.WriteLine($"whirlblade: the replay '{options.Replay}' was recorded with other content (checksum {replay.ContentChecksum[..12]}…, " +
@@ -204,6 +229,8 @@ internal static class App
         {
             try
             {
+                // The window's host shows the window opened early and closes it.
+                if (game.Headless is null) windowOpened = false;
                 code = game.Headless is { } host ? RunHeadless(host, options, stats, player, soak) : RunWindow(world, options, stats, player);
             }
             finally
@@ -333,13 +360,7 @@ internal static class App
 
     private static int RunWindow(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
-        using var host = new RaylibHost(world, new RaylibHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
-            Icon = GameIcon.Draw(64),
-        }, [new SceneLayer(), new UiLayer()]);
+        using var host = new RaylibHost(world, WindowOptions(options), [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;
