@@ -128,7 +128,8 @@ internal static class App
         // hidden while the content loads beside it, and shows only once the content is known good, so
         // bad content still stops the program before any window is seen.
         string? contentDir = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
-        var loading = options.Headless ? null : Task.Run(() => GameContent.Load(contentDir));
+        // Without a display the window library would end the process: that case is told after the content's.
+        var loading = options.Headless || !DesktopDisplay.Available() ? null : Task.Run(() => GameContent.Load(contentDir));
         bool windowOpened = loading is not null && RaylibHost.OpenHidden(WindowOptions(options));
         try
         {
@@ -143,7 +144,7 @@ internal static class App
                 logFile?.Write(LogLevel.Error, ex.Message);
                 return 1;
             }
-            return RunGame(options, dataPath, replay, content, ref windowOpened);
+            return RunGame(options, dataPath, replay, logFile, content, ref windowOpened);
         }
         finally
         {
@@ -159,7 +160,7 @@ internal static class App
         Icon = GameIcon.Draw(64),
     };
 
-    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, GameContent content, ref bool windowOpened)
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile, GameContent content, ref bool windowOpened)
     {
         if (replay is not null && replay.ContentChecksum != content.Checksum)
         {
