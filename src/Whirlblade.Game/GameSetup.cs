@@ -49,7 +49,7 @@ public static class GameSetup
         var prefs = options.Preferences ?? OpenStore(options.DataFolder, content);
         if (options.BackgroundSaves) prefs.WriteInBackground = true;
         var world = new World(prefs) { DataPath = options.DataFolder };
-        world.TimeProvider = options.Clock ?? (options.ClockStart is { } start ? new RunClock(world, start) : TimeProvider.System);
+        world.TimeProvider = options.Clock ?? (options.ClockStart is { } start ? new RunClock(world, start, options.ClockZone) : TimeProvider.System);
         if (options.Screen is { } screen) world.Screen.SetSize(screen.Width, screen.Height);
 
         StaticData.Volumes = new SoundPlayerVolumes();

@@ -34,6 +34,9 @@ public sealed record GameSetupOptions
     /// <summary>A wall clock that starts at this moment and runs with the frames (recordings and replays).</summary>
     public DateTimeOffset? ClockStart { get; init; }
 
+    /// <summary>The local time zone of the clock that starts at <see cref="ClockStart"/>; null is UTC, as recordings and replays need.</summary>
+    public TimeZoneInfo? ClockZone { get; init; }
+
     /// <summary>The scene opened first; null is the first of the build order.</summary>
     public string? FirstScene { get; init; }
 

@@ -31,11 +31,13 @@ internal sealed record CommandLine
             ("--levels N", "with --autoplay: play N levels, then exit", "no limit"),
             ("--frames N", "exit after N frames", "no limit"),
             ("--screenshot FILE", "save the last frame as PNG at exit (needs a window)", null),
+            ("--screenshot-on NAME", "with --screenshot: take it on the first frame that screen, popup or advert has fully arrived (WinPopup, LosePopup, ExtraLife, UnlockWeaponPopup, ConfirmExitPopup, Interstitial, RewardedVideo), then exit", null),
             ("--report FILE|-", "write a JSON summary at exit to FILE, or to standard output with -", null),
             ("--overlay", "show the performance overlay (F3) from the start", null),
             ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
             ("--replay FILE", "play a replay back in a scratch copy of its save; refuses other content", null),
             ("--write-icon FILE", "write the game's icon (drawn by its own code) as a PNG file and exit; ./package puts it beside the desktop entry", null),
+            ("--clock yyyy-MM-ddTHH:mm:ss", "start the game's clock at that local time (this machine's time zone); it runs with the frames headless, in real time in a window; a recording keeps it, so not with --replay", "the machine's clock"),
             ("--help, -h", "this list", null),
         ],
         "exit codes: 0 done, 1 failure (bad content, unwritable data folder, no display, an exception), 2 bad options");
@@ -63,6 +65,7 @@ internal sealed record CommandLine
     public bool Autoplay { get; init; }
     public int Levels { get; init; }
     public string? Screenshot { get; init; }
+    public string? ScreenshotOn { get; init; }
     public string? Report { get; init; }
     public bool Overlay { get; init; }
     public WeaponType? Weapon { get; init; }
@@ -71,6 +74,9 @@ internal sealed record CommandLine
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? WriteIcon { get; init; }
+
+    /// <summary>The local time the game's clock starts at (<c>--clock</c>); null is the machine's clock.</summary>
+    public DateTime? Clock { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -104,6 +110,7 @@ internal sealed record CommandLine
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = Int(a, Value(), 1) },
                 "--screenshot" => o with { Screenshot = Value() },
+                "--screenshot-on" => o with { ScreenshotOn = Value() },
                 "--report" => o with { Report = Value() },
                 "--overlay" => o with { Overlay = true },
                 "--weapon" => o with { Weapon = Named<WeaponType>(a, Value()) },
@@ -112,6 +119,7 @@ internal sealed record CommandLine
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
                 "--write-icon" => o with { WriteIcon = Value() },
+                "--clock" => o with { Clock = LocalTime(a, Value()) },
                 _ => throw new UsageException($"unknown option {a}"),
             };
         }
@@ -120,6 +128,7 @@ internal sealed record CommandLine
             throw new UsageException($"option {clash} contradicts --replay (the replay fixes it)");
         if (o.Headless && o.Frames == 0 && o.Levels == 0 && o.Replay is null && !o.Help) throw new UsageException("option --headless needs --frames N (or --autoplay --levels N)");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("option --screenshot needs a window (drop --headless)");
+        if (o.ScreenshotOn is not null && o.Screenshot is null) throw new UsageException("option --screenshot-on needs --screenshot FILE");
         return o;
     }
 
@@ -145,6 +154,17 @@ internal sealed record CommandLine
             if (string.Equals(name, value, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
         }
         throw new UsageException($"option {option} takes one of {string.Join(", ", Enum.GetNames<T>())}, got '{value}'");
+    }
+
+    public const string ClockFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    private static DateTime LocalTime(string option, string value)
+    {
+        if (!DateTime.TryParseExact(value, ClockFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var local))
+            throw new UsageException($"option {option} takes a local date and time as yyyy-MM-ddTHH:mm:ss, got '{value}'");
+        // The hour skipped when the clocks go forward never happens on this machine's clock.
+        if (TimeZoneInfo.Local.IsInvalidTime(local)) throw new UsageException($"option {option}: '{value}' does not exist in this machine's time zone ({TimeZoneInfo.Local.Id})");
+        return local;
     }
 
     private static string Code(string option, string value)

@@ -201,13 +201,17 @@ internal static class App
         }
         using var botScratch = botSave;
         string scene = options.Scene ?? GameSetup.SceneNames[0];
+        // A recording's clock reads UTC as its local time, so its replay does too on any machine; a
+        // --clock it was made with is that local time, kept in the recording as its start.
         DateTimeOffset? startTime = replay is not null ? DateTimeOffset.FromUnixTimeMilliseconds(replay.StartUnixMs)
-            : options.Record is not null ? DateTimeOffset.UtcNow : null;
+            : options.Record is not null ? (options.Clock is { } recorded ? new DateTimeOffset(recorded, TimeSpan.Zero) : DateTimeOffset.UtcNow)
+            : options.Clock is { } local ? new DateTimeOffset(local, TimeZoneInfo.Local.GetUtcOffset(local)) : null;
+        var clockZone = replay is null && options.Record is null && options.Clock is not null ? TimeZoneInfo.Local : null;
         ReplayRecorder? recorder = null;
         GameSession game;
         try
         {
-            game = Start(options, content, dataPath, scene, startTime, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
+            game = Start(options, content, dataPath, scene, startTime, clockZone, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
                 startTime!.Value, ReplayOptions.Capture(scene), world.Prefs, dataPath));
         }
         catch (Exception ex) when (ex is IOException and not UnreadableFileException or UnauthorizedAccessException)
@@ -282,7 +286,8 @@ internal static class App
         }
     }
 
-    private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, Func<World, IWorldSystem> recorder) =>
+    private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, TimeZoneInfo? clockZone,
+        Func<World, IWorldSystem> recorder) =>
         GameSetup.Start(new GameSetupOptions
         {
             Host = options.Headless ? GameHost.Headless : GameHost.Window,
@@ -291,6 +296,7 @@ internal static class App
             BackgroundSaves = true,
             Seed = options.Seed,
             ClockStart = startTime,
+            ClockZone = clockZone,
             FirstScene = scene,
             Language = options.Lang,
             Weapon = options.Weapon,
@@ -366,15 +372,28 @@ internal static class App
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
+        // The picture of one screen: taken on the frame it has fully arrived, and that frame is the last.
+        bool taken = false;
+        void Arrived(string name)
+        {
+            if (taken || name != options.ScreenshotOn) return;
+            host.ScreenshotNextFrame(options.Screenshot!);
+            taken = true;
+        }
+        if (options.ScreenshotOn is not null) RunStats.FullyShown += Arrived;
         try
         {
             host.FrameDone += stats.Add;
-            host.Run(options.Frames, options.Screenshot, () => options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels);
+            host.Run(options.Frames, options.ScreenshotOn is null ? options.Screenshot : null,
+                () => taken || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels));
         }
         finally
         {
+            RunStats.FullyShown -= Arrived;
             RaylibAudioDevice.Close();
         }
-        return 0;
+        if (options.ScreenshotOn is null || taken) return 0;
+        Console.Error.WriteLine($"whirlblade: '{options.ScreenshotOn}' was never shown, so no screenshot was taken");
+        return 1;
     }
 }

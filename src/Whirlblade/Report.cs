@@ -18,6 +18,11 @@ internal static class Report
             ["kills"] = RunStats.Kills,
             ["stars"] = RunStats.Stars,
             ["coins"] = RunStats.Coins,
+            ["kills_by_weapon"] = RunStats.WeaponKills,
+            ["wins_by_weapon"] = new SortedDictionary<string, int>(RunStats.WinsByWeapon, StringComparer.Ordinal),
+            ["quests_completed"] = RunStats.QuestsCompleted,
+            ["quests_claimed"] = RunStats.QuestsClaimed,
+            ["wheel_spins"] = RunStats.WheelSpins,
             ["purchases"] = RunStats.Purchases,
             ["deaths"] = new Dictionary<string, int>
             {
@@ -25,6 +30,8 @@ internal static class Report
                 ["trap"] = RunStats.Deaths[(int)DeathCause.Trap],
                 ["bullet"] = RunStats.Deaths[(int)DeathCause.Bullet],
             },
+            ["weapons_unlocked"] = RunStats.WeaponsUnlocked,
+            ["screens"] = RunStats.Screens.ToDictionary(p => p.Key, p => p.Value),
             ["frames"] = stats.Frames,
             ["steady_frames"] = stats.SteadyFrames,
             ["first_frame_ms"] = Math.Round(stats.FirstFrameMs, 1),

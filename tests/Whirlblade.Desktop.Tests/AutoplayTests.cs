@@ -13,7 +13,7 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void The_bot_wins_the_first_ten_levels_through_the_stick()
+    public void The_bot_wins_the_first_ten_levels_through_the_stick_and_the_popups_and_takes_the_weapons_offered()
     {
         var r = GameProcess.Run(
             ["--headless", "--autoplay", "--levels", "10", "--seed", "1", "--frames", "60000", "--report", "-", "--data-dir", _data],
@@ -28,11 +28,26 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(report.GetProperty("kills").GetInt32() > 100, "the bot fights its way through");
         Assert.True(report.GetProperty("stars").GetInt32() >= 20);
 
-        // An interstitial at each round's end, each closed by the bot through its close button but
-        // perhaps the last, which the run may end under.
-        Assert.Equal(10, report.GetProperty("ads").GetProperty("interstitial_shown").GetInt32());
+        // A level counts when its popup shows: a win popup per win, and the weapon offered on levels 4 and 8.
+        var screens = report.GetProperty("screens");
+        Assert.Equal(report.GetProperty("levels_won").GetInt32(), screens.GetProperty("WinPopup").GetInt32());
+        Assert.Equal(2, screens.GetProperty("UnlockWeaponPopup").GetInt32());
+        Assert.True(report.GetProperty("weapons_unlocked").GetInt32() >= 1, r.Stdout);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data, "prefs.json")));
+        Assert.Equal(12, prefs.RootElement.GetProperty("ints").GetProperty("next_level_for_weapon").GetInt32());
+        // Nine weapons to unlock at the start: the queue holds the ones not taken, none owned.
+        var queue = prefs.RootElement.GetProperty("strings").GetProperty("weapons_for_unlock").GetString()!.Split('_');
+        Assert.Equal(9 - report.GetProperty("weapons_unlocked").GetInt32(), queue.Length);
+        Assert.DoesNotContain(queue, w => prefs.RootElement.GetProperty("ints").TryGetProperty("weapon_" + w, out _));
+
+        // Next shows an interstitial unless the coins were tripled; the bot closes each through its
+        // close button, but perhaps the last, which the run may end under.
+        var ads = report.GetProperty("ads");
+        int interstitials = ads.GetProperty("interstitial_shown").GetInt32();
+        Assert.InRange(interstitials, 1, 9);
+        Assert.True(ads.GetProperty("rewarded_finished").GetInt32() >= 1);
         var adverts = File.ReadAllLines(Path.Combine(_data, "ads.jsonl"));
-        Assert.InRange(adverts.Count(l => l.Contains("\"placement\":\"interstitial\",\"event\":\"closed\"", StringComparison.Ordinal)), 9, 10);
+        Assert.InRange(adverts.Count(l => l.Contains("\"placement\":\"interstitial\",\"event\":\"closed\"", StringComparison.Ordinal)), interstitials - 1, interstitials);
     }
 
     [Fact]

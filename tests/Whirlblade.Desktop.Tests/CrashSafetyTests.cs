@@ -57,6 +57,8 @@ public sealed class CrashSafetyTests : IDisposable
         using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Data, "prefs.json")));
         Assert.True(prefs.RootElement.GetProperty("ints").GetProperty("fake_current_level").GetInt32() >= 3, File.ReadAllText(Path.Combine(Data, "prefs.json")));
         Assert.True(seenPrefs.Count >= 8, $"only {seenPrefs.Count} different states were found after the kills");
+        // The quest file, written at every level's end, was there to be checked after the later kills.
+        Assert.True(File.Exists(Path.Combine(Data, "data", "gameData.json")), "the quests were never saved");
 
         // And a run that is left alone starts from the last of them without a warning.
         var r = GameProcess.Run(["--headless", "--frames", "60", "--data-dir", Data]);

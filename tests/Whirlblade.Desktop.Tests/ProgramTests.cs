@@ -41,6 +41,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--scene", "nowhere")]
     [InlineData("--data-dir", "")]
     [InlineData("--report", " ")]
+    [InlineData("--screenshot-on", "WinPopup")]
+    [InlineData("--clock", "2026-02-30T10:00:00")]
+    [InlineData("--clock", "tomorrow")]
+    [InlineData("--clock", "2026-05-01T09:30:00", "--replay", "run.wbr")]
     public void Bad_options_name_the_option_and_exit_with_2(params string[] args)
     {
         var r = GameProcess.Run([.. args, "--data-dir", _data]);

@@ -17,7 +17,8 @@ using Platform = Whirlblade.Game.Level.Platform;
 /// acts only through the stick a person uses: it runs at the nearest living enemy of its platform (running
 /// is attacking), steps out of the way of shots that kill, keeps off edges and traps, lets go of the stick
 /// to fire a charged ultimate, crosses the bridge once the platform is cleared and runs to the finish. An
-/// advert it closes through its close button, once the button comes.
+/// advert it closes through its close button, once the button comes, and the popups it works by pressing
+/// their buttons where they are drawn.
 /// </summary>
 public sealed class AutoplayBot : IWorldSystem
 {
@@ -36,6 +37,7 @@ public sealed class AutoplayBot : IWorldSystem
 
     private readonly AdvertCloser _adverts = new();
     private readonly GalleryTour _tour = new();
+    private PopupPlayer _popups = new(new RandomStream(0));
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
@@ -86,13 +88,14 @@ public sealed class AutoplayBot : IWorldSystem
     {
         _world = world;
         _random = new RandomStream(unchecked(GameRandom.CurrentSeed * 31 + 0x5B07));
+        _popups = new PopupPlayer(_random);
     }
 
     public void FrameStart()
     {
         if (_world is not { } world) return;
         var input = world.Input;
-        if (_adverts.Step(world, input) || _tour.Step(world, input))
+        if (_adverts.Step(world, input) || _tour.Step(world, input) || _popups.Step(world, input))
         {
             Stick(input, Vector2.Zero);
             return;

@@ -5,6 +5,8 @@ using Whirlblade.Game.Level.Traps;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Progression.Quests;
+using Whirlblade.Game.Progression.Wheel;
 using Whirlblade.Game.Services.Ads;
 using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
@@ -24,7 +26,7 @@ public sealed record GameContent
     [
         LevelsConfigLoader.FileName, LevelTuning.FileName, FighterTuning.FileName, EnemiesTuning.FileName,
         HudConfig.FileName, ProgressConfig.FileName, WeaponsConfig.FileName, SkinsConfig.FileName,
-        PurchaseConfig.FileName, StoreSettings.FileName, AdsConfig.FileName,
+        ConfigDailyQuests.FileName, RouletteConfig.FileName, PurchaseConfig.FileName, StoreSettings.FileName, AdsConfig.FileName,
     ];
 
     private static readonly Lazy<GameContent> BuiltInContent = new(() => Load(null));
@@ -38,6 +40,8 @@ public sealed record GameContent
     public required ProgressConfig Progress { get; init; }
     public required WeaponsConfig Weapons { get; init; }
     public required SkinsConfig Skins { get; init; }
+    public required ConfigDailyQuests DailyQuests { get; init; }
+    public required RouletteConfig Roulette { get; init; }
     public required AdsConfig Ads { get; init; }
 
     /// <summary>The products the game sells.</summary>
@@ -89,6 +93,8 @@ public sealed record GameContent
             Progress = ProgressConfig.Parse(File(ProgressConfig.FileName).Text, File(ProgressConfig.FileName).Origin),
             Weapons = WeaponsConfig.Parse(File(WeaponsConfig.FileName).Text, File(WeaponsConfig.FileName).Origin),
             Skins = SkinsConfig.Parse(File(SkinsConfig.FileName).Text, File(SkinsConfig.FileName).Origin),
+            DailyQuests = ConfigDailyQuests.Parse(File(ConfigDailyQuests.FileName).Text, File(ConfigDailyQuests.FileName).Origin),
+            Roulette = RouletteConfig.Parse(File(RouletteConfig.FileName).Text, File(RouletteConfig.FileName).Origin),
             Products = PurchaseConfig.Parse(File(PurchaseConfig.FileName).Text, File(PurchaseConfig.FileName).Origin),
             Store = StoreSettings.Parse(File(StoreSettings.FileName).Text, File(StoreSettings.FileName).Origin),
             Ads = AdsConfig.Parse(File(AdsConfig.FileName).Text, File(AdsConfig.FileName).Origin),

@@ -3,6 +3,7 @@ using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Progression.Quests;
 using Whirlblade.Game.Services;
 
 namespace Whirlblade.Game.Enemies;
@@ -23,6 +24,8 @@ public sealed partial class AI
         if (_currentCharacterState == State.Death) return;
         Vibration.Vibrate(VIBRATION_MS);
         Death(true);
+        RunStats.WeaponKills++;
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.KillEnemies, 1, false);
     }
 
     /// <summary>The enemy left its platform's dead area.</summary>

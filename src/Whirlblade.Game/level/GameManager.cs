@@ -5,6 +5,7 @@ using Whirlblade.Engine.Rendering.Particles;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Platform;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Progression.Quests;
 using Whirlblade.Game.UI;
 
 namespace Whirlblade.Game.Level;
@@ -248,9 +249,14 @@ public sealed partial class GameManager : Component
         _endScreens?.InitWinPopup(_tally.Score, GetStars(), _tally.KillPercent, _tally.CoinsPerRound);
         _listeners.RoundEnd(true);
         _counters?.EndRound();
-        // The daily quests hear of the win here, and save after the popup routine starts, once they exist.
+        // While the shown number is still the level just won.
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteSpecificLevel, FakeCurrentLevel);
+        var weapon = (WeaponType)StaticData.GetCurrentWeapon();
+        DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteLevelsWithWeapon, 1, weapon);
+        RunStats.WinsByWeapon[weapon.ToString()] = RunStats.WinsByWeapon.GetValueOrDefault(weapon.ToString()) + 1;
         _counters?.SetNextLevel();
         StartRoutine(ShowFinalPopup(true));
+        DailyQuestManager.Instance?.Save();
     }
 
     /// <summary>The fighter died: the level counters stay on this level.</summary>
@@ -259,6 +265,7 @@ public sealed partial class GameManager : Component
         _counters?.EndRound();
         _listeners.RoundEnd(false);
         StartRoutine(ShowFinalPopup(false));
+        DailyQuestManager.Instance?.Save();
     }
 
     private IEnumerator ShowFinalPopup(bool win)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Storage;
+using Whirlblade.Game.Progression.Quests;
 
 namespace Whirlblade.Game.Progression;
 
@@ -27,6 +28,9 @@ public static class StaticData
     public static ISoundVolumes? Volumes { get; set; }
 
     public static bool AdsDisabled => _adsDisabled;
+
+    /// <summary>The daily quests' tuning, read on first use.</summary>
+    public static ConfigDailyQuests DailyQuests => ConfigDailyQuests.Current;
 
     public static bool SoundsEnabled => _soundsEnabled;
 

@@ -7,6 +7,9 @@ using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Localization;
+using Whirlblade.Game.Progression;
+using Whirlblade.Game.Progression.Weapons;
+using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.Scenes;
 
@@ -27,6 +30,9 @@ public sealed class GameScene : ISceneBuilder
         // middle of the build would copy them all. The last level's garbage goes now, while loading.
         GC.Collect();
         Environment();
+        Progression.Quests.DailyQuestManager.Ensure();
+        // The wheel's timer lives with the game scene, so leaving the game from a level leaves its reminder too.
+        new SceneObject("RouletteController").AddComponent<Progression.Wheel.RouletteController>();
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();
@@ -90,13 +96,16 @@ public sealed class GameScene : ISceneBuilder
             m.UltimateParticles = clear.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             m.WinSounds = FighterPrefabs.Sounds.winJingle;
             m.ParticlesSounds = FighterPrefabs.Sounds.specialStrike;
+            m.EndScreens = new LevelEndScreens(hud.guiManager!);
         });
 
         AdsPrefabs.CreateRewardedAds();
-        // Until the main menu and the level-end popups exist, the start interstitial and the round's
-        // moving on come the way they will bring them.
+        // Until the main menu exists, the start interstitial comes the way it will bring it.
         new SceneObject("MenuStart").AddComponent<MenuStartStandIn>();
-        new SceneObject("RoundAdvance").AddComponent<RoundEndAdvance>();
+
+        var weapons = new SceneObject("WeaponsProgressController").AddComponent<WeaponsProgressController>(w => w._weaponsConfig = WeaponsConfig.Current);
+        hud.winPopup!._weaponsProgressController = weapons;
+        hud.unlockWeaponPopup!._weaponsProgressController = weapons;
     }
 
     private static void Environment()

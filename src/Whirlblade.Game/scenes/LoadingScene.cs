@@ -28,6 +28,7 @@ public sealed class LoadingScene : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        Progression.Quests.DailyQuestManager.Ensure();
         var config = HudConfig.Current;
         // The world is not drawn here, but a camera keeps the window's clear colour in tune with the sky.
         new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(c => c.backgroundColor = SkyBottom);

@@ -10,6 +10,8 @@ public static class SceneCatalog
     [
         new LoadingScene(),
         new GameScene(),
+        new MenuScreensScene(MenuScreensScene.QuestsScene, openWheel: false),
+        new MenuScreensScene(MenuScreensScene.WheelScene, openWheel: true),
         new EngineDemoScene(),
         new GalleryScene(),
         new UiGalleryScene(),

@@ -38,7 +38,7 @@ public sealed class GuiManager : Component, IGlobalListener
 
     /// <summary>
     /// The back key: screens do not stack, so a popup that is up takes it (its way out is pressed);
-    /// with none up, the first shown screen takes its own back step.
+    /// with none up, the screen drawn over the others (a level's end over the HUD) takes its own back step.
     /// </summary>
     public void Back()
     {
@@ -50,14 +50,60 @@ public sealed class GuiManager : Component, IGlobalListener
                 return;
             }
         }
+        GuiScreen? top = null;
         foreach (var s in _guiScreens)
         {
-            if (s is not null && !s.isDestroyed && s.isShown)
-            {
-                s.OnBack();
-                return;
-            }
+            if (s is null || s.isDestroyed || !s.sceneObject.activeSelf) continue;
+            if (top is null || DrawsOver(s.transform, top.transform)) top = s;
         }
+        top?.OnBack();
+    }
+
+    /// <summary>
+    /// The screen a player works with buttons now: of the shown screens that have a button to press,
+    /// the one drawn over the others; null when there is none (in play).
+    /// </summary>
+    public GuiScreen? TopScreen()
+    {
+        GuiScreen? top = null;
+        foreach (var s in _guiScreens)
+        {
+            if (s is null || s.isDestroyed || !s.isShown || !HasUsableButton(s)) continue;
+            if (top is null || DrawsOver(s.transform, top.transform)) top = s;
+        }
+        return top;
+    }
+
+    private static bool HasUsableButton(GuiScreen screen)
+    {
+        var buttons = screen.FocusButtons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i] is { isDestroyed: false } b && b.IsInteractable()) return true;
+        }
+        return false;
+    }
+
+    // Later siblings draw over earlier ones; screens under different parents compare where their branches meet.
+    private static bool DrawsOver(Transform a, Transform b)
+    {
+        int da = Depth(a), db = Depth(b);
+        for (; da > db; da--) a = a.parent!;
+        for (; db > da; db--) b = b.parent!;
+        if (a == b) return false;
+        while (a.parent != b.parent)
+        {
+            a = a.parent!;
+            b = b.parent!;
+        }
+        return a.GetSiblingIndex() > b.GetSiblingIndex();
+    }
+
+    private static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var p = t.parent; p is not null; p = p.parent) d++;
+        return d;
     }
 
     // ---- HUD messages of the game manager ----

@@ -1,6 +1,8 @@
+using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
+using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Engine.UI;
 
 namespace Whirlblade.Game.UI;
@@ -28,9 +30,19 @@ public class GuiScreen : Component
     /// <summary>Shown and taking input.</summary>
     public bool isShown => sceneObject.activeSelf && _canvasGroup is { alpha: >= 1f, interactable: true };
 
+    /// <summary>
+    /// The buttons a keyboard or gamepad moves between while this screen is the topmost one shown, the
+    /// one focused first leading; none for a screen that is played through rather than pressed (the HUD).
+    /// </summary>
+    public virtual IReadOnlyList<Button?> FocusButtons => [];
+
+    /// <summary>Whether the screen has fully arrived once it is opaque; a screen that reveals itself further says so itself.</summary>
+    protected virtual bool ArrivesWhenOpaque => true;
+
     /// <summary>Activates the screen and fades it in; <see cref="OnShow"/> runs when the fade completes.</summary>
     public void Show()
     {
+        if (!sceneObject.activeSelf) RunStats.CountScreen(GetType().Name);
         sceneObject.SetActive(true);
         var group = Group();
         if (group is null)
@@ -68,6 +80,17 @@ public class GuiScreen : Component
             group.interactable = true;
         }
         if (_appearSound is not null) SoundPlayer.Instance.Play(_appearSound, SoundKind.Interface);
+        if (ArrivesWhenOpaque) StartRoutine(ArriveNextFrame());
+    }
+
+    /// <summary>The screen is all there: its picture may be taken.</summary>
+    protected void Arrived() => RunStats.ScreenFullyShown(GetType().Name);
+
+    // What a shown screen takes up in the frame it opens (the focus ring, texts that start then) is there a frame later.
+    private IEnumerator ArriveNextFrame()
+    {
+        yield return null;
+        Arrived();
     }
 
     /// <summary>The fade out has completed (real time): transparent, inactive, no input.</summary>

@@ -21,4 +21,11 @@ public sealed class HudCanvas : Component
     public UnltimateIndicator? ultimateIndicator { get; internal set; }
     public CustomToast? toast { get; internal set; }
     public MoveHint? moveHint { get; internal set; }
+    public WinPopup? winPopup { get; internal set; }
+    public LosePopup? losePopup { get; internal set; }
+    public ExtraLife? extraLife { get; internal set; }
+    public UnlockWeaponPopup? unlockWeaponPopup { get; internal set; }
+
+    /// <summary>The coin of the HUD's counter, where coins won on a popup fly to.</summary>
+    public RectTransform? coinIcon { get; internal set; }
 }

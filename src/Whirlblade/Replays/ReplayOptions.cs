@@ -7,7 +7,7 @@ internal static class ReplayOptions
 {
     /// <summary>Options that would make the run differ from the recorded one.</summary>
     public static readonly string[] Contradicting =
-        ["--autoplay", "--seed", "--scene", "--lang", "--levels", "--frames", "--record", "--window", "--fullscreen", "--weapon", "--skin"];
+        ["--autoplay", "--seed", "--scene", "--lang", "--levels", "--frames", "--record", "--window", "--fullscreen", "--weapon", "--skin", "--clock"];
 
     // Every language the game knows, by a code --lang takes, so the replay speaks the recorded one
     // whatever the machine's locale.

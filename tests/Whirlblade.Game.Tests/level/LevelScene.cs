@@ -25,22 +25,25 @@ internal sealed class LevelScene : IDisposable
     public readonly LevelGenerator Generator;
     public readonly EnemySpawner Spawner;
 
-    /// <summary>Starts the game on <paramref name="levelsJson"/> with the stored level <paramref name="currentLevel"/>, the shown <paramref name="fakeLevel"/> and <paramref name="seed"/>; <paramref name="wire"/> sees the game manager before it starts.</summary>
-    public LevelScene(string levelsJson, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
-        : this(LevelsConfigLoader.Parse(levelsJson), currentLevel, fakeLevel, seed, wire)
+    /// <summary>Starts the game on <paramref name="levelsJson"/> with the stored level <paramref name="currentLevel"/>, the shown <paramref name="fakeLevel"/> and <paramref name="seed"/>; <paramref name="wire"/> sees the game manager before it starts, <paramref name="content"/> changes the built-in content further (the adverts' settings), <paramref name="prefs"/> the store before the start.</summary>
+    public LevelScene(string levelsJson, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null,
+        Func<GameContent, GameContent>? content = null, Action<PreferenceStore>? prefs = null)
+        : this(LevelsConfigLoader.Parse(levelsJson), currentLevel, fakeLevel, seed, wire, content, prefs)
     {
     }
 
     /// <summary>As above, with levels made in code: values the level file refuses can still reach the generator this way.</summary>
-    public LevelScene(LevelsConfig levels, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null)
+    public LevelScene(LevelsConfig levels, int currentLevel = 0, int fakeLevel = 2, int seed = 1, Action<GameManager>? wire = null,
+        Func<GameContent, GameContent>? content = null, Action<PreferenceStore>? prefs = null)
     {
         Engine.Core.Log.AddSink(Log);
         var store = PreferenceStore.InMemory();
         store.SetInt(GameKeys.CURRENT_LEVEL, currentLevel);
         store.SetInt(GameKeys.FAKE_CURRENT_LEVEL, fakeLevel);
+        prefs?.Invoke(store);
         Game = GameSetup.Start(new GameSetupOptions
         {
-            Content = GameContent.BuiltIn with { Levels = levels },
+            Content = content?.Invoke(GameContent.BuiltIn with { Levels = levels }) ?? GameContent.BuiltIn with { Levels = levels },
             Preferences = store,
             Seed = seed,
             FirstScene = GameManager.GAME_SCENE,

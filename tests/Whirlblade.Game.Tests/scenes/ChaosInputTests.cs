@@ -75,6 +75,8 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
                     player.OnWin += () => { if (lost) Fault(frame, "the fighter won after dying"); won = true; };
                     player.OnLose += () => { if (won) Fault(frame, "the fighter died after winning"); lost = true; };
                 }
+                // An extra life taken for a video puts the fighter back into play.
+                m.AddListener(new Continued(() => lost = false));
             }
             if (manager is { isDestroyed: false })
             {
@@ -131,6 +133,19 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
     private string Situation(Player? player, ChaosInput chaos) =>
         $"scene {_host.World.ActiveScene.name}, {(chaos.Wild ? "wild" : "bot")} stretch, time scale {Time.timeScale}, " +
         (player is { isDestroyed: false } ? $"fighter {player.CurrentCharacterState} at {player.transform.position}" : "no fighter");
+
+    private sealed class Continued(Action onContinue) : IGlobalListener
+    {
+        public void OnRoundEnd(bool win)
+        {
+        }
+
+        public void OnPause()
+        {
+        }
+
+        public void OnContinue() => onContinue();
+    }
 
     private void Fault(int frame, string what)
     {

@@ -12,7 +12,8 @@ namespace Whirlblade.Game.Scenes;
 
 /// <summary>
 /// The level's interface: one canvas with the joystick under everything, the gameplay HUD, the
-/// question whether to leave the level and the toast, and the screen manager that knows the screens.
+/// level-end popups, the question whether to leave the level and the toast, and the screen manager
+/// that knows the screens.
 /// <code>
 /// var hud = HudPrefabs.CreateHud();           // or SceneObject.Instantiate(HudPrefabs.Hud)
 /// gameManager._guiManager = hud.guiManager;   inputs.MoveJoystick = hud.joystick;
@@ -73,9 +74,25 @@ public static class HudPrefabs
         hud.joystick = joystick;
 
         hud.gameplayScreen = Gameplay(root.transform, config, hudShown, hud);
+        // The level-end popups draw over the HUD; the coins they send fly over them to the HUD's counter.
+        var flight = DefaultControls.CreateStretched("CoinFlight", root.transform).sceneObject.AddComponent<CoinFlight>(f =>
+        {
+            f._to = hud.coinIcon;
+            f._sprite = HudSprites.Coin;
+            f._clink = PopupSounds.Coin;
+        });
+        var burst = Burst(root.transform);
+        hud.winPopup = PopupPrefabs.Win(root.transform, config, flight);
+        hud.losePopup = PopupPrefabs.Lose(root.transform, config);
+        hud.extraLife = PopupPrefabs.ExtraLife(root.transform, config);
+        hud.unlockWeaponPopup = PopupPrefabs.UnlockWeapon(root.transform, config, burst);
+        flight.transform.SetAsLastSibling();
+        burst.transform.SetAsLastSibling();
         hud.confirmExitPopup = ExitQuestion(root.transform, config);
         hud.toast = Toast(root.transform, config);
-        hud.guiManager = root.AddComponent<GuiManager>(g => g._guiScreens = [hud.gameplayScreen, hud.confirmExitPopup]);
+        hud.guiManager = root.AddComponent<GuiManager>(g => g._guiScreens =
+            [hud.gameplayScreen, hud.confirmExitPopup, hud.winPopup, hud.losePopup, hud.extraLife, hud.unlockWeaponPopup]);
+        root.AddComponent<ScreenFocus>(f => f._gui = hud.guiManager);
         root.AddComponent<BackKey>();
         // Last, so it finds every button of the canvas.
         root.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
@@ -106,7 +123,7 @@ public static class HudPrefabs
         screen._homeButton = HudWidgets.IconButton(t, "HomeButton", Navy, HudSprites.Home, TopLeft, new Vector2(100f, -100f), 124f);
 
         var coins = HudWidgets.Panel(t, "Coins", Navy, TopRight, new Vector2(-180f, -100f), new Vector2(290f, 100f), 50f);
-        HudWidgets.Picture(coins.transform, "CoinIcon", Color.White, new Vector2(0f, 0.5f), new Vector2(46f, 2f), new Vector2(96f, 96f), HudSprites.Coin);
+        hud.coinIcon = HudWidgets.Picture(coins.transform, "CoinIcon", Color.White, new Vector2(0f, 0.5f), new Vector2(46f, 2f), new Vector2(96f, 96f), HudSprites.Coin).rectTransform;
         screen._coins = HudWidgets.Outlined(coins.transform, "CoinsText", "0", 58f, Amber, TextAnchor.MiddleRight, Centre, new Vector2(30f, 0f), new Vector2(190f, 80f));
 
         screen._levelProgress = Progress(t);
@@ -280,7 +297,27 @@ public static class HudPrefabs
         HudWidgets.Localize(body, "progress_lost");
         popup._yesButton = HudWidgets.TextButton(panel.transform, "YesButton", "yes", YesColor, Bottom, new Vector2(-200f, 110f), new Vector2(340f, 120f));
         popup._noButton = HudWidgets.TextButton(panel.transform, "NoButton", "no", NoColor, Bottom, new Vector2(200f, 110f), new Vector2(340f, 120f));
+        PopupWidgets.AddFocusRing(popup._yesButton, 60f);
+        PopupWidgets.AddFocusRing(popup._noButton, 60f);
         return popup;
+    }
+
+    // The sparks a new weapon is greeted with, over everything, switched on by its popup.
+    private static SceneObject Burst(Transform parent)
+    {
+        var rt = DefaultControls.CreateRect("WeaponSparks", parent, Centre, new Vector2(0f, 220f), new Vector2(10f, 10f));
+        var sparkles = rt.sceneObject.AddComponent<UiSparkles>(s =>
+        {
+            s.sprite = HudSprites.Spark;
+            s.count = 24;
+            s.innerRadius = 120f;
+            s.travel = 420f;
+            s.sparkSize = 64f;
+            s.period = 1.2f;
+        });
+        rt.sceneObject.AddComponent<SparkBurst>(b => b._sparkles = sparkles);
+        rt.sceneObject.SetActive(false);
+        return rt.sceneObject;
     }
 
     private static CustomToast Toast(Transform parent, HudConfig config)

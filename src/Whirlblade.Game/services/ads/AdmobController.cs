@@ -55,6 +55,7 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
 
     private string appId = "", bannerId = "", interId = "", startId = "", rewardId = "";
     private bool inited;
+    private bool _claimed;
     private readonly Dictionary<AdsEvent, Rule> rulesIndex = new();
     private readonly Dictionary<Rule, int> showCount = new();
     private Routine? RewardAdsActionDelayedRoutine;
@@ -149,6 +150,7 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
         fakeAdevert = adCanvasGO?.GetComponentInChildren<FakeAdsPanel>(includeInactive: true);
         // A second copy goes at once; the first lives on across scene loads.
         if (!m_instance.Claim(this)) return;
+        _claimed = true;
         Journal = new AdsJournal(sceneObject.World);
         // A new run's controller: nothing of a run before it (another world's) carries over.
         ClearHandOver();
@@ -186,7 +188,8 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
     protected override void OnDestroy()
     {
         StaticData.RemoveIDisableAdsListener(this);
-        if (Instance != this) return;
+        // By its own mark: a world that ends takes its slots' instances away before they hear of it.
+        if (!_claimed) return;
         if (_isShowing) isShowing = false;
         AdmobReward.Reset();
         ClearHandOver();

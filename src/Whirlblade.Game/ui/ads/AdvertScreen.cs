@@ -97,7 +97,9 @@ public sealed class AdvertScreen : Component
     protected override void Update()
     {
         if (!IsOpen) return;
+        bool fadingIn = _elapsed < FadeSeconds;
         _elapsed += Time.unscaledDeltaTime;
+        if (fadingIn && _elapsed >= FadeSeconds) RunStats.ScreenFullyShown(ScreenName);
         if (_group is not null) _group.alpha = MathEx.Clamp01(_elapsed / FadeSeconds);
         Animate();
         float left = MathF.Max(0f, _length - _elapsed);
@@ -106,6 +108,9 @@ public sealed class AdvertScreen : Component
         if (_progress is not null) _progress.fillAmount = _length > 0f ? MathEx.Clamp01(_elapsed / _length) : 1f;
         if (!IsClosable && _elapsed >= _length) BecomeClosable();
     }
+
+    // The report's and the screenshot's name of the advert up now.
+    private string ScreenName => IsRewarded ? "RewardedVideo" : "Interstitial";
 
     private void Open(AdCreative creative, bool rewarded, float length, Action? onCompleted, Action? onSkipped, Action? onClosed)
     {
@@ -129,6 +134,7 @@ public sealed class AdvertScreen : Component
         if (_progress is not null) _progress.fillAmount = 0f;
         if (_group is not null) _group.alpha = 0f;
         IsOpen = true;
+        RunStats.CountScreen(ScreenName);
         sceneObject.SetActive(true);
         AdvertPause.Of(sceneObject.World).Hold(this);
         _sparkles?.Play();

@@ -8,6 +8,9 @@ public sealed class ConfirmExitPopup : Popup
 {
     internal Button? _yesButton;
     internal Button? _noButton;
+    private Button?[]? _focus;
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_noButton, _yesButton];
 
     protected override Button? BackButton => _noButton;
 

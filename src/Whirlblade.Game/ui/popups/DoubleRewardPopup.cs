@@ -1,0 +1,64 @@
+using System.Collections;
+using Whirlblade.Engine.Audio;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.UI.Widgets;
+using Whirlblade.Game.Progression;
+
+namespace Whirlblade.Game.UI.Popups;
+
+/// <summary>
+/// After a win on the prize wheel: a rewarded video pays the prize once more. Either way the popup
+/// closes together with the wheel's screen. The no button comes after two seconds of real time.
+/// </summary>
+public sealed class DoubleRewardPopup : Popup
+{
+    public const float NoButtonDelay = 2f;
+
+    internal Button? _yesButton;
+    internal Button? _noButton;
+    internal AudioClip? _doubleRewardSound;
+
+    /// <summary>The wheel's screen, closed with this popup; set by the builder of the wheel's scene.</summary>
+    internal GuiScreen? _rouletteScreen;
+
+    private float _currentReward;
+
+    public float CurrentReward => _currentReward;
+
+    private Button?[]? _focus;
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_yesButton, _noButton];
+
+    protected override Button? BackButton => _noButton;
+
+    /// <summary>The amount just won on the wheel.</summary>
+    public void Init(float currentReward) => _currentReward = currentReward;
+
+    protected override void OnEnable() => StartRoutine(ShowNoButton());
+
+    protected override void Start()
+    {
+        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(OnWatched));
+        _noButton?.onClick.AddListener(Close);
+    }
+
+    private IEnumerator ShowNoButton()
+    {
+        yield return new WaitForSecondsRealtime(NoButtonDelay);
+        _noButton?.sceneObject.SetActive(true);
+    }
+
+    private void OnWatched()
+    {
+        StaticData.AddMoney(_currentReward);
+        if (isDestroyed) return;
+        if (_doubleRewardSound is not null) SoundPlayer.Instance.Play(_doubleRewardSound, SoundKind.Interface);
+        Close();
+    }
+
+    private void Close()
+    {
+        GuiManager.Instance?.HideScreen<DoubleRewardPopup>();
+        if (_rouletteScreen is { isDestroyed: false } wheel) wheel.Hide();
+    }
+}

@@ -1,0 +1,38 @@
+using Whirlblade.Engine.Audio;
+using Whirlblade.Engine.Core;
+using Whirlblade.Engine.Tweening;
+using Whirlblade.Engine.UI.Widgets;
+
+namespace Whirlblade.Game.UI.Popups;
+
+/// <summary>One star of the win popup: dark until earned, then lit with a chime and a pulse in real time.</summary>
+public sealed class Star : Component
+{
+    public const float PulseScale = 1.3f;
+    public const float PulseSeconds = 0.5f;
+
+    internal Image? _on;
+    internal AudioClip? _sound;
+    private bool _showed;
+
+    public bool Showed => _showed;
+
+    public void Enable()
+    {
+        _showed = true;
+        if (_on is not null) _on.enabled = true;
+        var t = transform;
+        // One pulse out and back; a star lit again mid-pulse starts from its resting size.
+        t.KillTweens();
+        var rest = t.localScale;
+        t.ScaleTo(rest * PulseScale, PulseSeconds / 2f).SetLoops(2, LoopType.Yoyo).SetRealTime().OnComplete(() => t.localScale = rest);
+        if (_sound is not null) SoundPlayer.Instance.Play(_sound, SoundKind.Interface);
+    }
+
+    protected override void Awake()
+    {
+        if (_on is not null && !_showed) _on.enabled = false;
+    }
+
+    protected override void OnDestroy() => transform.KillTweens();
+}
