@@ -2,7 +2,8 @@ namespace Whirlblade.Bench;
 
 /// <summary>
 /// One figure: a measured value beside its baseline measured in the same run, and the goal it is held
-/// to where the project sets one.
+/// to where the project sets one. The name never changes from run to run; what the run found (the
+/// level, how many enemies were up) goes in <see cref="Facts"/>.
 /// </summary>
 public readonly record struct BenchResult(string Bench, double Value, string Unit, double Baseline)
 {
@@ -11,6 +12,9 @@ public readonly record struct BenchResult(string Bench, double Value, string Uni
 
     /// <summary>The goal, or null where the figure is only watched.</summary>
     public Goal? Goal { get; init; }
+
+    /// <summary>Facts of this run that qualify the figure, printed as their own fields.</summary>
+    public IReadOnlyDictionary<string, double>? Facts { get; init; }
 
     public double Ratio => Baseline == 0 ? 0 : Value / Baseline;
 }

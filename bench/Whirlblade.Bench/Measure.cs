@@ -37,15 +37,21 @@ public static class Measure
         return s[i];
     }
 
-    /// <summary>Bytes allocated on this thread per call of <paramref name="body"/>, after warming up.</summary>
+    /// <summary>
+    /// Bytes allocated so far by every thread of the process (worker threads that build figures
+    /// included), exact to the byte; the runtime pauses all threads briefly to count, so never inside a timed span.
+    /// </summary>
+    public static long Allocated() => GC.GetTotalAllocatedBytes(precise: true);
+
+    /// <summary>Bytes the process allocated per call of <paramref name="body"/>, after warming up.</summary>
     public static double AllocatedBytesPerCall(Action body, int warmup = 50, int calls = 200)
     {
         warmup = Count(warmup);
         calls = Count(calls);
         for (int i = 0; i < warmup; i++) body();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocated();
         for (int i = 0; i < calls; i++) body();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+        return (Allocated() - before) / (double)calls;
     }
 
     /// <summary>Runs <paramref name="body"/> for <paramref name="seconds"/> (a few calls when quick), so the runtime settles on optimised code.</summary>

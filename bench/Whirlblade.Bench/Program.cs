@@ -5,9 +5,10 @@ using Whirlblade.Bench;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Raylib;
 
-// Prints one JSON line per figure: {"name", "value", "unit", "baseline", "baseline_value", "goal", "pass"}.
-// "goal" and "pass" are null where the figure has no goal; "pass" is also null in a quick run, whose
-// few iterations only show that every benchmark still runs.
+// Prints one JSON line per figure: {"name", "value", "unit", "baseline", "baseline_value", "goal", "pass",
+// "facts"}. "goal" and "pass" are null where the figure has no goal. A quick run's few iterations judge
+// only the goals that count things (bytes, objects); its time goals' "pass" is null. A missed goal makes
+// the exit code non-zero and is named on standard error.
 Log.ConsoleLevel = LogLevel.Warning;
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
@@ -52,7 +53,7 @@ foreach (var b in chosen)
         foreach (var r in b.Run())
         {
             if (!double.IsFinite(r.Value) || !double.IsFinite(r.Baseline)) throw new InvalidOperationException($"{r.Bench} is not a number: {r.Value} beside {r.Baseline}");
-            bool? pass = r.Goal is null || Measure.Quick ? null : r.Goal.Met(r);
+            bool? pass = r.Goal is null || (Measure.Quick && !r.Goal.Exact) ? null : r.Goal.Met(r);
             if (pass == false) missed.Add($"{r.Bench} = {r.Value.ToString("0.###", CultureInfo.InvariantCulture)} {r.Unit} (goal {r.Goal!.Text})");
             Console.WriteLine(JsonSerializer.Serialize(new
             {
@@ -63,6 +64,7 @@ foreach (var b in chosen)
                 baseline_value = Math.Round(r.Baseline, 4),
                 goal = r.Goal?.Text,
                 pass,
+                facts = r.Facts ?? new Dictionary<string, double>(),
             }, jsonOptions));
             figures++;
         }
@@ -75,4 +77,4 @@ foreach (var b in chosen)
     }
 }
 foreach (var m in missed) Console.Error.WriteLine($"goal missed: {m}");
-return failures == 0 ? 0 : 1;
+return failures > 0 ? 1 : missed.Count > 0 ? 3 : 0;

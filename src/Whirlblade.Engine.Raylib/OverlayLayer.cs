@@ -35,14 +35,14 @@ public sealed class OverlayLayer : IRaylibLayer
 
     public void Load(RaylibContext context)
     {
-        _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _lastAlloc = GC.GetTotalAllocatedBytes(precise: true);
         _windowStart = Stopwatch.GetTimestamp();
     }
 
     public void Draw(World world, RaylibContext context)
     {
         if (world.Input.GetKeyDown(KeyCode.F3)) _visible = !_visible;
-        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long alloc = GC.GetTotalAllocatedBytes(precise: true);
         _accAlloc += alloc - _lastAlloc;
         _lastAlloc = alloc;
         _accFrame += _host.LastFrameMs;

@@ -55,20 +55,51 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     /// <summary>Raised after every frame with its simulation and drawing time in milliseconds.</summary>
     public event Action<double>? FrameDone;
 
-    /// <summary>Opens the window; false (with an error logged) when no display can be opened.</summary>
-    public bool Open()
+    /// <summary>
+    /// Opens the window hidden, before there is a host for it: the graphics driver takes a good part of
+    /// the start to come up, and the caller may do other start-up work on another thread meanwhile. A
+    /// host's <see cref="Open"/> then shows this window; <see cref="CloseHidden"/> drops it unseen.
+    /// </summary>
+    public static bool OpenHidden(RaylibHostOptions options)
+    {
+        CreateWindow(options, hidden: true);
+        return Rl.IsWindowReady();
+    }
+
+    /// <summary>Closes a window opened by <see cref="OpenHidden"/> that no host took over.</summary>
+    public static void CloseHidden()
+    {
+        if (Rl.IsWindowReady()) Rl.CloseWindow();
+    }
+
+    private static void CreateWindow(RaylibHostOptions options, bool hidden)
     {
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
-        if (_options.Antialias) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (options.Antialias) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= Raylib_cs.ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
         RaylibLog.Route();
-        Rl.InitWindow(_options.Width, _options.Height, _options.Title);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+    }
+
+    /// <summary>Opens the window (or shows the one <see cref="OpenHidden"/> opened); false (with an error logged) when no display can be opened.</summary>
+    public bool Open()
+    {
+        bool early = Rl.IsWindowReady();
+        if (early) Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        else CreateWindow(_options, hidden: false);
         if (!Rl.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?).");
             return false;
         }
         _open = true;
+        if (_options.Icon is { } icon)
+        {
+            var image = Rl.LoadImageFromMemory(".png", Whirlblade.Engine.Rendering.Materials.PngEncoder.Encode(icon));
+            Rl.SetWindowIcon(image);
+            Rl.UnloadImage(image);
+        }
         // Escape is the game's back key, not a way out of the program.
         Rl.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Rl.SetWindowMinSize(270, 270);

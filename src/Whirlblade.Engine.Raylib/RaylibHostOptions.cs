@@ -11,6 +11,9 @@ public sealed record RaylibHostOptions
     /// <summary>Multisample anti-aliasing; set from the render quality.</summary>
     public bool Antialias { get; init; } = true;
 
+    /// <summary>The window's icon, drawn by code; none leaves the desktop's default.</summary>
+    public Whirlblade.Engine.Rendering.Materials.Texture2D? Icon { get; init; }
+
     /// <summary>Frame cap (0 = as fast as the driver presents).</summary>
     public int TargetFps { get; init; } = 60;
 }

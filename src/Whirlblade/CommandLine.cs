@@ -36,6 +36,7 @@ internal sealed record CommandLine
             ("--overlay", "show the performance overlay (F3) from the start", null),
             ("--record FILE", "write a replay of the run: seed, content checksum, the save it started from, every frame's input", null),
             ("--replay FILE", "play a replay back in a scratch copy of its save; refuses other content", null),
+            ("--write-icon FILE", "write the game's icon (drawn by its own code) as a PNG file and exit; ./package puts it beside the desktop entry", null),
             ("--clock yyyy-MM-ddTHH:mm:ss", "start the game's clock at that local time (this machine's time zone); it runs with the frames headless, in real time in a window; a recording keeps it, so not with --replay", "the machine's clock"),
             ("--help, -h", "this list", null),
         ],
@@ -72,6 +73,7 @@ internal sealed record CommandLine
     public bool Help { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    public string? WriteIcon { get; init; }
 
     /// <summary>The local time the game's clock starts at (<c>--clock</c>); null is the machine's clock.</summary>
     public DateTime? Clock { get; init; }
@@ -116,6 +118,7 @@ internal sealed record CommandLine
                 "--help" or "-h" => o with { Help = true },
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
+                "--write-icon" => o with { WriteIcon = Value() },
                 "--clock" => o with { Clock = LocalTime(a, Value()) },
                 _ => throw new UsageException($"unknown option {a}"),
             };

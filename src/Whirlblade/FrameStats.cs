@@ -20,7 +20,7 @@ internal sealed class FrameStats
     private long _frames;
     private long _steadyFrames;
     private long _steadyBytes;
-    private long _lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+    private long _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
     private int _unsteady = SettleFrames;
     private bool _loadingScreen;
 
@@ -40,10 +40,10 @@ internal sealed class FrameStats
         _loadingScreen = loadingScreen;
     }
 
-    /// <summary>One frame ended, taking <paramref name="ms"/>; call it on the thread that runs the frames.</summary>
+    /// <summary>One frame ended, taking <paramref name="ms"/>; call it after the frame, outside its timing (counting pauses every thread).</summary>
     public void Add(double ms)
     {
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
         long bytes = allocated - _lastAllocated;
         _lastAllocated = allocated;
         if (_frames++ == 0) FirstFrameMs = SinceProcessStartMs();
@@ -71,7 +71,7 @@ internal sealed class FrameStats
         return _buckets.Length * BucketMs;
     }
 
-    /// <summary>Bytes the frame thread allocated per steady frame.</summary>
+    /// <summary>Bytes the whole process (worker threads included) allocated per steady frame.</summary>
     public double AllocBytesPerFrame => _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
 
     // The runtime's own start-up counts: that is the wait a player sees.

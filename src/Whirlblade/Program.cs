@@ -6,10 +6,12 @@ using Whirlblade.Engine.Raylib;
 using Whirlblade.Engine.Raylib.Audio;
 using Whirlblade.Engine.Raylib.Rendering;
 using Whirlblade.Engine.Raylib.UI;
+using Whirlblade.Engine.Rendering.Materials;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
+using Whirlblade.Game.Look;
 using Whirlblade.Game.Progression;
 using Whirlblade.Replays;
 
@@ -35,6 +37,7 @@ internal static class App
             Console.Out.WriteLine(CommandLine.HelpPage);
             return 0;
         }
+        if (options.WriteIcon is { } iconPath) return WriteIcon(iconPath);
         ReplayFile? replay = null;
         if (options.Replay is { } replayPath)
         {
@@ -121,18 +124,44 @@ internal static class App
 
     private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile)
     {
-        // Bad content stops the program before any window opens, on the console and in the log.
-        GameContent content;
+        // The graphics driver takes about as long to come up as the content to load: the window opens
+        // hidden while the content loads beside it, and shows only once the content is known good, so
+        // bad content still stops the program before any window is seen.
+        string? contentDir = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
+        // Without a display the window library would end the process: that case is told after the content's.
+        var loading = options.Headless || !DesktopDisplay.Available() ? null : Task.Run(() => GameContent.Load(contentDir));
+        bool windowOpened = loading is not null && RaylibHost.OpenHidden(WindowOptions(options));
         try
         {
-            content = GameContent.Load(options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir));
+            GameContent content;
+            try
+            {
+                content = loading?.GetAwaiter().GetResult() ?? GameContent.Load(contentDir);
+            }
+            catch (ContentException ex)
+            {
+                Console.Error.WriteLine($"whirlblade: {ex.Message}");
+                logFile?.Write(LogLevel.Error, ex.Message);
+                return 1;
+            }
+            return RunGame(options, dataPath, replay, logFile, content, ref windowOpened);
         }
-        catch (ContentException ex)
+        finally
         {
-            Console.Error.WriteLine($"whirlblade: {ex.Message}");
-            logFile?.Write(LogLevel.Error, ex.Message);
-            return 1;
+            if (windowOpened) RaylibHost.CloseHidden();
         }
+    }
+
+    private static RaylibHostOptions WindowOptions(CommandLine options) => new()
+    {
+        Width = options.Width,
+        Height = options.Height,
+        FullScreen = options.FullScreen,
+        Icon = GameIcon.Draw(64),
+    };
+
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile, GameContent content, ref bool windowOpened)
+    {
         if (replay is not null && replay.ContentChecksum != content.Checksum)
         {
             Console.Error.WriteLine($"whirlblade: the replay '{options.Replay}' was recorded with other content (checksum {replay.ContentChecksum[..12]}…, " +
@@ -205,6 +234,8 @@ internal static class App
         {
             try
             {
+                // The window's host shows the window opened early and closes it.
+                if (game.Headless is null) windowOpened = false;
                 code = game.Headless is { } host ? RunHeadless(host, options, stats, player, soak) : RunWindow(world, options, stats, player);
             }
             finally
@@ -239,6 +270,21 @@ internal static class App
 
     /// <summary>The bot asked to play without a data folder named: it gets a copy of the player's save, not the save.</summary>
     private static bool BotInScratch(CommandLine options) => options.Autoplay && options.DataDir is null && options.Replay is null;
+
+    /// <summary>Writes the game's icon as a PNG file (for a desktop entry) and starts nothing.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, PngEncoder.Encode(GameIcon.Draw()));
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"whirlblade: could not write the icon '{path}': {ex.Message}");
+            return 1;
+        }
+    }
 
     private static GameSession Start(CommandLine options, GameContent content, string dataPath, string scene, DateTimeOffset? startTime, TimeZoneInfo? clockZone,
         Func<World, IWorldSystem> recorder) =>
@@ -321,12 +367,7 @@ internal static class App
 
     private static int RunWindow(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
-        using var host = new RaylibHost(world, new RaylibHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FullScreen = options.FullScreen,
-        }, [new SceneLayer(), new UiLayer()]);
+        using var host = new RaylibHost(world, WindowOptions(options), [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;

@@ -6,7 +6,8 @@ namespace Whirlblade.Desktop.Tests;
 
 /// <summary>
 /// The benchmark suite in its quick form: every benchmark still runs to the end and prints its figures as
-/// JSON lines of the agreed shape. Nothing here judges speed; the suite's full run does that.
+/// JSON lines of the agreed shape, and the goals that count bytes and objects are met (they hold on any
+/// machine under any load). Speed is judged only by the suite's full run.
 /// </summary>
 public sealed class BenchmarkSuiteTests
 {
@@ -73,14 +74,18 @@ public sealed class BenchmarkSuiteTests
             Assert.False(string.IsNullOrEmpty(r.GetProperty("unit").GetString()), line);
             Assert.False(string.IsNullOrEmpty(r.GetProperty("baseline").GetString()), line);
             Assert.Equal(JsonValueKind.Number, r.GetProperty("baseline_value").ValueKind);
-            // A quick run judges no goal, but says which figures have one.
-            Assert.Equal(JsonValueKind.Null, r.GetProperty("pass").ValueKind);
-            Assert.True(r.TryGetProperty("goal", out _), line);
+            Assert.Equal(JsonValueKind.Object, r.GetProperty("facts").ValueKind);
+            // Names stay the same from run to run: what a run found goes in its facts.
+            Assert.Matches("^[a-z0-9_.]+$", name);
+            // A quick run judges the counting goals only ("<= 0 bytes"); time goals wait for the full run.
+            var goal = r.GetProperty("goal");
+            bool counts = goal.ValueKind == JsonValueKind.String && goal.GetString()!.StartsWith("<=", StringComparison.Ordinal);
+            Assert.Equal(counts ? JsonValueKind.True : JsonValueKind.Null, r.GetProperty("pass").ValueKind);
         }
         // The goals of the speed and memory work are all among the figures.
-        foreach (var prefix in new[] { "game.busiest.frame_ms_p99", "game.busiest.alloc_bytes_per_frame", "game.window.frame_ms_vs_naive", "render.scene.frame_ms_vs_naive", "level.build.largest_ms", "game.startup.first_frame_ms", "game.memory.peak_rss_mb" })
+        foreach (var goal in new[] { "game.busiest.frame_ms_p99", "game.busiest.alloc_bytes_per_frame", "game.window.frame_ms_vs_naive", "render.scene.frame_ms_vs_naive", "level.build.largest_ms", "game.startup.first_frame_ms", "game.memory.peak_rss_mb" })
         {
-            Assert.Contains(names, n => n.StartsWith(prefix, StringComparison.Ordinal));
+            Assert.Contains(goal, names);
         }
     }
 }

@@ -18,10 +18,12 @@ public sealed class AutoplayMemoryBenchmark : IBenchmark
         var (idle, _) = GameProgram.Run(["--headless", "--frames", "1"], TimeSpan.FromSeconds(60));
         int played = run.GetProperty("levels_played").GetInt32();
         if (played < levels) throw new InvalidOperationException($"The bot played {played} of {levels} levels.");
-        yield return new BenchResult($"game.memory.peak_rss_mb ({levels} autoplay levels)", run.GetProperty("peak_rss_mb").GetDouble(), "MB", idle.GetProperty("peak_rss_mb").GetDouble())
+        var facts = new Dictionary<string, double> { ["levels"] = levels };
+        yield return new BenchResult("game.memory.peak_rss_mb", run.GetProperty("peak_rss_mb").GetDouble(), "MB", idle.GetProperty("peak_rss_mb").GetDouble())
         {
             BaselineName = "one headless frame",
             Goal = Goal.Below(300, "MB"),
+            Facts = facts,
         };
         double frames = Math.Max(1, run.GetProperty("frames").GetDouble());
         yield return new BenchResult("game.memory.run_frame_ms_p99", run.GetProperty("frame_ms_p99").GetDouble(), "ms", run.GetProperty("frame_ms_p50").GetDouble()) { BaselineName = "the run's p50" };

@@ -49,11 +49,11 @@ public sealed class BusiestFrameBenchmark : IBenchmark
                 int frames = Measure.Count(HeaviestMoment.Frames);
                 for (int i = 0; i < frames; i++)
                 {
-                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long a0 = Measure.Allocated();
                     long t0 = Stopwatch.GetTimestamp();
                     moment.Step();
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                    long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    long a = Measure.Allocated() - a0;
                     if (!measure) continue;
                     samples.Add(ms);
                     allocated += a;
@@ -85,12 +85,13 @@ public sealed class BusiestFrameBenchmark : IBenchmark
         {
             Affinity(self, cores);
         }
-        string at = $"(level {level + 1}, {enemies} enemies up)";
-        yield return new BenchResult($"game.busiest.frame_ms_p50 {at}", p50, "ms", emptyMs) { BaselineName = "empty world frame" };
-        yield return new BenchResult($"game.busiest.frame_ms_p99 {at}", p99, "ms", emptyMs)
+        var at = new Dictionary<string, double> { ["level"] = level + 1, ["enemies_up"] = enemies };
+        yield return new BenchResult("game.busiest.frame_ms_p50", p50, "ms", emptyMs) { BaselineName = "empty world frame", Facts = at };
+        yield return new BenchResult("game.busiest.frame_ms_p99", p99, "ms", emptyMs)
         {
             BaselineName = "empty world frame",
             Goal = Goal.Below(1, "ms"),
+            Facts = at,
         };
         yield return new BenchResult("game.busiest.alloc_bytes_per_frame", bytes, "bytes", 0)
         {
@@ -98,7 +99,7 @@ public sealed class BusiestFrameBenchmark : IBenchmark
             Goal = Goal.AtMost(0, "bytes"),
         };
         // The whole game scene of that level, real enemies included: what the player waits for between levels.
-        yield return new BenchResult($"game.busiest.scene_load_ms (level {level + 1})", loadMs, "ms", 0) { BaselineName = "none" };
+        yield return new BenchResult("game.busiest.scene_load_ms", loadMs, "ms", 0) { BaselineName = "none", Facts = at };
         // Whether what is allocated comes every frame or in a few lumps (first use of a buffer in the scene).
         yield return new BenchResult("game.busiest.frames_allocating_pct", allocatingShare, "%", 0) { BaselineName = "none" };
         // How long the runtime took to settle, in level loads played before measuring.

@@ -23,20 +23,20 @@ internal static class GameProgram
     }
 
     /// <summary>Runs the program with <paramref name="args"/> and returns its report's figures and the run's wall time.</summary>
-    public static (JsonElement Report, double WallMs) Run(IEnumerable<string> args, TimeSpan timeout)
+    public static (JsonElement Report, double WallMs) Run(IEnumerable<string> args, TimeSpan timeout, string? executable = null)
     {
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "wb-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             string report = System.IO.Path.Combine(dir, "report.json");
-            var psi = new ProcessStartInfo("dotnet")
+            var psi = new ProcessStartInfo(executable ?? "dotnet")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add(Path);
+            if (executable is null) psi.ArgumentList.Add(Path);
             foreach (var a in args) psi.ArgumentList.Add(a);
             foreach (var a in new[] { "--data-dir", System.IO.Path.Combine(dir, "data"), "--report", report }) psi.ArgumentList.Add(a);
             long t0 = Stopwatch.GetTimestamp();

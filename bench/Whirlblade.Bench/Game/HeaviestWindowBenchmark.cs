@@ -82,14 +82,20 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
             scene.Dispose();
             Rl.CloseWindow();
         }
-        string at = $"(level {level + 1}, {enemies} enemies up, 1280x720)";
+        var at = new Dictionary<string, double> { ["level"] = level + 1, ["enemies_up"] = enemies, ["width"] = W, ["height"] = H };
         double frame = Measure.Percentile([.. batched], 50);
-        yield return new BenchResult($"game.window.frame_ms_vs_naive {at}", frame, "ms", Measure.Percentile([.. naive], 50))
+        yield return new BenchResult("game.window.frame_ms_vs_naive", frame, "ms", Measure.Percentile([.. naive], 50))
         {
             BaselineName = "naive drawing",
             Goal = Goal.Below(16.7, "ms"),
+            Facts = at,
         };
-        yield return new BenchResult($"game.window.frame_ms_vs_bare {at}", frame, "ms", Measure.Percentile([.. bare], 50)) { BaselineName = "bare loop" };
-        yield return new BenchResult($"game.window.frame_ms_p99 {at}", Measure.Percentile([.. batched], 99), "ms", Measure.Percentile([.. naive], 99)) { BaselineName = "naive drawing p99" };
+        yield return new BenchResult("game.window.frame_ms_vs_bare", frame, "ms", Measure.Percentile([.. bare], 50))
+        {
+            BaselineName = "bare loop",
+            Goal = Goal.WithinTimes(2),
+            Facts = at,
+        };
+        yield return new BenchResult("game.window.frame_ms_p99", Measure.Percentile([.. batched], 99), "ms", Measure.Percentile([.. naive], 99)) { BaselineName = "naive drawing p99", Facts = at };
     }
 }

@@ -36,12 +36,14 @@ public sealed class LevelBuildBenchmark : IBenchmark
         int runs = Measure.Count(9);
         double empty = Median(runs, EmptySceneMs);
         double heavy = Median(runs, () => Once(config, largest));
-        yield return new BenchResult($"level.build.largest_ms (level {largest + 1})", heavy, "ms", empty)
+        var facts = new Dictionary<string, double> { ["level"] = largest + 1 };
+        yield return new BenchResult("level.build.largest_ms", heavy, "ms", empty)
         {
             BaselineName = "empty scene build",
             Goal = Goal.Below(30, "ms"),
+            Facts = facts,
         };
-        yield return new BenchResult($"level.build.largest_first_in_process_ms (level {largest + 1})", cold, "ms", empty) { BaselineName = "empty scene build" };
+        yield return new BenchResult("level.build.largest_first_in_process_ms", cold, "ms", empty) { BaselineName = "empty scene build", Facts = facts };
 
         using var emptyHost = new HeadlessHost(persistent: false);
         double emptyFrame = Measure.MedianNanoseconds(() => emptyHost.Step(), warmup: 120, samples: 600) / 1e6;

@@ -71,10 +71,10 @@ public sealed class NavigationBench : IBenchmark
             Frame();
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Bench.Measure.Allocated();
         int calls = Bench.Measure.Count(300);
         for (int i = 0; i < calls; i++) Frame();
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)calls;
+        double bytes = (Bench.Measure.Allocated() - before) / (double)calls;
         return (Bench.Measure.Percentile(samples, 50), bytes);
     }
 

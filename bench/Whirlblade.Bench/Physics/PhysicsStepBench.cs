@@ -9,9 +9,13 @@ namespace Whirlblade.Bench.Physics;
 /// <summary>
 /// One physics step on a walled 30 x 40 platform: 300 dynamic capsules (half of them carrying a reach
 /// trigger), 60 static boxes (floor tiles, walls, crates) and 150 coin triggers — 300 triggers in all —
-/// against the same 300 bodies integrated with no colliders at all. "physics.step" has each capsule
-/// walk to its own goal, re-drawn now and then, spread over the platform; "physics.step.crowd" sends
-/// all of them after one moving point, a packed crowd with three times the contacts.
+/// against the same 300 bodies integrated with no colliders at all, and against the same colliders
+/// paired by testing every one against every other (what the broad phase saves). "physics.step" has
+/// each capsule walk to its own goal, re-drawn now and then, spread over the platform;
+/// "physics.step.crowd" sends all of them after one point that circles the platform a little faster
+/// than they run, so they trail it in one stream, shoulder to shoulder, their reach triggers over their
+/// neighbours: about a third more trigger pairs to test than the spread case, and about as many contacts,
+/// since most contacts are feet on the floor tiles.
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
@@ -27,20 +31,27 @@ public sealed class PhysicsStepBench : IBenchmark
             string name = crowd ? "physics.step.crowd" : "physics.step";
             var full = Measure(withColliders: true, crowd);
             var bare = Measure(withColliders: false, crowd);
-            yield return new BenchResult(name, full.Ns / 1e6, "ms", bare.Ns / 1e6) { BaselineName = "bodies without colliders" };
+            var all = Measure(withColliders: true, crowd, allPairs: true);
+            yield return new BenchResult(name, full.Ns / 1e6, "ms", bare.Ns / 1e6)
+            {
+                BaselineName = "bodies without colliders",
+                Goal = crowd ? Goal.Below(0.25, "ms") : null,
+            };
+            yield return new BenchResult(name + ".vs_all_pairs", full.Ns / 1e6, "ms", all.Ns / 1e6) { BaselineName = "every pair tested" };
             yield return new BenchResult(name + ".alloc", full.Bytes, "bytes/step", bare.Bytes) { BaselineName = "bodies without colliders", Goal = Goal.AtMost(0, "bytes/step") };
             yield return new BenchResult(name + ".contacts", full.Contacts, "contacts", 0) { BaselineName = "none" };
             yield return new BenchResult(name + ".trigger_pairs", full.Pairs, "pairs", 0) { BaselineName = "none" };
         }
     }
 
-    private static (double Ns, double Bytes, int Contacts, int Pairs) Measure(bool withColliders, bool crowd)
+    private static (double Ns, double Bytes, int Contacts, int Pairs) Measure(bool withColliders, bool crowd, bool allPairs = false)
     {
         using var host = new HeadlessHost(persistent: false, seed: 7);
         var bodies = Build(withColliders);
         var goals = new Vector3[bodies.Count];
         for (int i = 0; i < goals.Length; i++) goals[i] = RandomGoal();
         var world = host.World.GetSystem<PhysicsWorld>();
+        world.TestAllPairs = allPairs;
         int frame = 0;
         // What game code does each step before the physics runs: steer every body.
         void Drive()
@@ -78,9 +89,9 @@ public sealed class PhysicsStepBench : IBenchmark
         for (int i = 0; i < steps; i++)
         {
             Drive();
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Bench.Measure.Allocated();
             world.FixedStep(Dt);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += Bench.Measure.Allocated() - before;
         }
         return (Bench.Measure.Percentile(samples, 50), bytes / steps, world.contactCount, world.triggerPairCount);
     }

@@ -82,9 +82,9 @@ public sealed class SceneWindowBenchmark : IBenchmark
                 _context.DrawCalls = 0;
                 Rl.BeginDrawing();
                 Rl.ClearBackground(Color.Black);
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                long before = Measure.Allocated();
                 _layer.Draw(Host.World, _context);
-                if (i >= warmup) _layerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (i >= warmup) _layerBytes += Measure.Allocated() - before;
                 Rl.EndDrawing();
                 if (i >= warmup) samples[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }

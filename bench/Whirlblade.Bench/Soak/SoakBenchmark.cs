@@ -20,17 +20,19 @@ public sealed class SoakBenchmark : IBenchmark
         // Quick: just past level 10, so both sets of figures exist.
         int levels = Measure.Quick ? 11 : Levels;
         var (r, _) = GameProgram.Run(["--headless", "--autoplay", "--seed", "3", "--levels", levels.ToString(CultureInfo.InvariantCulture)], TimeSpan.FromMinutes(10));
-        string after = $"({levels} levels)";
-        yield return new BenchResult($"soak.managed_mb {after}", r.GetProperty("managed_mb_end").GetDouble(), "MB", r.GetProperty("managed_mb_at_level_10").GetDouble())
+        var after = new Dictionary<string, double> { ["levels"] = levels };
+        yield return new BenchResult("soak.managed_mb", r.GetProperty("managed_mb_end").GetDouble(), "MB", r.GetProperty("managed_mb_at_level_10").GetDouble())
         {
             BaselineName = "after level 10",
+            Facts = after,
         };
         var early = r.GetProperty("listeners_at_level_10");
         foreach (var list in r.GetProperty("listeners_end").EnumerateObject())
         {
-            yield return new BenchResult($"soak.{list.Name} {after}", list.Value.GetInt32(), "count", early.GetProperty(list.Name).GetInt32())
+            yield return new BenchResult($"soak.{list.Name}", list.Value.GetInt32(), "count", early.GetProperty(list.Name).GetInt32())
             {
                 BaselineName = "after level 10",
+                Facts = after,
                 Goal = list.Name == "objects_of_past_scenes" ? Goal.AtMost(0, "objects") : null,
             };
         }

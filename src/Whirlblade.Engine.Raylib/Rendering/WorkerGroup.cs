@@ -2,14 +2,19 @@ namespace Whirlblade.Engine.Raylib.Rendering;
 
 /// <summary>
 /// A few threads that run one piece of work each, in step with the caller, which runs piece 0
-/// itself. Kept for the layer's life so that a frame's parallel work allocates nothing.
+/// itself. Kept for the layer's life, and signalled through one monitor rather than semaphores or
+/// events (those make their wait objects the first time a thread has to block), so that no frame's
+/// parallel work allocates, on any thread.
 /// </summary>
 internal sealed class WorkerGroup : IDisposable
 {
+    private const int Spins = 200;
+
     private readonly Thread[] _threads;
-    private readonly SemaphoreSlim[] _go;
-    private readonly CountdownEvent _done;
+    private readonly object _gate = new();
     private readonly Action<int> _work;
+    private volatile int _generation;
+    private volatile int _pending;
     private volatile bool _stopping;
     private Exception? _failure;
 
@@ -20,12 +25,9 @@ internal sealed class WorkerGroup : IDisposable
         _work = work;
         int helpers = Math.Max(0, pieces - 1);
         _threads = new Thread[helpers];
-        _go = new SemaphoreSlim[helpers];
-        _done = new CountdownEvent(helpers);
         for (int i = 0; i < helpers; i++)
         {
             int piece = i + 1;
-            _go[i] = new SemaphoreSlim(0);
             _threads[i] = new Thread(() => Loop(piece)) { IsBackground = true, Name = $"scene worker {piece}" };
             _threads[i].Start();
         }
@@ -36,15 +38,22 @@ internal sealed class WorkerGroup : IDisposable
     /// <summary>Runs every piece and returns when all are done; a helper's failure is thrown here.</summary>
     public void Run()
     {
-        _done.Reset(_threads.Length);
-        foreach (var g in _go) g.Release();
+        if (_threads.Length > 0)
+        {
+            lock (_gate)
+            {
+                _pending = _threads.Length;
+                _generation++;
+                Monitor.PulseAll(_gate);
+            }
+        }
         try
         {
             _work(0);
         }
         finally
         {
-            _done.Wait();
+            WaitAllDone();
         }
         if (_failure is { } f)
         {
@@ -55,11 +64,17 @@ internal sealed class WorkerGroup : IDisposable
 
     private void Loop(int piece)
     {
-        var go = _go[piece - 1];
+        int seen = 0;
         while (true)
         {
-            go.Wait();
-            if (_stopping) return;
+            // The next run comes within a frame: spin a little before sleeping on the monitor.
+            for (int i = 0; i < Spins && _generation == seen && !_stopping; i++) Thread.SpinWait(20);
+            lock (_gate)
+            {
+                while (_generation == seen && !_stopping) Monitor.Wait(_gate);
+                if (_stopping) return;
+                seen = _generation;
+            }
             try
             {
                 _work(piece);
@@ -70,17 +85,31 @@ internal sealed class WorkerGroup : IDisposable
             }
             finally
             {
-                _done.Signal();
+                lock (_gate)
+                {
+                    if (--_pending == 0) Monitor.PulseAll(_gate);
+                }
             }
+        }
+    }
+
+    private void WaitAllDone()
+    {
+        for (int i = 0; i < Spins && _pending != 0; i++) Thread.SpinWait(20);
+        if (_pending == 0) return;
+        lock (_gate)
+        {
+            while (_pending != 0) Monitor.Wait(_gate);
         }
     }
 
     public void Dispose()
     {
-        _stopping = true;
-        foreach (var g in _go) g.Release();
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
         foreach (var t in _threads) t.Join(200);
-        foreach (var g in _go) g.Dispose();
-        _done.Dispose();
     }
 }

@@ -117,6 +117,34 @@ internal sealed class BroadPhase
         }
     }
 
+    /// <summary>
+    /// The same pairs by testing every moving collider against every other collider: what the strips
+    /// and sweeps save is measured against it.
+    /// </summary>
+    public void FindAllPairs(PhysicsWorld w, PairBuffer solid, PairBuffer triggers)
+    {
+        var matrix = w.Matrix;
+        var me = _movingEntries;
+        var se = _staticEntries;
+        for (int x = 0; x < _movingCount; x++)
+        {
+            ref var a = ref me[x];
+            for (int y = x + 1; y < _movingCount; y++)
+            {
+                ref var b = ref me[y];
+                if (Overlap(ref a, ref b)) Test(matrix, ref a, ref b, solid, triggers);
+            }
+            for (int y = 0; y < _staticCount; y++)
+            {
+                ref var b = ref se[y];
+                if (Overlap(ref a, ref b)) Test(matrix, ref a, ref b, solid, triggers);
+            }
+        }
+    }
+
+    private static bool Overlap(ref Entry a, ref Entry b) =>
+        (b.Min <= a.Max) & (a.Min <= b.Max) & (b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV);
+
     /// <summary>A pair that shares several strips is reported by the strip where their overlap begins.</summary>
     private bool Owns(int strip, float minA, float minB) => StripOf(MathF.Max(minA, minB)) == strip;
 

@@ -25,6 +25,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private World? _host;
 
+    internal BroadPhase Broad => _broad;
+
     /// <summary>Overlap and ray queries (the <see cref="Physics"/> facade's).</summary>
     internal PhysicsQueries Queries { get; }
 
@@ -60,6 +62,9 @@ public sealed class PhysicsWorld : IWorldSystem
 
     /// <summary>Trigger pairs overlapping now.</summary>
     public int triggerPairCount => _triggers.PairCount;
+
+    /// <summary>Pairs are found by testing every collider against every other (to measure the broad phase by).</summary>
+    internal bool TestAllPairs { get; set; }
 
     /// <summary>Contacts the last step solved.</summary>
     public int contactCount => _solver.Count;
@@ -300,7 +305,8 @@ public sealed class PhysicsWorld : IWorldSystem
         _broad.Update(this);
         _solidPairs.Count = 0;
         _triggerPairs.Count = 0;
-        _broad.FindPairs(this, _solidPairs, _triggerPairs);
+        if (TestAllPairs) _broad.FindAllPairs(this, _solidPairs, _triggerPairs);
+        else _broad.FindPairs(this, _solidPairs, _triggerPairs);
 
         BuildContacts(dt);
         _solver.Solve(dt);

@@ -95,7 +95,7 @@ internal sealed class PopupPlayer(RandomStream random)
 
     /// <summary>The menu's wheel button while a spin is ready, where the menu's buttons stand.</summary>
     private static Button? ReadyWheel() =>
-        SceneObject.FindObjectOfType<MenuStandIn>() is { } menu && menu._rouletteController is { RoulettePrepare: true } ? Usable(menu._rouletteButton) : null;
+        MenuStandIn.Instance is { } menu && menu.sceneObject.activeInHierarchy && menu._rouletteController is { RoulettePrepare: true } ? Usable(menu._rouletteButton) : null;
 
     /// <summary>The button to press on <paramref name="screen"/> now, or null to wait for one.</summary>
     private Button? Choose(GuiScreen screen) => screen switch

@@ -13,6 +13,8 @@ namespace Whirlblade.Game.UI;
 /// </summary>
 public sealed class MenuStandIn : Component
 {
+    private static readonly SingleInstance<MenuStandIn> _instance = new();
+
     internal Button? _rouletteButton;
     internal Button? _dailyQuestsButton;
     internal RouletteController? _rouletteController;
@@ -20,6 +22,11 @@ public sealed class MenuStandIn : Component
 
     /// <summary>Which popup opens as the scene starts: the wheel (if a spin is ready) or the quests.</summary>
     internal bool _openWheel;
+
+    /// <summary>The current scene's stand-in, or null while there is none; the bot reads it every frame without searching the scene.</summary>
+    internal static MenuStandIn? Instance => _instance.Value;
+
+    protected override void Awake() => _instance.Claim(this);
 
     protected override void Start()
     {
