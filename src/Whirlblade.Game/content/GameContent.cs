@@ -8,6 +8,7 @@ using Whirlblade.Game.Progression;
 using Whirlblade.Game.Progression.Quests;
 using Whirlblade.Game.Progression.Wheel;
 using Whirlblade.Game.Services.Ads;
+using Whirlblade.Game.Services.PolicyPopup;
 using Whirlblade.Game.Services.Purchases;
 using Whirlblade.Game.UI;
 
@@ -26,7 +27,7 @@ public sealed record GameContent
     [
         LevelsConfigLoader.FileName, LevelTuning.FileName, FighterTuning.FileName, EnemiesTuning.FileName,
         HudConfig.FileName, ProgressConfig.FileName, WeaponsConfig.FileName, SkinsConfig.FileName,
-        ConfigDailyQuests.FileName, RouletteConfig.FileName, PurchaseConfig.FileName, StoreSettings.FileName, AdsConfig.FileName,
+        ConfigDailyQuests.FileName, RouletteConfig.FileName, PurchaseConfig.FileName, StoreSettings.FileName, AdsConfig.FileName, PolicyConfig.FileName,
     ];
 
     private static readonly Lazy<GameContent> BuiltInContent = new(() => Load(null));
@@ -49,6 +50,9 @@ public sealed record GameContent
 
     /// <summary>The desktop store's shelf, prices and faults.</summary>
     public required StoreSettings Store { get; init; }
+
+    /// <summary>The privacy gate's address, window and themes.</summary>
+    public required PolicyConfig Privacy { get; init; }
 
     /// <summary>The text tables by resource name: "Localization" for "Localization.xml".</summary>
     public required IReadOnlyDictionary<string, TextTable> Tables { get; init; }
@@ -98,6 +102,7 @@ public sealed record GameContent
             Products = PurchaseConfig.Parse(File(PurchaseConfig.FileName).Text, File(PurchaseConfig.FileName).Origin),
             Store = StoreSettings.Parse(File(StoreSettings.FileName).Text, File(StoreSettings.FileName).Origin),
             Ads = AdsConfig.Parse(File(AdsConfig.FileName).Text, File(AdsConfig.FileName).Origin),
+            Privacy = PolicyConfig.Parse(File(PolicyConfig.FileName).Text, File(PolicyConfig.FileName).Origin),
             Tables = files.Values.Where(f => f.Name.EndsWith(TableExtension, StringComparison.Ordinal))
                 .ToDictionary(f => f.Name[..^TableExtension.Length], f => TextTable.Parse(f.Text, f.Origin), StringComparer.Ordinal),
             Checksum = ContentFiles.Checksum(files.Values),
