@@ -8,6 +8,9 @@ public sealed class ScreenInfo
     public float dpi { get; internal set; } = 96f;
     public bool fullScreen { get; internal set; }
 
+    /// <summary>The game asks that the display never dims or sleeps while it runs; the host keeps it awake where it can.</summary>
+    public bool neverSleep { get; private set; }
+
     /// <summary>Set by the host when the window changes size.</summary>
     public void SetSize(int w, int h)
     {
@@ -18,6 +21,8 @@ public sealed class ScreenInfo
     public void SetDpi(float value) => dpi = value > 0f ? value : 96f;
 
     public void SetFullScreen(bool value) => fullScreen = value;
+
+    public void SetNeverSleep(bool value) => neverSleep = value;
 }
 
 /// <summary>The running world's screen.</summary>

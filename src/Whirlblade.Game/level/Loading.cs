@@ -75,6 +75,12 @@ public sealed class Loading : Component
     {
         yield return new WaitForSecondsRealtime(1f);
         string target = string.IsNullOrEmpty(_sceneName) ? DEFAULT_SCENE : _sceneName;
+        if (!InBuildOrder(target))
+        {
+            // A name no scene has would never finish loading and leave the player on this screen for good.
+            Log.Warning($"The loading screen was asked for the scene \"{target}\", which is not in the build order: \"{DEFAULT_SCENE}\" is loaded instead.");
+            target = DEFAULT_SCENE;
+        }
         var op = SceneManager.LoadSceneAsync(target);
         asyncLoadScene = op;
         op.allowSceneActivation = false;
@@ -83,6 +89,15 @@ public sealed class Loading : Component
             if (op.progress >= 0.9f) op.allowSceneActivation = isCanLoad;
             yield return null;
         }
+    }
+
+    private static bool InBuildOrder(string name)
+    {
+        for (int i = 0; i < SceneManager.sceneCountInBuildSettings; i++)
+        {
+            if (SceneManager.GetSceneNameByBuildIndex(i) == name) return true;
+        }
+        return false;
     }
 
     // The text only changes when the whole percent does.

@@ -8,6 +8,9 @@ public static class SceneCatalog
 {
     public static IReadOnlyList<ISceneBuilder> Create() =>
     [
+        // The privacy gate opens the scene after it, the start-up menu.
+        new PrivacyScene(),
+        new StartupScene(),
         new LoadingScene(),
         new GameScene(),
         new ShopScene(),

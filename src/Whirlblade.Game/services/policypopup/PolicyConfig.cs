@@ -15,6 +15,9 @@ public sealed class PolicyConfig
 {
     public const string FileName = "privacy.json";
 
+    // A theme is drawn into two pictures at start: a handful is all a window needs.
+    private const int MaxStyles = 16;
+
     private PolicyConfig(string urlLink, PolicyViewOrientation orientation, PolicyTypeStyleEnum typeStyle, float transitionsDuration, IReadOnlyList<StyleColors> styles)
     {
         this.urlLink = urlLink;
@@ -68,20 +71,29 @@ public sealed class PolicyConfig
             if (string.IsNullOrWhiteSpace(f.UrlLink)) throw c.Fail("urlLink", "is missing");
             if (!WebAddress.IsWebAddress(f.UrlLink)) throw c.Fail("urlLink", $"must be an http or https address, not \"{f.UrlLink}\"");
             if (f.ViewOrientation is not { } orientation) throw c.Fail("viewOrientation", "is missing");
+            Defined(c, orientation, "viewOrientation");
             if (f.TypeStyle is not { } type) throw c.Fail("typeStyle", "is missing");
-            c.AtLeast(f.TransitionsDuration, 0f, "transitionsDuration");
+            Defined(c, type, "typeStyle");
+            c.Between(f.TransitionsDuration, 0f, 10f, "transitionsDuration");
             if (f.Styles is not { Length: > 0 } entries) throw c.Fail("styles", "must list at least one theme");
+            c.AtMost(entries.Length, MaxStyles, "themes", "styles");
             var styles = new List<StyleColors>(entries.Length);
             for (int i = 0; i < entries.Length; i++)
             {
                 string at = $"styles[{i}]";
                 var e = entries[i];
                 if (e.TypeStyle is not { } t) throw c.Fail(at + ".typeStyle", "is missing");
+                Defined(c, t, at + ".typeStyle");
                 styles.Add(new StyleColors(t, Hex(c, e.Window, at + ".window"), Hex(c, e.Header, at + ".header"), Hex(c, e.Main, at + ".main"),
                     Hex(c, e.Hypertext, at + ".hypertext"), Hex(c, e.OkButton, at + ".okButton"), Hex(c, e.OkText, at + ".okText")));
             }
             return new PolicyConfig(f.UrlLink, orientation, type, f.TransitionsDuration, styles);
         });
+
+    private static void Defined<T>(ContentCheck c, T value, string path) where T : struct, Enum
+    {
+        if (!Enum.IsDefined(value)) throw c.Fail(path, $"must be one of {string.Join(", ", Enum.GetNames<T>())}, not {Convert.ToInt32(value, CultureInfo.InvariantCulture)}");
+    }
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
     private static Color Hex(ContentCheck c, string? text, string path)

@@ -15,7 +15,7 @@ public sealed class PolicyManager : Component
     public const string PREFS_KEY = "PrivacyPolicyAccepted";
 
     /// <summary>Where the gate goes when no scene follows it in the build order.</summary>
-    public const string FallbackScene = "Startup";
+    public const string FallbackScene = Level.MainMenu.STARTUP_SCENE;
 
     public VoTextSource? textSource;
     public PolicyView? view;

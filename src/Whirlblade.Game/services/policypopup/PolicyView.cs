@@ -75,7 +75,6 @@ public sealed class PolicyView : Component
         }
         SetLinkFocus(false);
         window.sceneObject.SetActive(true);
-        RunStats.CountScreen(nameof(PolicyWindow));
     }
 
     /// <summary>The main text with its link: M then the link, or for "KO" and "JP" the link first.</summary>
@@ -102,7 +101,7 @@ public sealed class PolicyView : Component
         if (!_arrived && window is { } w && w.sceneObject.activeInHierarchy && (group is null || group.alpha >= 1f))
         {
             _arrived = true;
-            RunStats.ScreenFullyShown(nameof(PolicyWindow));
+            // counted once the run counts screens
         }
         if (_arrived) Keys(sceneObject.World.Input);
     }
