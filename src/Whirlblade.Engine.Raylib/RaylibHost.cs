@@ -7,9 +7,11 @@ namespace Whirlblade.Engine.Raylib;
 
 /// <summary>
 /// Runs the world in a desktop window: reads input, runs frames on the real clock and draws the
-/// layers. F11 toggles full screen; focus changes and closing the window reach the world. While it
-/// waits for the next frame it keeps reading the window's events, so presses and releases between
-/// two frames reach the world in order.
+/// layers. F11 toggles full screen; closing the window reaches the world. A window that is minimised,
+/// or has lost the focus it once had, goes to the background: the world hears that it lost focus and
+/// is paused, and no frame runs until the window is back (a window that never had focus, as on a
+/// virtual screen without a window manager, never goes there). While it waits for the next frame it
+/// keeps reading the window's events, so presses and releases between two frames reach the world in order.
 /// </summary>
 public sealed class RaylibHost : IFrameBackend, IDisposable
 {
@@ -20,6 +22,9 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     private string? _screenshotPath;
     private bool _open;
     private bool _focused = true;
+    private bool _hadFocus;
+    private bool _background;
+    private int _windowedWidth, _windowedHeight;
     // What a poll of the window's events reports only until the next poll, kept for the frame.
     private bool _closeRequested, _resized, _fullScreenKey;
     private bool _sampledSincePoll;
@@ -33,7 +38,20 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _layers.Add(Overlay);
         _layers.Sort((a, b) => a.Order.CompareTo(b.Order));
         world.Backend = this;
+        _windowedWidth = options.Width;
+        _windowedHeight = options.Height;
     }
+
+    /// <summary>The window's size when not in full screen, in pixels: what to open with next time.</summary>
+    public (int Width, int Height) WindowedSize => (_windowedWidth, _windowedHeight);
+
+    public bool IsFullScreen => _open && Rl.IsWindowFullscreen();
+
+    /// <summary>True while the game is in the background and no frames run.</summary>
+    public bool InBackground => _background;
+
+    /// <summary>Raised when the windowed size or full screen changes.</summary>
+    public event Action? WindowChanged;
 
     /// <summary>The performance overlay, toggled with F3.</summary>
     public OverlayLayer Overlay { get; }
@@ -86,7 +104,12 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     public bool Open()
     {
         bool early = Rl.IsWindowReady();
-        if (early) Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        if (early)
+        {
+            // Opened early at the command line's size: the size asked for now (the one kept from the last run) wins.
+            if (Rl.GetScreenWidth() != _options.Width || Rl.GetScreenHeight() != _options.Height) Rl.SetWindowSize(_options.Width, _options.Height);
+            Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+        }
         else CreateWindow(_options, hidden: false);
         if (!Rl.IsWindowReady())
         {
@@ -120,6 +143,14 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         bool first = true;
         while (!_closeRequested && !Rl.WindowShouldClose() && !_world.QuitRequested && !(stop?.Invoke() ?? false))
         {
+            if (Background())
+            {
+                // Nothing runs in the background: the window is kept answering and the picture as it was.
+                long idle = Stopwatch.GetTimestamp();
+                DrawFrame(_world);
+                Pace(idle);
+                continue;
+            }
             frames++;
             bool last = maxFrames > 0 && frames >= maxFrames;
             _screenshotPath = last ? screenshotPath : null;
@@ -153,6 +184,31 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             AfterPoll();
         }
         while (Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds < budget) Thread.SpinWait(64);
+    }
+
+    /// <summary>Goes to or comes back from the background as the window's state says; true while there.</summary>
+    private bool Background()
+    {
+        if (!_open || Source is not null || !_options.PauseInBackground) return false;
+        bool focused = Rl.IsWindowFocused();
+        if (focused && !Rl.IsWindowMinimized()) _hadFocus = true;
+        bool away = _hadFocus && (!focused || Rl.IsWindowMinimized());
+        if (away == _background) return away;
+        _background = away;
+        if (away)
+        {
+            // Keys held when focus went away would otherwise stay stuck.
+            _world.Input.ReleaseAll();
+            _world.SetFocus(false);
+            _world.SetPaused(true);
+            _world.Prefs.Flush();
+        }
+        else
+        {
+            _world.SetPaused(false);
+            _world.SetFocus(true);
+        }
+        return away;
     }
 
     /// <summary>Takes what a poll of the window's events reported before the next poll forgets it.</summary>
@@ -191,7 +247,6 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             _focused = focused;
             // Keys held when focus went away would otherwise stay stuck.
             if (!focused) input.ReleaseAll();
-            _world.SetFocus(focused);
         }
         if (!focused)
         {
@@ -258,10 +313,11 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         else
         {
             Rl.ToggleFullscreen();
-            Rl.SetWindowSize(_options.Width, _options.Height);
+            Rl.SetWindowSize(_windowedWidth, _windowedHeight);
         }
         _world.Screen.SetFullScreen(Rl.IsWindowFullscreen());
         UpdateSize();
+        WindowChanged?.Invoke();
     }
 
     private void UpdateSize()
@@ -269,6 +325,10 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _context.Width = Rl.GetScreenWidth();
         _context.Height = Rl.GetScreenHeight();
         _world.Screen.SetSize(_context.Width, _context.Height);
+        if (Rl.IsWindowFullscreen() || (_context.Width == _windowedWidth && _context.Height == _windowedHeight)) return;
+        _windowedWidth = _context.Width;
+        _windowedHeight = _context.Height;
+        WindowChanged?.Invoke();
     }
 
     public void Dispose()

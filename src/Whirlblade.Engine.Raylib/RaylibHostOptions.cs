@@ -14,6 +14,12 @@ public sealed record RaylibHostOptions
     /// <summary>The window's icon, drawn by code; none leaves the desktop's default.</summary>
     public Whirlblade.Engine.Rendering.Materials.Texture2D? Icon { get; init; }
 
+    /// <summary>
+    /// The game stops while the window is minimised or has lost the focus it once had, as a phone's
+    /// game does in the background; off for a run no one is watching (the bot, a replay).
+    /// </summary>
+    public bool PauseInBackground { get; init; } = true;
+
     /// <summary>Frame cap (0 = as fast as the driver presents).</summary>
     public int TargetFps { get; init; } = 60;
 }

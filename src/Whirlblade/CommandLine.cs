@@ -58,6 +58,9 @@ internal sealed record CommandLine
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool FullScreen { get; init; }
+
+    /// <summary>The window's size or full screen was given (or fixed by a replay): the stored one is not used.</summary>
+    public bool WindowGiven { get; init; }
     public bool Mute { get; init; }
     public string? Scene { get; init; }
     public bool Headless { get; init; }
@@ -102,7 +105,7 @@ internal sealed record CommandLine
                 "--lang" => o with { Lang = Code(a, Value()) },
                 "--seed" => o with { Seed = Int(a, Value(), int.MinValue) },
                 "--window" => WithWindow(o, a, Value()),
-                "--fullscreen" => o with { FullScreen = true },
+                "--fullscreen" => o with { FullScreen = true, WindowGiven = true },
                 "--mute" => o with { Mute = true },
                 "--scene" => o with { Scene = Value() },
                 "--headless" => o with { Headless = true },
@@ -136,7 +139,7 @@ internal sealed record CommandLine
     {
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length != 2) throw new UsageException($"option {option} takes WIDTHxHEIGHT, got '{value}'");
-        return o with { Width = Int(option, parts[0], 200, 8192), Height = Int(option, parts[1], 200, 8192) };
+        return o with { Width = Int(option, parts[0], 200, 8192), Height = Int(option, parts[1], 200, 8192), WindowGiven = true };
     }
 
     private static int Int(string option, string value, int min, int max = int.MaxValue)

@@ -367,8 +367,18 @@ internal static class App
 
     private static int RunWindow(World world, CommandLine options, FrameStats stats, ReplayPlayer? replay)
     {
-        using var host = new RaylibHost(world, WindowOptions(options), [new SceneLayer(), new UiLayer()]);
+        var (width, height, fullScreen) = WindowPlacement.Choose(world.Prefs, options);
+        // Nobody is playing a bot's run or a replay: they go on when the window is covered.
+        using var host = new RaylibHost(world, WindowOptions(options) with
+        {
+            Width = width,
+            Height = height,
+            FullScreen = fullScreen,
+            PauseInBackground = !options.Autoplay && replay is null,
+        }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        // A replay plays in the window it was recorded in, which is not the player's to keep.
+        if (replay is null) WindowPlacement.Follow(world.Prefs, host);
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);

@@ -34,6 +34,7 @@ internal static class ReplayOptions
             Width = first.ScreenWidth,
             Height = first.ScreenHeight,
             FullScreen = first.FullScreen,
+            WindowGiven = true,
             Frames = file.FrameCount,
             Autoplay = false,
             Levels = 0,
