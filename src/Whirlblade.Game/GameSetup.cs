@@ -91,6 +91,7 @@ public static class GameSetup
         MenuStartStandIn.ResetState();
         VoLocalizeMe.Substitute.SpecialResults = null;
         Vibration.Vibrator = new DesktopVibrator();
+        Browser.Device = options.SystemBrowser && Platform.SystemBrowser.TryFind() is { } browser ? browser : new RecordingBrowser();
     }
 
     private static PreferenceStore OpenStore(string? dataFolder, GameContent content)

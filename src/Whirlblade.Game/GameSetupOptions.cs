@@ -58,6 +58,9 @@ public sealed record GameSetupOptions
     /// <summary>A notification that falls due reaches the desktop's notifier when it has one (a player's window run); otherwise only the log.</summary>
     public bool DesktopNotifier { get; init; }
 
+    /// <summary>Links open in the system's browser (a player's window run); otherwise the addresses are only recorded.</summary>
+    public bool SystemBrowser { get; init; }
+
     /// <summary>Systems made once the store holds the starting state and before the first scene (a recorder, test input).</summary>
     public IReadOnlyList<Func<World, IWorldSystem>> Systems { get; init; } = [];
 }

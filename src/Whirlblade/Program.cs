@@ -304,6 +304,7 @@ internal static class App
             Autoplay = options.Autoplay,
             Screen = (options.Width, options.Height),
             DesktopNotifier = !options.Headless && options.Replay is null,
+            SystemBrowser = !options.Headless && options.Replay is null && !options.Autoplay,
             // Made once the command line's weapon and skin are stored: the recording starts from that save.
             Systems = options.Record is not null ? [recorder] : [],
         });

@@ -120,4 +120,22 @@ public sealed class LoadingTests : IDisposable
         SecondsUntil("Game");
         Assert.NotNull(_host.World.FindByName("Game content"));
     }
+
+    [Fact]
+    public void A_scene_name_no_scene_has_loads_the_game_with_a_warning_instead_of_holding_the_screen()
+    {
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            Loading.LoadScene("Nowhere");
+            _host.Step();
+            SecondsUntil("Game");
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("\"Nowhere\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
 }
