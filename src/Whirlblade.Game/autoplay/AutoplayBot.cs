@@ -38,6 +38,7 @@ public sealed class AutoplayBot : IWorldSystem
     private readonly AdvertCloser _adverts = new();
     private readonly GalleryTour _tour = new();
     private PopupPlayer _popups = new(new RandomStream(0));
+    private GatePlayer _gate = new(new RandomStream(0));
     private readonly List<Platform> _platforms = new();
     private readonly List<Trap> _traps = new();
     private SceneObject? _finish;
@@ -89,13 +90,14 @@ public sealed class AutoplayBot : IWorldSystem
         _world = world;
         _random = new RandomStream(unchecked(GameRandom.CurrentSeed * 31 + 0x5B07));
         _popups = new PopupPlayer(_random);
+        _gate = new GatePlayer(_random);
     }
 
     public void FrameStart()
     {
         if (_world is not { } world) return;
         var input = world.Input;
-        if (_adverts.Step(world, input) || _tour.Step(world, input) || _popups.Step(world, input))
+        if (_adverts.Step(world, input) || _gate.Step(world, input) || _tour.Step(world, input) || _popups.Step(world, input))
         {
             Stick(input, Vector2.Zero);
             return;
