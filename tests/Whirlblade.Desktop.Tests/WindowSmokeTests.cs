@@ -36,6 +36,22 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain(r.Stderr.Split('\n'), l => l.StartsWith("WARNING:", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
     }
 
+    [SkippableWindowFact]
+    public void The_next_run_opens_the_window_the_last_one_left_unless_told_otherwise()
+    {
+        string shot = Path.Combine(_data, "again.png");
+        var first = GameProcess.Run(["--frames", "5", "--window", "600x720", "--data-dir", _data, "--mute"]);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var again = GameProcess.Run(["--frames", "5", "--screenshot", shot, "--data-dir", _data, "--mute"]);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        var png = PngImage.Load(shot);
+        Assert.Equal((600, 720), (png.Width, png.Height));
+
+        var told = GameProcess.Run(["--frames", "5", "--window", "400x500", "--screenshot", shot, "--data-dir", _data, "--mute"]);
+        Assert.True(told.ExitCode == 0, told.Stderr);
+        Assert.Equal(400, PngImage.Load(shot).Width);
+    }
+
     // DISPLAY value, what the one line says
     [Theory]
     [InlineData("", "no display: use ./play, which starts a virtual screen, or --headless")]
