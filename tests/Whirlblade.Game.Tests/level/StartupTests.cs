@@ -15,11 +15,11 @@ public sealed class StartupTests : IDisposable
 
     public void Dispose() => _game?.Dispose();
 
-    private HeadlessHost Start(PreferenceStore store)
+    private HeadlessHost Start(PreferenceStore store, string? dataFolder = null)
     {
         store.SetInt(PolicyManager.PREFS_KEY, 1);
         store.SetInt(GameKeys.FIRST_APP_LAUNCH, 0);
-        _game = GameSetup.Start(new GameSetupOptions { Preferences = store, Language = "EN", Screen = (540, 960) });
+        _game = GameSetup.Start(new GameSetupOptions { Preferences = store, DataFolder = dataFolder, Language = "EN", Screen = (540, 960) });
         var host = _game.Headless!;
         host.Steps(3);
         Assert.Equal(MainMenu.STARTUP_SCENE, host.World.ActiveScene.name);
@@ -62,6 +62,25 @@ public sealed class StartupTests : IDisposable
         {
             Menu._dropdown.value = i;
             Assert.True(StaticData.SkinUnlocked(store.GetInt(GameKeys.CURRENT_SKIN, -1)));
+        }
+    }
+
+    [Fact]
+    public void The_menu_asks_for_the_app_open_event_but_a_run_records_it_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("wb-startup");
+        try
+        {
+            var host = Start(PreferenceStore.InMemory(), folder.FullName);
+            host.Steps(5);
+            var lines = File.ReadAllLines(Path.Combine(folder.FullName, Game.Platform.AnalyticsFile.FileName));
+            Assert.Single(lines, l => l.Contains("\"app_open\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            _game?.Dispose();
+            _game = null;
+            folder.Delete(recursive: true);
         }
     }
 }

@@ -19,6 +19,7 @@ public sealed class FBAnalytics : Component
     private IAppEvents? _appEvents;
     private IAnalytics? _analytics;
     private float? _scaleBeforeHidden;
+    private bool _appOpenLogged;
 
     /// <summary>The single instance, or null before it is created or once it is gone.</summary>
     public static FBAnalytics? instance => _instance.Value;
@@ -48,6 +49,7 @@ public sealed class FBAnalytics : Component
     /// <summary>
     /// Checks the event service's dependencies and, when they are available, records the app-open event.
     /// The check finishes on a worker thread; its outcome is taken on the main thread, on the next frame.
+    /// The start-up menu asks again, but the application opened once: the event is recorded once a run.
     /// </summary>
     public void ConfigureAlalytics()
     {
@@ -56,7 +58,7 @@ public sealed class FBAnalytics : Component
     }
 
     // Waiting on a fixed frame, rather than whenever the worker finishes, keeps runs and their replays alike.
-    private static IEnumerator TakeCheck(IAnalytics analytics, Task<DependencyStatus> check)
+    private IEnumerator TakeCheck(IAnalytics analytics, Task<DependencyStatus> check)
     {
         yield return null;
         string? failure;
@@ -70,7 +72,11 @@ public sealed class FBAnalytics : Component
         {
             failure = ex.InnerException?.Message ?? ex.Message;
         }
-        if (failure is null) analytics.LogEvent(analytics.AppOpenEventName);
+        if (failure is null)
+        {
+            if (!_appOpenLogged) analytics.LogEvent(analytics.AppOpenEventName);
+            _appOpenLogged = true;
+        }
         else Log.Error($"Could not resolve all Firebase dependencies: {failure}");
     }
 
