@@ -1,11 +1,13 @@
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Cameras;
+using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Typesetting;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Menu;
+using Whirlblade.Game.UI.Popups;
 using Color = System.Drawing.Color;
 
 namespace Whirlblade.Game.Scenes;
@@ -31,8 +33,11 @@ public sealed class StartupScene : ISceneBuilder
         new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(c => c.backgroundColor = SkyBottom);
         new SceneObject("Initializer").AddComponent<Initializer>();
 
+        var config = HudConfig.Current;
         var canvas = DefaultControls.CreateCanvas("StartupCanvas", 10);
-        var root = canvas.transform;
+        var screenRoot = DefaultControls.CreateStretched("StartupScreen", canvas.transform);
+        var group = screenRoot.sceneObject.AddComponent<CanvasGroup>();
+        var root = screenRoot.transform;
         HudWidgets.Fill(root, "Sky", Color.White, 0f, HudSprites.Gradient("loading-sky", SkyTop, SkyBottom));
         HudWidgets.Picture(root, "Emblem", Color.FromArgb(255, 120, 220, 255), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(170f, 170f), HudSprites.Tornado);
         HudWidgets.Outlined(root, "Title", "WHIRLBLADE", 120f, TitleColor, TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(1000f, 150f), 7f);
@@ -45,10 +50,19 @@ public sealed class StartupScene : ISceneBuilder
         picture.preserveAspect = true;
 
         var dropdown = DefaultControls.CreateDropdown(root, "SkinChoice", [], HudWidgets.Centre, new Vector2(0f, -270f), new Vector2(520f, 110f));
-        var previous = HudWidgets.IconButton(root, "PreviousSkin", Navy, MenuSprites.Arrow(right: false), HudWidgets.Centre, new Vector2(-360f, -270f), 120f);
-        var next = HudWidgets.IconButton(root, "NextSkin", Navy, MenuSprites.Arrow(right: true), HudWidgets.Centre, new Vector2(360f, -270f), 120f);
-        var play = HudWidgets.TextButton(root, "PlayButton", "play", Orange, HudWidgets.Centre, new Vector2(0f, -560f), new Vector2(680f, 200f));
+        var previous = PopupWidgets.IconButton(root, "PreviousSkin", Navy, MenuSprites.Arrow(right: false), HudWidgets.Centre, new Vector2(-360f, -270f), 120f);
+        var next = PopupWidgets.IconButton(root, "NextSkin", Navy, MenuSprites.Arrow(right: true), HudWidgets.Centre, new Vector2(360f, -270f), 120f);
+        var play = PopupWidgets.TextButton(root, "PlayButton", "play", Orange, HudWidgets.Centre, new Vector2(0f, -560f), new Vector2(680f, 200f), MenuSprites.Play);
 
+        var screen = screenRoot.sceneObject.AddComponent<StartupScreen>(s =>
+        {
+            s._canvasGroup = group;
+            s._animDuration = config.screenFadeSeconds;
+            s._play = play;
+            s._previousSkin = previous;
+            s._nextSkin = next;
+        });
+        var quit = MenuPopups.Quit(canvas.transform, config);
         canvas.sceneObject.AddComponent<MainMenu>(m =>
         {
             m._level = level;
@@ -58,6 +72,9 @@ public sealed class StartupScene : ISceneBuilder
             m._nextSkin = next;
             m._skinPicture = picture;
         });
+        var gui = canvas.sceneObject.AddComponent<GuiManager>(g => g._guiScreens = [screen, quit]);
+        canvas.sceneObject.AddComponent<ScreenFocus>(f => f._gui = gui);
+        canvas.sceneObject.AddComponent<BackKey>();
         // Last, so it finds every button of the canvas.
         canvas.sceneObject.AddComponent<ClickController>(c => c._clickSound = FighterPrefabs.Sounds.click);
     }

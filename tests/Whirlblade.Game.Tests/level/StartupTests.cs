@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Hosting;
+using Whirlblade.Engine.Input;
 using Whirlblade.Engine.Storage;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
@@ -82,5 +83,34 @@ public sealed class StartupTests : IDisposable
             _game = null;
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Back_asks_whether_to_quit_and_the_keys_work_the_question()
+    {
+        var host = Start(PreferenceStore.InMemory());
+        Tap(host, KeyCode.Escape);
+        host.RunFor(0.5f);
+        Assert.True(QuitShown);
+        // No has the focus first: Enter keeps the game.
+        Tap(host, KeyCode.Enter);
+        host.RunFor(0.5f);
+        Assert.False(QuitShown);
+        Assert.False(host.World.QuitRequested);
+
+        Tap(host, KeyCode.Escape);
+        host.RunFor(0.5f);
+        host.Press("YesButton");
+        Assert.True(host.World.QuitRequested);
+    }
+
+    private static bool QuitShown => Game.UI.GuiManager.Instance!.GetScreen<Game.UI.Menu.ConfirmQuitPopup>()!.sceneObject.activeSelf;
+
+    private static void Tap(HeadlessHost host, KeyCode key)
+    {
+        host.Input.SetKey(key, true);
+        host.Step();
+        host.Input.SetKey(key, false);
+        host.Step();
     }
 }

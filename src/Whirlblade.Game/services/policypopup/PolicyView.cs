@@ -75,6 +75,7 @@ public sealed class PolicyView : Component
         }
         SetLinkFocus(false);
         window.sceneObject.SetActive(true);
+        RunStats.CountScreen(nameof(PolicyWindow));
     }
 
     /// <summary>The main text with its link: M then the link, or for "KO" and "JP" the link first.</summary>
@@ -101,7 +102,7 @@ public sealed class PolicyView : Component
         if (!_arrived && window is { } w && w.sceneObject.activeInHierarchy && (group is null || group.alpha >= 1f))
         {
             _arrived = true;
-            // counted once the run counts screens
+            RunStats.ScreenFullyShown(nameof(PolicyWindow));
         }
         if (_arrived) Keys(sceneObject.World.Input);
     }

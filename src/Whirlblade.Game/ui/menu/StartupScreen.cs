@@ -1,0 +1,26 @@
+using Whirlblade.Engine.UI.Widgets;
+
+namespace Whirlblade.Game.UI.Menu;
+
+/// <summary>
+/// The start-up menu as a screen, so the keys and a pad work it as they work every screen: play first,
+/// then the skin arrows; back asks whether to quit.
+/// </summary>
+public sealed class StartupScreen : GuiScreen
+{
+    internal Button? _play;
+    internal Button? _previousSkin;
+    internal Button? _nextSkin;
+
+    private Button?[]? _focus;
+
+    public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_play, _previousSkin, _nextSkin];
+
+    public override void OnBack() => GuiManager.Instance?.ShowScreen<ConfirmQuitPopup>();
+
+    protected override void Start()
+    {
+        RunStats.CountScreen(nameof(StartupScreen));
+        if (isShown) Arrived();
+    }
+}
