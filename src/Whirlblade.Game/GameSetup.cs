@@ -88,7 +88,7 @@ public static class GameSetup
         RunStats.Reset();
         StaticData.ResetState();
         Loading.ResetState();
-        MenuStartStandIn.ResetState();
+        UI.Menu.MainMenuScreen.ResetState();
         VoLocalizeMe.Substitute.SpecialResults = null;
         Vibration.Vibrator = new DesktopVibrator();
         Browser.Device = options.SystemBrowser && Platform.SystemBrowser.TryFind() is { } browser ? browser : new RecordingBrowser();

@@ -5,6 +5,7 @@ using Whirlblade.Engine.UI;
 using Whirlblade.Engine.UI.Events;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Game.UI;
+using Whirlblade.Game.UI.Menu;
 using Whirlblade.Game.UI.Popups;
 using Whirlblade.Game.UI.Quests;
 using Whirlblade.Game.UI.Shop;
@@ -22,6 +23,8 @@ namespace Whirlblade.Game.Autoplay;
 /// </summary>
 internal sealed class PopupPlayer(RandomStream random)
 {
+    private readonly MenuChoice _menu = new(random);
+
     public const float TripleCoinsChance = 0.5f;
     public const float ExtraLifeChance = 0.6f;
 
@@ -62,6 +65,7 @@ internal sealed class PopupPlayer(RandomStream random)
             _screen = top;
             _target = null;
             _askedVideo = false;
+            if (top is MainMenuScreen) _menu.Again();
             _wantsVideo = top switch
             {
                 WinPopup => random.Chance(TripleCoinsChance),
@@ -105,6 +109,10 @@ internal sealed class PopupPlayer(RandomStream random)
         ExtraLife e => Video(e._yesButton) ?? Usable(e._noButton),
         UnlockWeaponPopup u => Video(u._yesButton) ?? Usable(u._noButton),
         ConfirmExitPopup c => Usable(c._noButton),
+        MainMenuScreen m => _menu.Choose(m),
+        // The offer is declined once its no button comes; the question to quit is answered no.
+        NoAdsPopup n => Usable(n._noButton),
+        ConfirmQuitPopup q => Usable(q._noButton),
         // What finished quests pay is collected, then the popup is left.
         DailyQuestsUI d => Video(d._getTripleRewardButton) ?? Usable(d._getRewardButton) ?? Usable(d._homeButton),
         // The offers come once the wheel stops; a video that did not come leaves the no button.

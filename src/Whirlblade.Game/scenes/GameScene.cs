@@ -9,6 +9,7 @@ using Whirlblade.Game.Level.Dispatch;
 using Whirlblade.Game.Localization;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.Progression.Weapons;
+using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.Scenes;
@@ -32,7 +33,7 @@ public sealed class GameScene : ISceneBuilder
         Environment();
         Progression.Quests.DailyQuestManager.Ensure();
         // The wheel's timer lives with the game scene, so leaving the game from a level leaves its reminder too.
-        new SceneObject("RouletteController").AddComponent<Progression.Wheel.RouletteController>();
+        var wheelTimer = new SceneObject("RouletteController").AddComponent<Progression.Wheel.RouletteController>();
 
         var services = new SceneObject("Level services");
         services.AddComponent<UpdaterManager>();
@@ -54,7 +55,9 @@ public sealed class GameScene : ISceneBuilder
         var inputs = SceneObject.Instantiate(FighterPrefabs.Inputs).GetComponent<InputsManager>()!;
         SceneObject.Instantiate(FighterPrefabs.SlowMotion);
 
-        var hud = HudPrefabs.CreateHud();
+        // The main menu comes first, over the built level; its play button brings the HUD.
+        var hud = HudPrefabs.CreateHud(hudShown: false);
+        MenuPrefabs.AddTo(hud, HudConfig.Current, wheelTimer);
         inputs.MoveJoystick = hud.joystick;
         // Every ultimate the fighter carries: which one its weapon calls for is settled when it wakes.
         foreach (var ultimate in fighter.GetComponents<PlayerUltimateAttack>()) ultimate.Indicator = hud.ultimateIndicator;
@@ -100,8 +103,6 @@ public sealed class GameScene : ISceneBuilder
         });
 
         AdsPrefabs.CreateRewardedAds();
-        // Until the main menu exists, the start interstitial comes the way it will bring it.
-        new SceneObject("MenuStart").AddComponent<MenuStartStandIn>();
 
         var weapons = new SceneObject("WeaponsProgressController").AddComponent<WeaponsProgressController>(w => w._weaponsConfig = WeaponsConfig.Current);
         hud.winPopup!._weaponsProgressController = weapons;
