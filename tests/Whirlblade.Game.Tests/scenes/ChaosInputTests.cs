@@ -3,6 +3,7 @@ using Whirlblade.Engine.Hosting;
 using Whirlblade.Game.Combat;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI;
 using Xunit.Abstractions;
 
 namespace Whirlblade.Game.Tests.Scenes;
@@ -37,7 +38,7 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
     public void A_hundred_thousand_frames_of_random_input_keep_every_level_rule_and_levels_keep_ending()
     {
         Log.AddSink(_log);
-        var chaos = new ChaosInput(seed: 2026);
+        var chaos = new ChaosInput(seed: 2030);
         _game = GameSetup.Start(new GameSetupOptions
         {
             DataFolder = _data.FullName,
@@ -54,6 +55,8 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
         bool won = false, lost = false;
         float money = StaticData.Money;
         int roundsEnded = 0, lastEnd = 0, longestGap = 0, rounds = 0;
+        bool wildPending = false;
+        int nextWild = -1;
         var random = new Random(5);
 
         for (int frame = 1; frame <= Frames && _faults.Count < 10; frame++)
@@ -61,13 +64,26 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
             chaos.Before(_host.Input, _host.World.Screen);
             _host.Step();
 
+            // Most rounds start wild for up to a minute once play starts (the menu's play pressed); the bot then has to finish what is left.
+            if (wildPending && GuiManager.Instance?.GetScreen<GameplayScreen>() is { isShown: true })
+            {
+                wildPending = false;
+                chaos.GoWild(random.NextDouble() < 0.8 ? random.Next(60, 3600) : 0);
+                nextWild = frame + random.Next(600, 2400);
+            }
+            // A round gone on a while gets wild once more, on a later platform or bridge.
+            if (frame == nextWild && !chaos.Wild)
+            {
+                chaos.GoWild(random.Next(60, 900));
+                nextWild = -1;
+            }
             if (GameManager.Instance is { } m && m != manager)
             {
                 // A new Game scene: a new round with its own fighter and platforms.
                 manager = m;
                 rounds++;
-                // Most rounds start wild for up to a minute; the bot then has to finish what is left.
-                chaos.GoWild(random.NextDouble() < 0.8 ? random.Next(60, 3600) : 0);
+                wildPending = true;
+                nextWild = -1;
                 player = m.Player;
                 won = lost = false;
                 if (player is not null)
@@ -99,7 +115,7 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
         }
 
         output.WriteLine($"{rounds} rounds, levels {string.Join(", ", levels.Order())}, {RunStats.LevelsWon} won, {RunStats.LevelsLost} lost, " +
-            $"{_clears.Count(c => c.Value > 0)} platforms cleared, longest round {longestGap} frames");
+            $"{_clears.Count(c => c.Value > 0)} platforms cleared, longest round {longestGap} frames, deaths {string.Join("/", RunStats.Deaths)}, screens {string.Join(" ", RunStats.Screens.Select(p => p.Key + "=" + p.Value))}");
         Assert.True(_faults.Count == 0, string.Join("\n", _faults));
         Assert.Equal(0, _host.World.ExceptionCount);
         Assert.Empty(_log.Messages(LogLevel.Error));
@@ -132,7 +148,8 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
 
     private string Situation(Player? player, ChaosInput chaos) =>
         $"scene {_host.World.ActiveScene.name}, {(chaos.Wild ? "wild" : "bot")} stretch, time scale {Time.timeScale}, " +
-        (player is { isDestroyed: false } ? $"fighter {player.CurrentCharacterState} at {player.transform.position}" : "no fighter");
+        (player is { isDestroyed: false } ? $"fighter {player.CurrentCharacterState} at {player.transform.position}" : "no fighter") +
+        $", on top {GuiManager.Instance?.TopScreen()?.GetType().Name ?? "nothing"}";
 
     private sealed class Continued(Action onContinue) : IGlobalListener
     {

@@ -2,6 +2,7 @@ using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
 using Whirlblade.Game.UI;
+using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.Scenes;
 
@@ -17,6 +18,7 @@ public sealed class UltimateIconTests
         using var game = GameSetup.Start(new GameSetupOptions { Seed = 5, Weapon = weapon, FirstScene = GameManager.GAME_SCENE });
         var host = game.Headless!;
         Assert.True(host.RunUntil(() => GameManager.Instance?.LevelGenerator is { IsBuilt: true }));
+        host.Press("PlayButton");
 
         var hud = SceneObject.FindObjectOfType<HudCanvas>()!;
         var indicator = hud.ultimateIndicator!;

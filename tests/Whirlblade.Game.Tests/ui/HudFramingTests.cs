@@ -5,6 +5,7 @@ using Whirlblade.Engine.Rendering.Cameras;
 using Whirlblade.Engine.UI;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.UI;
+using Whirlblade.Testing;
 
 namespace Whirlblade.Game.Tests.UI;
 
@@ -37,6 +38,9 @@ public sealed class HudFramingTests : IDisposable
         });
         _host = _game.Headless!;
         Assert.True(_host.RunUntil(() => GameManager.Instance?.Player is not null, 300));
+        // The menu comes first; play brings the HUD.
+        _host.Steps(2);
+        _host.Press("PlayButton");
         _host.RunFor(1.5f);
     }
 

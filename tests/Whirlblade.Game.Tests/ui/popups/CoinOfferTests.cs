@@ -28,7 +28,8 @@ public sealed class CoinOfferTests
         GuiScreen popup = offer == "double"
             ? PopupPrefabs.DoubleReward(canvas, new HudConfig(), wheel)
             : PopupPrefabs.NotEnoughMoney(canvas, new HudConfig());
-        rig.Gui._guiScreens = [.. rig.Gui._guiScreens, wheel, popup];
+        // The stand-in wheel's offer is the one the screen manager finds.
+        rig.Gui._guiScreens = [.. rig.Gui._guiScreens.Where(s => s is not DoubleRewardPopup and not NotEnoughMoneyPopup), wheel, popup];
         (popup as DoubleRewardPopup)?.Init(40f);
         float money = StaticData.Money;
 
