@@ -28,12 +28,19 @@ public sealed class MainMenu : Component
 
     private readonly List<SkinType> _owned = new();
 
+    /// <summary>A first launch: the menu sends the player straight on and is never seen.</summary>
+    public bool LeavesAtOnce { get; private set; }
+
     /// <summary>The skins the choice lists, in its order.</summary>
     public IReadOnlyList<SkinType> OwnedSkins => _owned;
 
     protected override void Awake()
     {
-        if (Preferences.GetInt(GameKeys.FIRST_APP_LAUNCH, 1) == 1) Loading.LoadScene(Loading.DEFAULT_SCENE);
+        if (Preferences.GetInt(GameKeys.FIRST_APP_LAUNCH, 1) == 1)
+        {
+            LeavesAtOnce = true;
+            Loading.LoadScene(Loading.DEFAULT_SCENE);
+        }
         FBAnalytics.instance?.ConfigureAlalytics();
         FillSkins();
     }

@@ -63,7 +63,7 @@ public sealed class StartupScene : ISceneBuilder
             s._nextSkin = next;
         });
         var quit = MenuPopups.Quit(canvas.transform, config);
-        canvas.sceneObject.AddComponent<MainMenu>(m =>
+        screen._menu = canvas.sceneObject.AddComponent<MainMenu>(m =>
         {
             m._level = level;
             m._play = play;

@@ -151,7 +151,7 @@ public static class MenuPrefabs
         return strip.sceneObject.AddComponent<LevelsProgress>(p => p._levelsProgressItems = items);
     }
 
-    // A column under the settings button: the sound and vibration switches and the privacy policy, each sliding out and fading in.
+    // A row beside the settings button: the sound and vibration switches and the privacy policy, each sliding out and fading in.
     private static void Settings(Transform parent, HudConfig config, MainMenuScreen menu)
     {
         var parts = new List<AppearObject>();
@@ -182,8 +182,8 @@ public static class MenuPrefabs
 
     private static Transform Part(Transform parent, string name, int index, HudConfig config, List<AppearObject> parts)
     {
-        var shown = new Vector2(100f, -260f - index * 190f);
-        var hidden = shown + new Vector2(-40f, 0f);
+        var shown = new Vector2(265f + index * 165f, -100f);
+        var hidden = shown + new Vector2(-60f, 0f);
         var rt = DefaultControls.CreateRect(name, parent, TopLeft, hidden, new Vector2(124f, 124f));
         var group = rt.sceneObject.AddComponent<CanvasGroup>(g =>
         {
@@ -201,5 +201,5 @@ public static class MenuPrefabs
     }
 
     private static void SettingCaption(Transform part, string key) =>
-        HudWidgets.Localize(HudWidgets.Outlined(part, "Caption", "", 34f, Caption, TextAnchor.MiddleLeft, Right, new Vector2(150f, 0f), new Vector2(260f, 50f), 3f), key);
+        HudWidgets.Localize(HudWidgets.Outlined(part, "Caption", "", 30f, Caption, TextAnchor.MiddleCenter, Bottom, new Vector2(0f, -24f), new Vector2(170f, 44f), 3f), key);
 }

@@ -107,7 +107,7 @@ public sealed class MainMenuScreen : GuiScreen, IChangeMoneyListener, IDisableAd
     {
         // The scene opens with the menu already up: it counts as shown.
         RunStats.CountScreen(nameof(MainMenuScreen));
-        if (isShown) Arrived();
+        if (isShown) StartRoutine(ArriveSoon());
         InitButtons();
         SetCoinsLabel();
         if (StaticData.AdsDisabled) _noAdsButton?.sceneObject.SetActive(false);
@@ -137,6 +137,14 @@ public sealed class MainMenuScreen : GuiScreen, IChangeMoneyListener, IDisableAd
         }
         if (_quests is not null) _quests.QuestsUpdated -= UpdateAlert;
         Tweens.KillTarget(this);
+    }
+
+    // What starts with the menu (the level under it, the focus ring, the texts) is drawn a frame later.
+    private System.Collections.IEnumerator ArriveSoon()
+    {
+        yield return null;
+        yield return null;
+        Arrived();
     }
 
     private void InitButtons()

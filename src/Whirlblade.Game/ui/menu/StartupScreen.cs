@@ -11,6 +11,7 @@ public sealed class StartupScreen : GuiScreen
     internal Button? _play;
     internal Button? _previousSkin;
     internal Button? _nextSkin;
+    internal Level.MainMenu? _menu;
 
     private Button?[]? _focus;
 
@@ -18,9 +19,22 @@ public sealed class StartupScreen : GuiScreen
 
     public override void OnBack() => GuiManager.Instance?.ShowScreen<ConfirmQuitPopup>();
 
+    private System.Collections.IEnumerator ArriveSoon()
+    {
+        yield return null;
+        yield return null;
+        Arrived();
+    }
+
     protected override void Start()
     {
+        // A first launch goes straight on: for the frame it stands here, the menu is not drawn.
+        if (_menu is { LeavesAtOnce: true })
+        {
+            if (canvasGroup is { } group) group.alpha = 0f;
+            return;
+        }
         RunStats.CountScreen(nameof(StartupScreen));
-        if (isShown) Arrived();
+        if (isShown) StartRoutine(ArriveSoon());
     }
 }
