@@ -340,7 +340,8 @@ internal static class App
     }
 
     /// <summary>Most frames the game gets after its last level to move on to the next scene.</summary>
-    private const int SettleFrames = 1200;
+    // A last win can still hold two rewarded videos (the tripled coins, the weapon) and an advert: a minute.
+    private const int SettleFrames = 3600;
 
     private static int RunHeadless(HeadlessHost host, CommandLine options, FrameStats stats, ReplayPlayer? replay, SoakProbe soak)
     {

@@ -74,26 +74,27 @@ public sealed class QuestsAndWheelRunTests : IDisposable
     [InlineData(120, true)]
     public void The_wheel_spun_in_one_run_is_ready_in_a_run_started_two_hours_later_and_the_quests_carry_over(int minutesLater, bool readyAgain)
     {
+        // A first run's main menu has a spin ready: the bot takes it there before it plays.
         using (var played = Run("--autoplay", "--levels", "1", "--seed", "2", "--clock", Start))
-            Assert.Equal(1, Int(played.RootElement, "levels_won"));
-        var quests = Quests();
-
-        using (var first = Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", Start))
         {
-            Assert.True(Int(first.RootElement, "wheel_spins") >= 1, first.RootElement.GetRawText());
-            Assert.Equal(1, first.RootElement.GetProperty("screens").GetProperty("RouletteScreen").GetInt32());
+            Assert.Equal(1, Int(played.RootElement, "levels_won"));
+            Assert.True(Int(played.RootElement, "wheel_spins") >= 1, played.RootElement.GetRawText());
+            Assert.Equal(1, played.RootElement.GetProperty("screens").GetProperty("RouletteScreen").GetInt32());
         }
+        var quests = Quests();
         long next = NextSpin();
-        // The hour is counted from when the wheel closed, in local seconds of the clock given.
+        // The hour is counted from when the wheel closed, in local seconds of the clock given: after
+        // the privacy window, the loading screen and the spin, well within the run's first minute.
         long start = LocalSeconds(Start);
-        Assert.InRange(next, start + 3600, start + 3600 + 15);
+        Assert.InRange(next, start + 3600, start + 3600 + 60);
         Assert.Equal(quests.Select(q => q.GetRawText()), Quests().Select(q => q.GetRawText()));
 
         string later = DateTime.ParseExact(Start, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture).AddMinutes(minutesLater).ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
         using var second = Run("--scene", "wheel", "--autoplay", "--frames", "900", "--clock", later);
         Assert.Equal(readyAgain, Int(second.RootElement, "wheel_spins") >= 1);
-        long expected = readyAgain ? next + minutesLater * 60L : next;
-        Assert.InRange(NextSpin(), expected - 15, expected + 15);
+        // Spun again: an hour from the wheel scene's spin, in its first seconds; not ready: as it was.
+        long expected = readyAgain ? LocalSeconds(later) + 3600 : next;
+        Assert.InRange(NextSpin(), expected, expected + 15);
         Assert.Equal(quests.Select(q => q.GetRawText()), Quests().Select(q => q.GetRawText()));
     }
 

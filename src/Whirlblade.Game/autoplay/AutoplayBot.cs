@@ -79,6 +79,8 @@ public sealed class AutoplayBot : IWorldSystem
         _traps.Clear();
         _finish = null;
         _avoiding = null;
+        _popups.Forget();
+        _gate.Forget();
     }
 
     // The bot's own stream, seeded from the run's: a replay plays without the bot, so a draw of the

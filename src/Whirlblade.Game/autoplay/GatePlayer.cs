@@ -24,6 +24,14 @@ internal sealed class GatePlayer(RandomStream random)
     private bool _pressed;
     private Vector2 _at;
 
+    /// <summary>Lets go of the scene being unloaded.</summary>
+    public void Forget()
+    {
+        _scene = null;
+        _view = null;
+        _menu = null;
+    }
+
     /// <summary>True while the privacy window or the start-up menu is up.</summary>
     public bool Step(World world, InputState input)
     {

@@ -21,6 +21,13 @@ internal sealed class MenuChoice(RandomStream random)
     private bool _wheelDone, _questsDone, _shopDone, _visitShop;
     private Button? _current;
 
+    /// <summary>Lets go of the menu being unloaded.</summary>
+    public void Forget()
+    {
+        _menu = null;
+        _current = null;
+    }
+
     /// <summary>The menu is on top again: the last choice was pressed, so the next is made.</summary>
     public void Again() => _current = null;
 

@@ -39,6 +39,15 @@ internal sealed class PopupPlayer(RandomStream random)
     private bool _wantsVideo;
     private bool _askedVideo;
 
+    /// <summary>Lets go of the screens of a scene being unloaded, so none of it stays reachable through the bot.</summary>
+    public void Forget()
+    {
+        _screen = null;
+        _target = null;
+        _menu.Forget();
+        _shop.Forget();
+    }
+
     /// <summary>Acts on the popups this frame; true while one is up, so the stick is left alone.</summary>
     public bool Step(World world, InputState input)
     {

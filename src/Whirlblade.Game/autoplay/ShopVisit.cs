@@ -19,6 +19,9 @@ internal sealed class ShopVisit(RandomStream random)
     private SkinType? _skin;
     private WeaponType? _weapon;
 
+    /// <summary>Lets go of the shop being unloaded; the next shop gets a plan of its own.</summary>
+    public void Forget() => _shop = null;
+
     /// <summary>The button to press next in <paramref name="shop"/>.</summary>
     public Button? Choose(ShopScreen shop)
     {
