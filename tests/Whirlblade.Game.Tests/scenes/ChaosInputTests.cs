@@ -38,7 +38,7 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
     public void A_hundred_thousand_frames_of_random_input_keep_every_level_rule_and_levels_keep_ending()
     {
         Log.AddSink(_log);
-        var chaos = new ChaosInput(seed: 2030);
+        var chaos = new ChaosInput(seed: 2026);
         _game = GameSetup.Start(new GameSetupOptions
         {
             DataFolder = _data.FullName,
@@ -69,12 +69,12 @@ public sealed class ChaosInputTests(ITestOutputHelper output) : IDisposable
             {
                 wildPending = false;
                 chaos.GoWild(random.NextDouble() < 0.8 ? random.Next(60, 3600) : 0);
-                nextWild = frame + random.Next(600, 2400);
+                nextWild = frame + random.Next(300, 1500);
             }
             // A round gone on a while gets wild once more, on a later platform or bridge.
             if (frame == nextWild && !chaos.Wild)
             {
-                chaos.GoWild(random.Next(60, 900));
+                chaos.GoWild(random.Next(600, 1800));
                 nextWild = -1;
             }
             if (GameManager.Instance is { } m && m != manager)
