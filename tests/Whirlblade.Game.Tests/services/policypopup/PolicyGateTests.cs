@@ -44,6 +44,7 @@ public sealed class PolicyGateTests : IDisposable
         Assert.Equal("Privacy", Scene(host));
         Assert.Equal("PolicyWindowPortrait", Window.sceneObject.name);
 
+        Assert.Equal(1, RunStats.Screens[nameof(PolicyWindow)]);
         host.Press("OkButton");
         Assert.Equal(1, store.GetInt(PolicyManager.PREFS_KEY, 0));
         // The start-up menu sends a first launch on to the game through the loading screen.
