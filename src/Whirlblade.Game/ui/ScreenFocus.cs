@@ -8,7 +8,7 @@ namespace Whirlblade.Game.UI;
 
 /// <summary>
 /// Works the topmost screen of its screen manager without a pointer: the arrow keys, Tab (Shift+Tab
-/// back), the pad's cross or the stick move the focus between its buttons, and Enter, Space or the pad's
+/// back), the pad's cross or the stick move the focus between its buttons, and Enter, Space, the pad's Start or its
 /// A press the focused one (Esc and B are the back key's). The focused button wears its focus ring. In
 /// play no screen has buttons to focus, so the keys stay the fighter's.
 /// </summary>
@@ -57,7 +57,7 @@ public sealed class ScreenFocus : Component
             _moved = true;
         }
 
-        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South)) Press(_focused);
+        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South) || input.GetButtonDown(GamepadButton.Start)) Press(_focused);
     }
 
     protected override void OnDisable() => SetFocus(null);

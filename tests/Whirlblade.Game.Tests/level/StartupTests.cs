@@ -98,9 +98,19 @@ public sealed class StartupTests : IDisposable
         Assert.False(QuitShown);
         Assert.False(host.World.QuitRequested);
 
-        Tap(host, KeyCode.Escape);
+        // A pad: B asks, the cross moves to yes, Start presses it.
+        host.Input.SetButton(GamepadButton.East, true);
+        host.Step();
+        host.Input.SetButton(GamepadButton.East, false);
         host.RunFor(0.5f);
-        host.Press("YesButton");
+        Assert.True(QuitShown);
+        foreach (var b in new[] { GamepadButton.DpadLeft, GamepadButton.Start })
+        {
+            host.Input.SetButton(b, true);
+            host.Step();
+            host.Input.SetButton(b, false);
+            host.Step();
+        }
         Assert.True(host.World.QuitRequested);
     }
 

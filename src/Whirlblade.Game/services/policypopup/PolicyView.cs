@@ -11,7 +11,7 @@ namespace Whirlblade.Game.Services.PolicyPopup;
 /// carries the link to the full policy, placed where the language's sentence needs it: first for
 /// Korean and Japanese, last for every other language. The fade runs in real time, so a time scale
 /// left at 0 cannot keep the window from arriving. Without a pointer, Tab, the arrows or the pad move
-/// between the OK button and the link, and Enter, Space or the pad's A press the one that has focus.
+/// between the OK button and the link, and Enter, Space or the pad's A or Start press the one that has focus.
 /// </summary>
 public sealed class PolicyView : Component
 {
@@ -115,7 +115,7 @@ public sealed class PolicyView : Component
         {
             SetLinkFocus(!_linkFocused);
         }
-        if (!(input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South))) return;
+        if (!(input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.Space) || input.GetButtonDown(GamepadButton.South) || input.GetButtonDown(GamepadButton.Start))) return;
         if (_linkFocused) window.mainText?.GetComponent<LinkOpener>()?.Open(_urlLink);
         else if (window.okButton is { } ok && ok.IsInteractable()) ok.onClick.Invoke();
     }
