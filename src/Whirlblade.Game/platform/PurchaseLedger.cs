@@ -98,26 +98,10 @@ public sealed class PurchaseLedger
 
     private bool Parse(byte[] bytes, List<string> problems)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(bytes);
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"not JSON ({ex.Message})");
-            return false;
-        }
+        if (VersionedJson.Open(bytes, Format, problems) is not { } doc) return false;
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add("not an object");
-                return false;
-            }
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number || !format.TryGetInt32(out int f) || f != Format)
-                problems.Add($"format is not {Format}");
             ReadList(root, "owned", _owned, problems);
             ReadList(root, "pending", _pending, problems);
         }
