@@ -86,6 +86,7 @@ public static class GameSetup
         DeviceLanguage.Override = options.Language;
         Log.ResetCounts();
         RunStats.Reset();
+        PlayCounters.Reset();
         StaticData.ResetState();
         Loading.ResetState();
         UI.Menu.MainMenuScreen.ResetState();

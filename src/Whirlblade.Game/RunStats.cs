@@ -33,7 +33,11 @@ public static class RunStats
         Stars += stars;
     }
 
-    public static void CountScreen(string name) => _screens[name] = _screens.GetValueOrDefault(name) + 1;
+    public static void CountScreen(string name)
+    {
+        _screens[name] = _screens.GetValueOrDefault(name) + 1;
+        PlayCounters.Counts.ScreensShown++;
+    }
 
     public static void ScreenFullyShown(string name) => FullyShown?.Invoke(name);
 

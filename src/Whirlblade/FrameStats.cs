@@ -30,6 +30,9 @@ internal sealed class FrameStats
     /// <summary>The frames the figures are made of.</summary>
     public long SteadyFrames => _steadyFrames;
 
+    /// <summary>Whether the frame last added counts toward the figures.</summary>
+    public bool LastSteady { get; private set; }
+
     /// <summary>Milliseconds from the start of the process to the end of its first frame (drawn and presented in a window), or -1 before it.</summary>
     public double FirstFrameMs { get; private set; } = -1;
 
@@ -47,7 +50,8 @@ internal sealed class FrameStats
         long bytes = allocated - _lastAllocated;
         _lastAllocated = allocated;
         if (_frames++ == 0) FirstFrameMs = SinceProcessStartMs();
-        if (_unsteady > 0 || _loadingScreen)
+        LastSteady = _unsteady == 0 && !_loadingScreen;
+        if (!LastSteady)
         {
             if (_unsteady > 0) _unsteady--;
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Whirlblade.Engine.Input;
 using Whirlblade.Engine.Storage;
 
@@ -84,6 +85,15 @@ public sealed class World : IDisposable
     /// <summary>Number of live components receiving Update (for benchmarks and leak checks).</summary>
     public int UpdateCount => _update.Count;
 
+    /// <summary>Times the parts of every frame into <see cref="LastFrameSpans"/> (benchmarks); off, the frame reads no clock.</summary>
+    public bool TimeSpans { get; set; }
+
+    /// <summary>Where the last frame's time went, while <see cref="TimeSpans"/> is on.</summary>
+    public FrameSpans LastFrameSpans => _spans;
+
+    private FrameSpans _spans;
+    private long _spanMark;
+
     /// <summary>Number of running routines.</summary>
     public int RoutineCount => Routines.Count;
 
@@ -134,30 +144,44 @@ public sealed class World : IDisposable
     public void RunFrame(float realDelta)
     {
         Current = this;
+        if (TimeSpans)
+        {
+            _spans = default;
+            _spanMark = Stopwatch.GetTimestamp();
+        }
         Clock.BeginFrame(realDelta);
         Backend?.PollInput(this, Input);
         Input.EndPoll();
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
 
         ProcessStarts();
+        Span(ref _spans.Starts);
         while (Clock.TryBeginFixedStep())
         {
             _fixed.Run(this, PhaseList.Phase.FixedUpdate);
+            Span(ref _spans.FixedUpdate);
             float dt = Clock.fixedDeltaTime;
             FixedStepSystems(dt);
             Routines.RunFixed();
             Clock.EndFixedStep();
+            Span(ref _spans.FixedStep);
+            _spans.FixedSteps++;
         }
         ProcessStarts();
+        Span(ref _spans.Starts);
 
         _update.Run(this, PhaseList.Phase.Update);
+        Span(ref _spans.Update);
         Routines.RunFrame();
         Invokes.Run();
         RunTimedDestroys();
+        Span(ref _spans.Routines);
         foreach (var s in _systems) GuardSystem(s, static x => x.PostUpdate());
+        Span(ref _spans.PostUpdate);
 
         _late.Run(this, PhaseList.Phase.LateUpdate);
         foreach (var s in _systems) GuardSystem(s, static x => x.LateFrame());
+        Span(ref _spans.Late);
 
         if (Backend is not null)
         {
@@ -171,12 +195,23 @@ public sealed class World : IDisposable
             }
         }
 
+        Span(ref _spans.Render);
+
         Routines.RunEndOfFrame();
         ProcessDestroys();
         Scenes.Process();
         ProcessDestroys();
         foreach (var s in _systems) GuardSystem(s, static x => x.EndFrame());
         Prefs.FlushIfDirty();
+        Span(ref _spans.End);
+    }
+
+    private void Span(ref long part)
+    {
+        if (!TimeSpans) return;
+        long now = Stopwatch.GetTimestamp();
+        part += now - _spanMark;
+        _spanMark = now;
     }
 
     // ---- application events ----

@@ -26,6 +26,12 @@ public sealed class NavMeshWorld : IWorldSystem
     public int agentCount => _agents.Count;
     public int obstacleCount => _obstacles.Count;
 
+    /// <summary>Path searches the agents have run so far (a straight line or a re-aimed plan needs none).</summary>
+    public long pathSearches => _finder.Searches;
+
+    /// <summary>Cells those searches took off their open lists, all together.</summary>
+    public long cellsSearched => _finder.TotalExpanded;
+
     // ---- surfaces ----
 
     internal void SetGrid(NavMeshSurface surface, NavGrid? grid)

@@ -56,6 +56,11 @@ internal sealed class PathFinder
     /// <summary>Cells taken off the open list by the last search (for benchmarks and tests).</summary>
     public int LastExpanded { get; private set; }
 
+    /// <summary>Searches run, and cells they took off the open list, since the finder was made.</summary>
+    public long Searches { get; private set; }
+
+    public long TotalExpanded { get; private set; }
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="start"/> (not included) to
     /// <paramref name="goal"/>, both on walkable cells. When the goal cannot be reached the way ends at
@@ -127,6 +132,8 @@ internal sealed class PathFinder
             }
         }
         LastExpanded = expanded;
+        Searches++;
+        TotalExpanded += expanded;
 
         int end = reached ? goalCell : best;
         _cells.Clear();

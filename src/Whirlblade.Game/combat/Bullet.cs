@@ -80,6 +80,7 @@ public sealed partial class Bullet : Component
     /// <summary>Turns the bullet to fly along <paramref name="direction"/>, world up as up; a zero direction changes nothing.</summary>
     public void SetDirection(Vector3 direction)
     {
+        PlayCounters.Counts.Shots++;
         if (direction.LengthSquared() < 1e-10f) return;
         transform.rotation = MathEx.LookRotation(direction, Vector3.UnitY);
     }

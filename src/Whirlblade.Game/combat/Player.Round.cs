@@ -53,6 +53,7 @@ public sealed partial class Player
         {
             // A coin already taken pays nothing more.
             if (coin.IsPickedUp) return;
+            PlayCounters.Counts.CoinsPicked++;
             OnPickupCoin?.Invoke();
             coin.Pickup();
             _playerSounds?.PlayCoins();

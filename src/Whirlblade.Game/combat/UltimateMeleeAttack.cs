@@ -116,6 +116,7 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
     public override void StartUltimate(float duration, Action? onEnd)
     {
         base.StartUltimate(duration, onEnd);
+        PlayCounters.Counts.Tornadoes++;
         StartTimingRoutine(Tornado());
     }
 
@@ -143,6 +144,7 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
             if (IsGone(victim) || victim is not IPushable pushable) continue;
             victim.Transform.SetParent(null);
             victim.EndStun();
+            PlayCounters.Counts.TornadoReleases++;
             pushable.StartPush(MathEx.NormalizedOrZero(MathEx.Flat(victim.Transform.position - from)), PushForce, false);
         }
         // Released victims are no longer held; switching the tornado off must not release them again.
@@ -158,6 +160,7 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
         if (victim is null && !other.isTrigger) victim = other.attachedRigidbody?.GetComponent<IStunable>();
         if (victim is null) return;
         _stunableVictims.Add(victim);
+        PlayCounters.Counts.TornadoCatches++;
         victim.StartStun();
     }
 

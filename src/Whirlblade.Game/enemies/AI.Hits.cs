@@ -49,6 +49,7 @@ public sealed partial class AI
         foreach (var o in _disableObjects) o?.SetActive(false);
         if (_aiPush is not null) _aiPush.enabled = false;
         _currentCharacterState = State.Death;
+        PlayCounters.Counts.Deaths++;
         if (_navigationTarget is not null) NavigationManager.Instance?.RemoveTarget(_navigationTarget);
 
         for (int i = 0; i < _deathEffects.Length; i++)
@@ -64,7 +65,11 @@ public sealed partial class AI
         Invoke(nameof(HideBody), HIDE_DELAY);
     }
 
-    private void HideBody() => sceneObject.SetActive(false);
+    private void HideBody()
+    {
+        PlayCounters.Counts.BodiesHidden++;
+        sceneObject.SetActive(false);
+    }
 
     // ---- pushes ----
 
@@ -76,6 +81,7 @@ public sealed partial class AI
     {
         if (_currentCharacterState is State.Push or State.Death) return;
         base.StartPush(direction, force, ignoreMoving);
+        PlayCounters.Counts.Pushes++;
         ChangeState(EnemyStateType.Push);
         _characterAnim?.SetPush();
         StopRoutine(_pushRecovery);

@@ -206,6 +206,7 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
         var p = transform.position;
         transform.position = new Vector3(p.X, 0f, p.Z);
         _started = true;
+        PlayCounters.Counts.EnemiesStarted++;
         StartMove();
     }
 

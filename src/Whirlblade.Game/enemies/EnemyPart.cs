@@ -34,6 +34,7 @@ public sealed class EnemyPart : Component, IUpdatable
     protected override void OnEnable()
     {
         _hide = false;
+        PlayCounters.Counts.PiecesThrown++;
         if (_rb is not null)
         {
             _rb.isKinematic = false;
@@ -63,5 +64,9 @@ public sealed class EnemyPart : Component, IUpdatable
         Invoke(nameof(Vanish), PHASE_TIME);
     }
 
-    private void Vanish() => sceneObject.SetActive(false);
+    private void Vanish()
+    {
+        PlayCounters.Counts.PiecesGone++;
+        sceneObject.SetActive(false);
+    }
 }

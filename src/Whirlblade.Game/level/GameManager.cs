@@ -163,6 +163,7 @@ public sealed partial class GameManager : Component
     {
         if (_notInitedPlatforms.Count == 0) return;
         var platform = _notInitedPlatforms[0];
+        PlayCounters.Counts.PlatformsReached++;
         var merged = SkinnedMeshManager.RendererOf(platform);
         if (merged is not null) merged.enabled = true;
         platform.ShowEnemies();
@@ -173,6 +174,7 @@ public sealed partial class GameManager : Component
     /// <summary>A platform's last enemy died: the clear-zone message, the effects, its coins, and the camera toward what comes next.</summary>
     public void OnPlatformCleared(Level.Platform platform)
     {
+        PlayCounters.Counts.PlatformsCleared++;
         _guiManager?.ShowClearZoneMessage();
         foreach (var p in _ultimateParticles)
         {

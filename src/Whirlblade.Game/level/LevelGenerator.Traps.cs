@@ -68,6 +68,7 @@ public sealed partial class LevelGenerator
             var copy = pooler.QueueObject(CoinPrefab, new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
             // A zero place is not applied by the pool; the coin must still stand there.
             copy.transform.SetPositionAndRotation(new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
+            PlayCounters.Counts.CoinsLaid++;
         }
     }
 }

@@ -105,10 +105,15 @@ public sealed class Platform : Component
     private void WakeBatch()
     {
         _lastWakeFrame = Time.frameCount;
+        PlayCounters.Counts.WakeBatches++;
         for (int i = _nextToWake; i < _spawnedEnemies.Count; i++)
         {
             var e = _spawnedEnemies[i];
-            if (e.Exists()) e.sceneObject.SetActive(true);
+            if (e.Exists())
+            {
+                e.sceneObject.SetActive(true);
+                PlayCounters.Counts.EnemiesWoken++;
+            }
             if (i != 0 && i % EnemiesPerFrame == 0)
             {
                 _nextToWake = i + 1;
@@ -126,6 +131,7 @@ public sealed class Platform : Component
             if (!e.Exists()) continue;
             e.Show();
             e.deadAreaBounds = dead;
+            PlayCounters.Counts.EnemiesRising++;
         }
     }
 

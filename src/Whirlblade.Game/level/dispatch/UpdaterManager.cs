@@ -39,6 +39,7 @@ public sealed class UpdaterManager : Component
         // sum of three frames from falling a rounding error short of three times one frame.
         if (dt <= 0f || _sinceLastUpdate < FramesPerDispatch * dt * 0.999f) return;
         _sinceLastUpdate = 0f;
+        PlayCounters.Counts.Dispatches++;
 
         // By index, re-reading the count: an updatable registered during the walk runs in it.
         for (int i = 0; i < _behaviours.Count; i++)
@@ -47,6 +48,7 @@ public sealed class UpdaterManager : Component
             if (b is null || b is Component { isDestroyed: true }) continue;
             var obj = b.Obj;
             if (obj is null || obj.isDestroyed || !obj.activeSelf) continue;
+            PlayCounters.Counts.Decisions++;
             try
             {
                 b.OnUpdate();
