@@ -99,7 +99,13 @@ internal sealed class ContactSolver
         }
         if (sb.Kind == ShapeKind.Compound)
         {
-            for (int i = 0; i < sb.Boxes!.Items.Length; i++) AddOne(a, sa, b, other, sb.ChildBox(i), margin, friction);
+            // Boxes farther than the margin make no contact: pass over them before the exact distance.
+            ShapeDistance.BoundsInCompound(sb, sa, margin + ShapeDistance.CullSlack, out var min, out var max);
+            var items = sb.Boxes!.Items;
+            for (int i = 0; i < items.Length; i++)
+            {
+                if (!ShapeDistance.Apart(items[i], min, max)) AddOne(a, sa, b, other, sb.ChildBox(i), margin, friction);
+            }
             return;
         }
         AddOne(a, sa, b, other, sb, margin, friction);

@@ -9,13 +9,20 @@ namespace Whirlblade.Engine.Physics;
 /// </summary>
 internal static class ShapeDistance
 {
+    /// <summary>Bounds slack that covers the rounding of the exact tests, so passing over a box never changes an answer.</summary>
+    public const float CullSlack = 1e-3f;
+
     /// <summary>True when the volumes overlap or touch; compounds test each of their boxes.</summary>
     public static bool Overlaps(in WorldShape a, in WorldShape b)
     {
         if (a.Kind == ShapeKind.Compound)
         {
-            for (int i = 0; i < a.Boxes!.Items.Length; i++)
+            // A merged platform holds many boxes: only those near the other volume need the exact test.
+            BoundsInCompound(a, b, CullSlack, out var min, out var max);
+            var items = a.Boxes!.Items;
+            for (int i = 0; i < items.Length; i++)
             {
+                if (Apart(items[i], min, max)) continue;
                 var child = a.ChildBox(i);
                 if (Overlaps(child, b)) return true;
             }
@@ -97,6 +104,36 @@ internal static class ShapeDistance
                         return BoxBox(a, b, out normal, out edge);
                 }
         }
+    }
+
+    /// <summary>
+    /// Bounds of <paramref name="other"/>, grown by <paramref name="slack"/>, in the unscaled space of
+    /// <paramref name="compound"/>'s boxes; everything when the compound is scaled flat.
+    /// </summary>
+    public static void BoundsInCompound(in WorldShape compound, in WorldShape other, float slack, out Vector3 min, out Vector3 max)
+    {
+        var s = compound.Half;
+        if (!(s.X > 1e-6f && s.Y > 1e-6f && s.Z > 1e-6f))
+        {
+            min = new Vector3(float.NegativeInfinity);
+            max = new Vector3(float.PositiveInfinity);
+            return;
+        }
+        other.GetAabb(out var wmin, out var wmax);
+        var c = (wmin + wmax) * 0.5f - compound.P0;
+        var e = (wmax - wmin) * 0.5f + new Vector3(slack);
+        var centre = new Vector3(Vector3.Dot(c, compound.AxisX), Vector3.Dot(c, compound.AxisY), Vector3.Dot(c, compound.AxisZ));
+        var extent = new Vector3(Vector3.Dot(Vector3.Abs(compound.AxisX), e), Vector3.Dot(Vector3.Abs(compound.AxisY), e), Vector3.Dot(Vector3.Abs(compound.AxisZ), e));
+        min = (centre - extent) / s;
+        max = (centre + extent) / s;
+    }
+
+    /// <summary>Whether a compound's box lies wholly outside the bounds from <see cref="BoundsInCompound"/>.</summary>
+    public static bool Apart(in LocalBox box, Vector3 min, Vector3 max)
+    {
+        var lo = box.Center - box.Half;
+        var hi = box.Center + box.Half;
+        return lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z;
     }
 
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
