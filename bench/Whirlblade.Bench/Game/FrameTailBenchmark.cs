@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Navigation;
+using Whirlblade.Engine.Physics;
+using Whirlblade.Engine.UI;
 using Whirlblade.Game;
 using Whirlblade.Game.Level;
 
@@ -60,6 +62,8 @@ public sealed class FrameTailBenchmark : IBenchmark
                 run.SceneLoads++;
             };
             var nav = world.GetSystem<NavMeshWorld>();
+            var physics = world.GetSystem<PhysicsWorld>();
+            var ui = world.GetSystem<UiSystem>();
             world.TimeSpans = true;
             var before = Sample.Take(nav, run.SceneLoads);
             long frameLimit = levels * 20_000L;
@@ -71,7 +75,7 @@ public sealed class FrameTailBenchmark : IBenchmark
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stats.Add(ms);
                 var after = Sample.Take(nav, run.SceneLoads);
-                run.Add(ms, stats.LastSteady, before, after, world.LastFrameSpans, nav.agentCount);
+                run.Add(ms, stats.LastSteady, before, after, FrameState.Take(world, nav, physics, ui));
                 before = after;
             }
             if (world.ExceptionCount > 0) throw new InvalidOperationException(string.Join("; ", world.ExceptionMessages));
@@ -220,22 +224,33 @@ public sealed class FrameTailBenchmark : IBenchmark
             causes.Select((c, i) => new Cause(c.Name, i, c.Delta)).ToArray();
     }
 
+    /// <summary>The size of what was in play at the end of a frame, and where its time went.</summary>
+    private readonly record struct FrameState(FrameSpans Spans, int Agents, int Bodies, int Colliders, int UiCommands, int UiGlyphs)
+    {
+        public static FrameState Take(World world, NavMeshWorld nav, PhysicsWorld physics, UiSystem ui) =>
+            new(world.LastFrameSpans, nav.agentCount, physics.bodyCount, physics.colliderCount, ui.DrawList.commandCount, ui.DrawList.glyphCount);
+    }
+
     /// <summary>What a frame measured beside its counts: its parts' times and the size of what was in play.</summary>
     private static class Gauges
     {
-        public static readonly (string Name, Func<FrameSpans, int, double> Read)[] All =
+        public static readonly (string Name, Func<FrameState, double> Read)[] All =
         [
-            ("starts_ms", (f, _) => Ms(f.Starts)),
-            ("fixed_update_ms", (f, _) => Ms(f.FixedUpdate)),
-            ("physics_ms", (f, _) => Ms(f.FixedStep)),
-            ("update_ms", (f, _) => Ms(f.Update)),
-            ("routines_ms", (f, _) => Ms(f.Routines)),
-            ("post_update_ms", (f, _) => Ms(f.PostUpdate)),
-            ("late_ms", (f, _) => Ms(f.Late)),
-            ("render_ms", (f, _) => Ms(f.Render)),
-            ("end_ms", (f, _) => Ms(f.End)),
-            ("fixed_steps", (f, _) => f.FixedSteps),
-            ("agents", (_, agents) => agents),
+            ("starts_ms", f => Ms(f.Spans.Starts)),
+            ("fixed_update_ms", f => Ms(f.Spans.FixedUpdate)),
+            ("physics_ms", f => Ms(f.Spans.FixedStep)),
+            ("update_ms", f => Ms(f.Spans.Update)),
+            ("routines_ms", f => Ms(f.Spans.Routines)),
+            ("post_update_ms", f => Ms(f.Spans.PostUpdate)),
+            ("late_ms", f => Ms(f.Spans.Late)),
+            ("render_ms", f => Ms(f.Spans.Render)),
+            ("end_ms", f => Ms(f.Spans.End)),
+            ("fixed_steps", f => f.Spans.FixedSteps),
+            ("agents", f => f.Agents),
+            ("bodies", f => f.Bodies),
+            ("colliders", f => f.Colliders),
+            ("ui_commands", f => f.UiCommands),
+            ("ui_glyphs", f => f.UiGlyphs),
         ];
 
         private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -274,7 +289,7 @@ public sealed class FrameTailBenchmark : IBenchmark
             return false;
         }
 
-        public void Add(double ms, bool steady, in Sample before, in Sample after, FrameSpans spans, int agents)
+        public void Add(double ms, bool steady, in Sample before, in Sample after, in FrameState state)
         {
             if (Count == _ms.Length)
             {
@@ -283,7 +298,7 @@ public sealed class FrameTailBenchmark : IBenchmark
                 Array.Resize(ref _counts, Count * 2 * Columns);
                 Array.Resize(ref _gauges, Count * 2 * GaugeColumns);
             }
-            for (int g = 0; g < GaugeColumns; g++) _gauges[Count * GaugeColumns + g] = (float)Gauges.All[g].Read(spans, agents);
+            for (int g = 0; g < GaugeColumns; g++) _gauges[Count * GaugeColumns + g] = (float)Gauges.All[g].Read(state);
             _ms[Count] = ms;
             _steady[Count] = steady;
             int at = Count * Columns;
