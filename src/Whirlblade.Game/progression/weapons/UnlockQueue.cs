@@ -22,6 +22,14 @@ public static class UnlockQueue
         return weapons;
     }
 
+    /// <summary>The first token, when it reads as a whole number (as <see cref="Parse"/> would give it), without making the list.</summary>
+    public static bool TryFirst(string? stored, out int weapon)
+    {
+        var text = stored.AsSpan();
+        int end = text.IndexOf(Separator);
+        return int.TryParse(end < 0 ? text : text[..end], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out weapon);
+    }
+
     public static string Join(IEnumerable<int> weapons) =>
         string.Join(Separator, weapons.Select(w => w.ToString(CultureInfo.InvariantCulture)));
 

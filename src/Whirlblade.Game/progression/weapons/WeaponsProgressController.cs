@@ -32,8 +32,7 @@ public sealed class WeaponsProgressController : Component, IGlobalListener
     /// <summary>The weapon offered next; an empty queue is an error and answers the katana.</summary>
     public int GetFirstWeapon()
     {
-        var first = UnlockQueue.Parse(Stored.Split(UnlockQueue.Separator)[0]);
-        if (first.Count > 0) return first[0];
+        if (UnlockQueue.TryFirst(Stored, out int first)) return first;
         Log.Error(WEAPON_IS_EMPTY);
         return 0;
     }
@@ -108,6 +107,9 @@ public sealed class WeaponsProgressController : Component, IGlobalListener
     {
         GameManager.Instance?.AddListener(this);
         InitString();
+        // The win popup shows the next weapon's picture: drawn now, while the level loads, rather
+        // than in the frame the popup opens.
+        if (IsAnyLockWeapon()) _ = Config.GetWeapon(GetFirstWeapon())?.BigAvatar;
     }
 
     // OrderBy is stable, so equal orders keep the catalogue's order.
