@@ -195,6 +195,9 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         Log.Info("PUSH");
     }
 
+    // Only read, so shared by every push.
+    private static readonly WaitForSeconds StandUpWait = new(0.3f), SettleWait = new(0.2f);
+
     private IEnumerator PushRecovery()
     {
         float timer = PushRecoveryTime;
@@ -211,13 +214,13 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         }
         if (transform.position.Y > 0f)
         {
-            yield return new WaitForSeconds(0.3f);
+            yield return StandUpWait;
             ShoveAround(transform.position, StandUpShoveForce);
-            yield return new WaitForSeconds(0.2f);
+            yield return SettleWait;
         }
         else
         {
-            yield return new WaitForSeconds(0.2f);
+            yield return SettleWait;
         }
         // A fighter that is falling is caught by the fall check of the next frames.
         if (_currentCharacterState == State.Push)

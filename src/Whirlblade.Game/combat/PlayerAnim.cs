@@ -25,6 +25,7 @@ public sealed partial class PlayerAnim : CharacterAnim
 
     private const int AttackVariants = 8;
     private const float BossKillSlowMotionDelay = 0.5f;
+    private static readonly WaitForSeconds BossKillWait = new(BossKillSlowMotionDelay);
 
     private PlayerAnimator[] _animators = [];
 
@@ -86,7 +87,7 @@ public sealed partial class PlayerAnim : CharacterAnim
 
     private static IEnumerator BossKillSlowMotion()
     {
-        yield return new WaitForSeconds(BossKillSlowMotionDelay);
+        yield return BossKillWait;
         SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
     }
 }

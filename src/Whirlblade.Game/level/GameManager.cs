@@ -24,6 +24,7 @@ public sealed partial class GameManager : Component
 
     /// <summary>Game-time seconds from the end of the round to the level-end popup.</summary>
     public const float FinalPopupDelay = 2f;
+    private static readonly WaitForSeconds FinalPopupWait = new(FinalPopupDelay);
 
     private static readonly SingleInstance<GameManager> _instance = new();
 
@@ -272,7 +273,7 @@ public sealed partial class GameManager : Component
 
     private IEnumerator ShowFinalPopup(bool win)
     {
-        yield return new WaitForSeconds(FinalPopupDelay);
+        yield return FinalPopupWait;
         if (_endScreens is null) yield break;
         if (win)
         {

@@ -166,7 +166,12 @@ internal sealed class AnswerCourier : IDisposable
             if (_held[i].Frame <= _releasedThrough) _batch.Add(_held[i]);
         }
         if (_batch.Count == 0) return false;
-        _held.RemoveAll(a => a.Frame <= _releasedThrough);
+        int kept = 0;
+        for (int i = 0; i < _held.Count; i++)
+        {
+            if (_held[i].Frame > _releasedThrough) _held[kept++] = _held[i];
+        }
+        _held.RemoveRange(kept, _held.Count - kept);
         _batch.Sort(static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Seq.CompareTo(b.Seq));
         return true;
     }

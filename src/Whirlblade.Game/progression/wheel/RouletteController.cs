@@ -61,7 +61,11 @@ public sealed class RouletteController : Component
 
     /// <summary>Minutes and seconds, the minutes not wrapped at 60: a fresh hour reads 60:00.</summary>
     public static string Format(long remaining) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", remaining / 60, remaining % 60);
+        remaining >= 0 && remaining < Labels.Length ? Labels[remaining]
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", remaining / 60, remaining % 60);
+
+    // Every label the countdown can show, made once: it shows a new one every second of play.
+    private static readonly string[] Labels = [.. Enumerable.Range(0, (int)SpinPeriod + 1).Select(s => string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60))];
 
     protected override void OnEnable()
     {

@@ -50,6 +50,9 @@ public sealed class AdvertScreen : Component
     private int _shownCount = -1;
     private string _rewardInFormat = "{0}";
 
+    // The countdown's captions in this language, made once: the advert shows a new one every second.
+    private string[] _rewardInTexts = [];
+
     /// <summary>An advert is on the screen.</summary>
     public bool IsOpen { get; private set; }
 
@@ -87,6 +90,7 @@ public sealed class AdvertScreen : Component
         _close?.onClick.AddListener(Close);
         _skip?.onClick.AddListener(Skip);
         _rewardInFormat = VoLocalizationManager.Instance.GetLocalText("reward_in") is { Length: > 0 } f ? f : "{0}";
+        _rewardInTexts = [.. Numbers.Select(n => string.Format(CultureInfo.InvariantCulture, _rewardInFormat, n))];
     }
 
     protected override void OnDestroy()
@@ -214,7 +218,7 @@ public sealed class AdvertScreen : Component
         _shownCount = seconds;
         string n = seconds >= 0 && seconds < Numbers.Length ? Numbers[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
         if (_count is not null) _count.text = n;
-        if (_rewardInText is not null) _rewardInText.text = string.Format(CultureInfo.InvariantCulture, _rewardInFormat, n);
+        if (_rewardInText is not null) _rewardInText.text = seconds >= 0 && seconds < _rewardInTexts.Length ? _rewardInTexts[seconds] : string.Format(CultureInfo.InvariantCulture, _rewardInFormat, n);
     }
 
     private static void Set(Component? c, bool active) => c?.sceneObject.SetActive(active);

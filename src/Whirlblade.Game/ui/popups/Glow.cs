@@ -29,9 +29,11 @@ public sealed class Glow : Component
 
     protected override void OnDisable() => _glow?.KillTweens();
 
+    private static readonly WaitForSeconds FirstSweepWait = new(1f);
+
     private IEnumerator Sweep()
     {
-        yield return new WaitForSeconds(1f);
+        yield return FirstSweepWait;
         while (true)
         {
             var glow = _glow;

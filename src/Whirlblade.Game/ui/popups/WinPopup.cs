@@ -189,7 +189,7 @@ public sealed class WinPopup : GuiScreen
             .SetTarget(bar)
             .OnUpdate(() =>
             {
-                if (_weaponProgressValue is not null) _weaponProgressValue.text = ((int)bar.value).ToString(CultureInfo.InvariantCulture) + "%";
+                if (_weaponProgressValue is not null) _weaponProgressValue.text = Percent((int)bar.value);
             })
             .OnComplete(() => Offer(next));
     }
@@ -209,17 +209,25 @@ public sealed class WinPopup : GuiScreen
         StartRoutine(Reveal());
     }
 
+    // The bar's figure changes every frame it fills: its captions are made once.
+    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
+
+    // Waits are only read, so one of each serves every popup.
+    private static readonly WaitForSeconds RevealWait = new(RevealStep), NextButtonWait = new(NextButtonDelay);
+
+    private static string Percent(int value) => value >= 0 && value < Percents.Length ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+
     private IEnumerator Reveal()
     {
         _percentagePanel?.Appear();
-        yield return new WaitForSeconds(RevealStep);
+        yield return RevealWait;
         _scorePanel?.Appear();
-        yield return new WaitForSeconds(RevealStep);
+        yield return RevealWait;
         _coinsPanel?.Appear();
         if (_coinsPerRound > 0) _coinFlight?.Fly(_coinsPerRound);
-        yield return new WaitForSeconds(RevealStep);
+        yield return RevealWait;
         _doubleReward?.sceneObject.SetActive(true);
-        yield return new WaitForSeconds(NextButtonDelay);
+        yield return NextButtonWait;
         _next?.sceneObject.SetActive(true);
         _revealed = true;
         // The button's caption takes its words when it starts, at the next frame: all is there then.
