@@ -22,7 +22,7 @@ public sealed class Scene
 
     public bool isLoaded { get; internal set; }
 
-    public IReadOnlyList<SceneObject> rootObjects => _roots;
+    public ListView<SceneObject> rootObjects => new(_roots);
 
     internal void AddRoot(SceneObject o)
     {

@@ -32,7 +32,7 @@ public sealed class Transform
     /// <summary>Makes room for <paramref name="capacity"/> children now, so parenting them later, in play, makes no allocation.</summary>
     public void ReserveChildren(int capacity) => _children.EnsureCapacity(capacity);
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> children => _children;
+    public ListView<Transform> children => new(_children);
     public Transform root => _parent is null ? this : _parent.root;
 
     public Vector3 localPosition

@@ -244,8 +244,9 @@ public sealed class World : IDisposable
 
     public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (int i = 0; i < LoadedSceneCount; i++)
         {
+            var scene = LoadedScene(i);
             foreach (var root in scene.rootObjects)
             {
                 var found = FindIn<T>(root, includeInactive);
@@ -257,16 +258,18 @@ public sealed class World : IDisposable
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in LoadedScenes())
+        for (int i = 0; i < LoadedSceneCount; i++)
         {
+            var scene = LoadedScene(i);
             foreach (var root in scene.rootObjects) CollectIn(root, results, includeInactive);
         }
     }
 
     public SceneObject? FindByName(string name)
     {
-        foreach (var scene in LoadedScenes())
+        for (int i = 0; i < LoadedSceneCount; i++)
         {
+            var scene = LoadedScene(i);
             foreach (var root in scene.rootObjects)
             {
                 var found = FindNamed(root, name);
@@ -278,8 +281,9 @@ public sealed class World : IDisposable
 
     public SceneObject? FindByTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (int i = 0; i < LoadedSceneCount; i++)
         {
+            var scene = LoadedScene(i);
             foreach (var root in scene.rootObjects)
             {
                 var found = FindTagged(root, tag);
@@ -301,11 +305,10 @@ public sealed class World : IDisposable
         return null;
     }
 
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.KeepAlive;
-    }
+    // The scenes lookups search, by index: lookups run in play and must not make an iterator.
+    private const int LoadedSceneCount = 2;
+
+    private Scene LoadedScene(int index) => index == 0 ? Scenes.ActiveScene : Scenes.KeepAlive;
 
     private static T? FindIn<T>(SceneObject o, bool includeInactive) where T : class
     {
@@ -640,8 +643,9 @@ public sealed class World : IDisposable
     private void ForEachLive(Action<Component> call)
     {
         var list = new List<Component>();
-        foreach (var scene in LoadedScenes())
+        for (int i = 0; i < LoadedSceneCount; i++)
         {
+            var scene = LoadedScene(i);
             foreach (var root in scene.rootObjects) CollectIn(root, list, includeInactive: false);
         }
         foreach (var c in list)
