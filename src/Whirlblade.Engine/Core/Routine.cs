@@ -5,13 +5,28 @@ namespace Whirlblade.Engine.Core;
 /// <summary>A running routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The body being run, and below it the bodies that yielded into it: a stack made only when a
+    // body nests another, so starting a routine makes no more than the routine.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        _top = body;
     }
+
+    /// <summary>The body to advance; null once every body has ended.</summary>
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator nested)
+    {
+        if (_top is not null) (_below ??= new()).Push(_top);
+        _top = nested;
+    }
+
+    /// <summary>The top body ended: the one it was nested in carries on.</summary>
+    internal void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
 
     internal Component Owner { get; }
     internal WaitKind Wait { get; set; }

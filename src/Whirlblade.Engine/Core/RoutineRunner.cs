@@ -124,7 +124,7 @@ internal sealed class RoutineRunner(World world)
                 r.isDone = true;
                 return;
             }
-            var top = r.Stack.Peek();
+            var top = r.Top!;
             bool more;
             try
             {
@@ -138,8 +138,8 @@ internal sealed class RoutineRunner(World world)
             }
             if (!more)
             {
-                r.Stack.Pop();
-                if (r.Stack.Count == 0) r.isDone = true;
+                r.Pop();
+                if (r.Top is null) r.isDone = true;
                 continue;
             }
             switch (top.Current)
@@ -181,7 +181,7 @@ internal sealed class RoutineRunner(World world)
                     r.Custom = c;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.Wait = Routine.WaitKind.NextFrame;
