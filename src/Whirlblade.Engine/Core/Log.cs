@@ -83,10 +83,18 @@ public static class Log
 /// <summary>Writes log lines to standard error, keeping standard output free for reports.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private static readonly Lock WriteGate = new();
+
     public void Write(LogLevel level, string message)
     {
         if (level < Log.ConsoleLevel) return;
-        Console.Error.WriteLine(Log.Prefix(level) + message);
+        // Written in two parts, under one lock, so a line costs no joined copy.
+        var error = Console.Error;
+        lock (WriteGate)
+        {
+            error.Write(Log.Prefix(level));
+            error.WriteLine(message);
+        }
     }
 }
 

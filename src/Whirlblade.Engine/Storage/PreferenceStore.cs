@@ -273,6 +273,9 @@ public sealed class PreferenceStore
     // key list serve every write, so saving in the middle of play makes next to no garbage.
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private readonly List<string> _sortedKeys = new();
+
+    // A comparer would be wrapped in a new delegate by every sort; this one is made once.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
     private Utf8JsonWriter? _writer;
 
     private ReadOnlySpan<byte> Serialize()
@@ -306,7 +309,7 @@ public sealed class PreferenceStore
     {
         _sortedKeys.Clear();
         _sortedKeys.AddRange(keys);
-        _sortedKeys.Sort(StringComparer.Ordinal);
+        _sortedKeys.Sort(OrdinalOrder);
         return _sortedKeys;
     }
 
