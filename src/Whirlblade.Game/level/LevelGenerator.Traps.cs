@@ -57,13 +57,25 @@ public sealed partial class LevelGenerator
     /// Drops coins on a cleared platform, from the object pool: a share of its enemies' places, rounded
     /// up, those nearest the centre first, on the floor.
     /// </summary>
+    private int CoinsOnClear(Platform platform) =>
+        Math.Min((int)MathF.Ceiling(CoinsOnClearPlatform * platform.SpawnedPositions.Count), platform.SpawnedPositions.Count);
+
+    // Every platform cleared drops coins: the pool holds them all while the level loads, so a clear makes none.
+    private void ReserveCoins()
+    {
+        if (CoinPrefab is null || ObjectPooler.SharedInstance is not { } pooler) return;
+        int needed = 0;
+        foreach (var p in _platforms) needed += CoinsOnClear(p);
+        pooler.Reserve(CoinPrefab, needed);
+    }
+
     public void MakeMoney(Platform platform)
     {
         var pooler = ObjectPooler.SharedInstance;
         if (CoinPrefab is null || pooler is null) return;
         var places = platform.SpawnedPositions;
-        int n = (int)MathF.Ceiling(CoinsOnClearPlatform * places.Count);
-        for (int i = 0; i < n && i < places.Count; i++)
+        int n = CoinsOnClear(platform);
+        for (int i = 0; i < n; i++)
         {
             var copy = pooler.QueueObject(CoinPrefab, new Vector3(places[i].X, 0f, places[i].Z), Quaternion.Identity);
             // A zero place is not applied by the pool; the coin must still stand there.

@@ -95,6 +95,7 @@ public sealed partial class LevelGenerator : Component
         yield return WaitForEndOfFrame.Instance;
         MakeTransitions();
         CombineMeshes();
+        ReserveCoins();
         IsBuilt = true;
     }
 

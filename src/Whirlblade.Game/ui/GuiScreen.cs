@@ -39,6 +39,9 @@ public class GuiScreen : Component
     /// <summary>Whether the screen has fully arrived once it is opaque; a screen that reveals itself further says so itself.</summary>
     protected virtual bool ArrivesWhenOpaque => true;
 
+    // The fades' ends, made once rather than at every show and hide.
+    private Action? _onShown, _onHidden;
+
     /// <summary>Activates the screen and fades it in; <see cref="OnShow"/> runs when the fade completes.</summary>
     public void Show()
     {
@@ -51,7 +54,7 @@ public class GuiScreen : Component
             return;
         }
         group.interactable = false;
-        group.FadeTo(1f, _animDuration).SetRealTime().OnComplete(OnShow);
+        group.FadeTo(1f, _animDuration).SetRealTime().OnComplete(_onShown ??= OnShow);
     }
 
     /// <summary>Fades the screen out; <see cref="OnHide"/> runs when the fade completes.</summary>
@@ -63,7 +66,7 @@ public class GuiScreen : Component
             OnHide();
             return;
         }
-        group.FadeTo(0f, _animDuration).SetRealTime().OnComplete(OnHide);
+        group.FadeTo(0f, _animDuration).SetRealTime().OnComplete(_onHidden ??= OnHide);
     }
 
     /// <summary>The back key while this screen is shown and no popup is up; nothing unless a screen says otherwise.</summary>

@@ -51,6 +51,12 @@ public sealed class ObjectPooler : Component, IPool
         return copy.sceneObject;
     }
 
+    /// <summary>Makes copies of <paramref name="prefab"/> until at least <paramref name="count"/> wait in the pool.</summary>
+    public void Reserve(Prefab prefab, int count)
+    {
+        for (int k = ListOf(prefab).Count; k < count; k++) Poolable.Create(prefab, this);
+    }
+
     /// <summary>Files a deactivated copy under its template's holder, keeping its world placement.</summary>
     public void ReturnObject(Poolable used)
     {

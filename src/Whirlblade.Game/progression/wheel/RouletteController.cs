@@ -109,7 +109,8 @@ public sealed class RouletteController : Component
     internal void Refresh()
     {
         long remaining = RemainingSeconds();
-        if (_timer is not null) _timer.text = Format(remaining);
+        // A ready spin hides the label: it keeps its last time rather than a new text no one sees.
+        if (_timer is not null && remaining > 0) _timer.text = Format(remaining);
         if (remaining <= 0)
         {
             SetLabelShown(false);
