@@ -7,6 +7,8 @@ using Whirlblade.Game.Combat;
 using Whirlblade.Game.Content;
 using Whirlblade.Game.Level;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.UI;
+using Whirlblade.Game.UI.Menu;
 
 namespace Whirlblade.Bench.Game;
 
@@ -73,6 +75,9 @@ internal sealed class HeaviestMoment : IDisposable
         Host.Step();
         if (!Host.RunUntil(() => GameManager.Instance?.LevelGenerator is { IsBuilt: true })) throw new InvalidOperationException("The level was not built.");
         LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        // Play is pressed at once: left to the bot, the menu now and then sends it to the shop or the
+        // wheel in the middle of a take (more often as the takes' coins add up).
+        if (GuiManager.Instance?.GetScreen<MainMenuScreen>() is MainMenuScreen { _playButton: { } play }) play.onClick.Invoke();
         var gm = GameManager.Instance!;
         _platform = gm.LevelGenerator!.Platforms.MaxBy(p => p.Enemies.Values.Sum())!;
         _player = gm.Player!;
