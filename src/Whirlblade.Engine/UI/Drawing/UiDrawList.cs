@@ -9,7 +9,7 @@ namespace Whirlblade.Engine.UI.Drawing;
 public sealed class UiDrawList
 {
     private UiDrawCommand[] _commands = new UiDrawCommand[256];
-    private UiGlyph[] _glyphs = new UiGlyph[1024];
+    private UiGlyph[] _glyphs = new UiGlyph[4096];
 
     public int commandCount { get; private set; }
     public int glyphCount { get; private set; }
