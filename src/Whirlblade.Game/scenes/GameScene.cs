@@ -31,6 +31,8 @@ public sealed class GameScene : ISceneBuilder
         // middle of the build would copy them all. The last level's garbage goes now, while loading.
         GC.Collect();
         Environment();
+        // Every counter text, made while the level loads (kept after) rather than when play starts or kills come in.
+        UI.NumberTexts.Warm(0, UI.NumberTexts.Cached);
         Progression.Quests.DailyQuestManager.Ensure();
         // The wheel's timer lives with the game scene, so leaving the game from a level leaves its reminder too.
         var wheelTimer = new SceneObject("RouletteController").AddComponent<Progression.Wheel.RouletteController>();

@@ -86,8 +86,6 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
-        // Every counter text, made while the first level loads (kept after) rather than as kills come in.
-        NumberTexts.Warm(0, NumberTexts.Cached);
         SetCoinsText(StaticData.Money);
     }
 

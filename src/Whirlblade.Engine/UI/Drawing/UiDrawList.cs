@@ -8,7 +8,7 @@ namespace Whirlblade.Engine.UI.Drawing;
 /// </summary>
 public sealed class UiDrawList
 {
-    private UiDrawCommand[] _commands = new UiDrawCommand[256];
+    private UiDrawCommand[] _commands = new UiDrawCommand[1024];
     private UiGlyph[] _glyphs = new UiGlyph[4096];
 
     public int commandCount { get; private set; }
