@@ -25,6 +25,7 @@ public sealed class AdsJournal
     private readonly World? _world;
     private readonly string? _path;
     private readonly MemoryStream _line = new();
+    private Utf8JsonWriter? _json;
     private bool _warned;
 
     /// <param name="world">The world whose frames and data folder the lines use; null only counts.</param>
@@ -45,14 +46,15 @@ public sealed class AdsJournal
         Count(placement, @event);
         if (_path is null) return;
         _line.SetLength(0);
-        using (var json = new Utf8JsonWriter(_line))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("frame", _world?.Clock.frameCount ?? 0);
-            json.WriteString("placement", placement);
-            json.WriteString("event", @event);
-            json.WriteEndObject();
-        }
+        // One writer for every line: an advert's events come in the middle of play.
+        var json = _json ??= new Utf8JsonWriter(_line);
+        json.Reset(_line);
+        json.WriteStartObject();
+        json.WriteNumber("frame", _world?.Clock.frameCount ?? 0);
+        json.WriteString("placement", placement);
+        json.WriteString("event", @event);
+        json.WriteEndObject();
+        json.Flush();
         _line.WriteByte((byte)'\n');
         var bytes = _line.GetBuffer().AsSpan(0, (int)_line.Length);
         CommitJournal.Record(_path, bytes);
