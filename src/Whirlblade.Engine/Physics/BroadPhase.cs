@@ -28,6 +28,7 @@ internal sealed class BroadPhase
     private readonly int[] _fill = new int[MaxStrips];
     private Entry[] _movingInStrips = new Entry[128];
     private Entry[] _staticInStrips = new Entry[128];
+    private Pair[] _candidates = new Pair[256];
     private int _strips;
     private float _stripOrigin, _stripWidth = 1f, _stripScale = 1f;
 
@@ -65,9 +66,12 @@ internal sealed class BroadPhase
 
     public void FindPairs(PhysicsWorld w, PairBuffer solid, PairBuffer triggers)
     {
-        var matrix = w.Matrix;
         var me = _movingInStrips;
         var se = _staticInStrips;
+        // Candidates are written unconditionally and kept by a count that advances on a hit: in a
+        // packed crowd which neighbour overlaps is a coin toss, and a branch per test mispredicts.
+        var cand = _candidates;
+        int n = 0;
 
         for (int strip = 0; strip < _strips; strip++)
         {
@@ -77,12 +81,14 @@ internal sealed class BroadPhase
             for (int x = m0; x < m1; x++)
             {
                 ref var a = ref me[x];
+                if (cand.Length <= n + m1 - x) cand = Grow(n + m1 - x + 1);
                 for (int y = x + 1; y < m1; y++)
                 {
                     ref var b = ref me[y];
                     if (b.Min > a.Max) break;
-                    if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                        Test(matrix, ref a, ref b, solid, triggers);
+                    cand[n].A = x;
+                    cand[n].B = y;
+                    n += Near(strip, ref a, ref b) ? 1 : 0;
                 }
             }
 
@@ -92,30 +98,64 @@ internal sealed class BroadPhase
                 if (me[im].Min <= se[js].Min)
                 {
                     ref var a = ref me[im];
+                    if (cand.Length <= n + s1 - js) cand = Grow(n + s1 - js + 1);
                     for (int k = js; k < s1; k++)
                     {
                         ref var b = ref se[k];
                         if (b.Min > a.Max) break;
-                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                            Test(matrix, ref a, ref b, solid, triggers);
+                        cand[n].A = im;
+                        cand[n].B = ~k;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
                     }
                     im++;
                 }
                 else
                 {
                     ref var b = ref se[js];
+                    if (cand.Length <= n + m1 - im) cand = Grow(n + m1 - im + 1);
                     for (int k = im; k < m1; k++)
                     {
                         ref var a = ref me[k];
                         if (a.Min > b.Max) break;
-                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                            Test(matrix, ref a, ref b, solid, triggers);
+                        cand[n].A = k;
+                        cand[n].B = ~js;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
                     }
                     js++;
                 }
             }
         }
+
+        solid.Reserve(n);
+        triggers.Reserve(n);
+        var matrix = w.Matrix;
+        var sp = solid.Items;
+        var tp = triggers.Items;
+        int sc = solid.Count, tc = triggers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref me[cand[i].A];
+            int j = cand[i].B;
+            ref var b = ref j >= 0 ? ref me[j] : ref se[~j];
+            int kind = Classify(matrix, ref a, ref b);
+            sp[sc].A = tp[tc].A = a.Slot;
+            sp[sc].B = tp[tc].B = b.Slot;
+            sc += kind & 1;
+            tc += kind >> 1;
+        }
+        solid.Count = sc;
+        triggers.Count = tc;
     }
+
+    private Pair[] Grow(int need)
+    {
+        Array.Resize(ref _candidates, Math.Max(need, _candidates.Length * 2));
+        return _candidates;
+    }
+
+    /// <summary>Bounds overlap on the other two axes, and this strip is where the overlap begins.</summary>
+    private bool Near(int strip, ref Entry a, ref Entry b) =>
+        (b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) & Owns(strip, a.MinU, b.MinU);
 
     /// <summary>
     /// The same pairs by testing every moving collider against every other collider: what the strips
@@ -156,18 +196,22 @@ internal sealed class BroadPhase
 
     private static void Test(uint[] matrix, ref Entry da, ref Entry db, PairBuffer solid, PairBuffer triggers)
     {
-        if (da.Body >= 0 && da.Body == db.Body) return;
-        if ((matrix[da.Layer] & (1u << db.Layer)) == 0) return;
-        int fa = da.Flags, fb = db.Flags;
-        if (((fa | fb) & SlotData.Trigger) != 0)
-        {
-            // Trigger events need a body, kinematic or not, on at least one side.
-            if (((fa | fb) & SlotData.HasBody) != 0) triggers.Add(da.Slot, db.Slot);
-            return;
-        }
-        bool aActs = (fa & SlotData.Awake) != 0 || ((fa & SlotData.KinematicMoving) != 0 && (fb & SlotData.Dynamic) != 0);
-        bool bActs = (fb & SlotData.Awake) != 0 || ((fb & SlotData.KinematicMoving) != 0 && (fa & SlotData.Dynamic) != 0);
-        if (aActs || bActs) solid.Add(da.Slot, db.Slot);
+        int kind = Classify(matrix, ref da, ref db);
+        if (kind == 1) solid.Add(da.Slot, db.Slot);
+        else if (kind == 2) triggers.Add(da.Slot, db.Slot);
+    }
+
+    /// <summary>What a near pair is: 0 nothing to do, 1 a solid pair to resolve, 2 a trigger pair to track.</summary>
+    private static int Classify(uint[] matrix, ref Entry da, ref Entry db)
+    {
+        int fa = da.Flags, fb = db.Flags, both = fa | fb;
+        bool paired = ((da.Body < 0) | (da.Body != db.Body)) & ((matrix[da.Layer] & (1u << db.Layer)) != 0);
+        // Trigger events need a body, kinematic or not, on at least one side.
+        bool trigger = (both & SlotData.Trigger) != 0;
+        bool tracked = (both & SlotData.HasBody) != 0;
+        bool aActs = ((fa & SlotData.Awake) != 0) | (((fa & SlotData.KinematicMoving) != 0) & ((fb & SlotData.Dynamic) != 0));
+        bool bActs = ((fb & SlotData.Awake) != 0) | (((fb & SlotData.KinematicMoving) != 0) & ((fa & SlotData.Dynamic) != 0));
+        return (paired & !trigger & (aActs | bActs) ? 1 : 0) | (paired & trigger & tracked ? 2 : 0);
     }
 
     /// <summary>Deals both sorted lists into strips across the U axis, keeping their order within each strip.</summary>

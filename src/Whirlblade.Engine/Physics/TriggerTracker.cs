@@ -96,9 +96,10 @@ internal sealed class TriggerTracker
         int stale = 0;
         for (int i = 0; i < _pairs.Capacity; i++)
         {
-            if (_pairs.KeyAt(i) == 0) continue;
+            // Empty slots hold step 0, which is never a step's number; testing both at once keeps
+            // the half-full table's gaps from costing a mispredicted branch each.
             ref var r = ref _pairs.ValueAt(i);
-            if (r.Step == step) continue;
+            if (!((_pairs.KeyAt(i) != 0) & (r.Step != step))) continue;
             if (Live(world, r.A, r.SerialA) && Live(world, r.B, r.SerialB)) Push(new Event(r.A, r.B, r.SerialA, r.SerialB, false));
             Mark(ref stale, _pairs.KeyAt(i));
         }
