@@ -28,7 +28,10 @@ internal sealed class BroadPhase
     private readonly int[] _fill = new int[MaxStrips];
     private Entry[] _movingInStrips = new Entry[128];
     private Entry[] _staticInStrips = new Entry[128];
-    private Pair[] _candidates = new Pair[256];
+    private int[] _candA = new int[256];
+    private int[] _candB = new int[256];
+    private readonly StripColumns _movingColumns = new();
+    private readonly StripColumns _staticColumns = new();
     private int _strips;
     private float _stripOrigin, _stripWidth = 1f, _stripScale = 1f;
 
@@ -38,6 +41,9 @@ internal sealed class BroadPhase
         public float Min, Max, MinU, MaxU, MinV, MaxV;
         public int Slot, Body, Layer, Flags;
     }
+
+    /// <summary>Sweeps eight entries at a time where the processor can (else one at a time, to the same pairs).</summary>
+    internal bool UseBlocks { get; set; } = StripColumns.Accelerated;
 
     /// <summary>Membership changed (a collider came, went, or joined or left a body).</summary>
     public void MarkDirty() => _dirty = true;
@@ -68,64 +74,11 @@ internal sealed class BroadPhase
     {
         var me = _movingInStrips;
         var se = _staticInStrips;
-        // Candidates are written unconditionally and kept by a count that advances on a hit: in a
-        // packed crowd which neighbour overlaps is a coin toss, and a branch per test mispredicts.
-        var cand = _candidates;
-        int n = 0;
-
-        for (int strip = 0; strip < _strips; strip++)
-        {
-            int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
-            int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
-
-            for (int x = m0; x < m1; x++)
-            {
-                ref var a = ref me[x];
-                if (cand.Length <= n + m1 - x) cand = Grow(n + m1 - x + 1);
-                for (int y = x + 1; y < m1; y++)
-                {
-                    ref var b = ref me[y];
-                    if (b.Min > a.Max) break;
-                    cand[n].A = x;
-                    cand[n].B = y;
-                    n += Near(strip, ref a, ref b) ? 1 : 0;
-                }
-            }
-
-            int im = m0, js = s0;
-            while (im < m1 && js < s1)
-            {
-                if (me[im].Min <= se[js].Min)
-                {
-                    ref var a = ref me[im];
-                    if (cand.Length <= n + s1 - js) cand = Grow(n + s1 - js + 1);
-                    for (int k = js; k < s1; k++)
-                    {
-                        ref var b = ref se[k];
-                        if (b.Min > a.Max) break;
-                        cand[n].A = im;
-                        cand[n].B = ~k;
-                        n += Near(strip, ref a, ref b) ? 1 : 0;
-                    }
-                    im++;
-                }
-                else
-                {
-                    ref var b = ref se[js];
-                    if (cand.Length <= n + m1 - im) cand = Grow(n + m1 - im + 1);
-                    for (int k = im; k < m1; k++)
-                    {
-                        ref var a = ref me[k];
-                        if (a.Min > b.Max) break;
-                        cand[n].A = k;
-                        cand[n].B = ~js;
-                        n += Near(strip, ref a, ref b) ? 1 : 0;
-                    }
-                    js++;
-                }
-            }
-        }
-
+        int n = UseBlocks ? GatherBlocks() : Gather();
+        var candA = _candA;
+        var candB = _candB;
+        // Written to both lists, kept by the count that advances: whether a pair is solid or a
+        // trigger is a coin toss in a crowd, and a branch on it mispredicts.
         solid.Reserve(n);
         triggers.Reserve(n);
         var matrix = w.Matrix;
@@ -134,8 +87,8 @@ internal sealed class BroadPhase
         int sc = solid.Count, tc = triggers.Count;
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref me[cand[i].A];
-            int j = cand[i].B;
+            ref var a = ref me[candA[i]];
+            int j = candB[i];
             ref var b = ref j >= 0 ? ref me[j] : ref se[~j];
             int kind = Classify(matrix, ref a, ref b);
             sp[sc].A = tp[tc].A = a.Slot;
@@ -147,10 +100,117 @@ internal sealed class BroadPhase
         triggers.Count = tc;
     }
 
-    private Pair[] Grow(int need)
+    /// <summary>The near pairs of every strip as candidates (entry indices; static ones as ~k), one test at a time.</summary>
+    private int Gather()
     {
-        Array.Resize(ref _candidates, Math.Max(need, _candidates.Length * 2));
-        return _candidates;
+        var me = _movingInStrips;
+        var se = _staticInStrips;
+        var candA = _candA;
+        var candB = _candB;
+        int n = 0;
+        // Candidates are written unconditionally and kept by a count that advances on a hit: in a
+        // packed crowd which neighbour overlaps is a coin toss, and a branch per test mispredicts.
+
+        for (int strip = 0; strip < _strips; strip++)
+        {
+            int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
+            int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
+
+            for (int x = m0; x < m1; x++)
+            {
+                ref var a = ref me[x];
+                if (candA.Length <= n + m1 - x) Grow(n + m1 - x + 1, ref candA, ref candB);
+                for (int y = x + 1; y < m1; y++)
+                {
+                    ref var b = ref me[y];
+                    if (b.Min > a.Max) break;
+                    candA[n] = x;
+                    candB[n] = y;
+                    n += Near(strip, ref a, ref b) ? 1 : 0;
+                }
+            }
+
+            int im = m0, js = s0;
+            while (im < m1 && js < s1)
+            {
+                if (me[im].Min <= se[js].Min)
+                {
+                    ref var a = ref me[im];
+                    if (candA.Length <= n + s1 - js) Grow(n + s1 - js + 1, ref candA, ref candB);
+                    for (int k = js; k < s1; k++)
+                    {
+                        ref var b = ref se[k];
+                        if (b.Min > a.Max) break;
+                        candA[n] = im;
+                        candB[n] = ~k;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
+                    }
+                    im++;
+                }
+                else
+                {
+                    ref var b = ref se[js];
+                    if (candA.Length <= n + m1 - im) Grow(n + m1 - im + 1, ref candA, ref candB);
+                    for (int k = im; k < m1; k++)
+                    {
+                        ref var a = ref me[k];
+                        if (a.Min > b.Max) break;
+                        candA[n] = k;
+                        candB[n] = ~js;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
+                    }
+                    js++;
+                }
+            }
+        }
+        return n;
+    }
+
+    /// <summary>The same candidates in the same order, eight tests at a time.</summary>
+    private int GatherBlocks()
+    {
+        var me = _movingInStrips;
+        var se = _staticInStrips;
+        var mc = _movingColumns;
+        var sc = _staticColumns;
+        var grid = new StripGrid(_stripOrigin, _stripScale, _strips);
+        int n = 0;
+        for (int strip = 0; strip < _strips; strip++)
+        {
+            int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
+            int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
+            for (int x = m0; x < m1; x++)
+            {
+                ref var a = ref me[x];
+                n = mc.Sweep(x + 1, m1, a.Max, a.MinU, a.MaxU, a.MinV, a.MaxV, grid, strip, ref _candA, ref _candB, n, x, 0, 0, 1);
+            }
+            // Which list goes next is as random as the crowd: the choice is made by selection, not
+            // by a branch. The one that goes is swept over the other from where that one stands.
+            int im = m0, js = s0;
+            while (im < m1 && js < s1)
+            {
+                bool movingNext = mc.Min[im] <= sc.Min[js];
+                var fixedColumns = movingNext ? mc : sc;
+                var swept = movingNext ? sc : mc;
+                int f = movingNext ? im : js;
+                int from = movingNext ? js : im, end = movingNext ? s1 : m1;
+                int aBase = movingNext ? im : 0, aStep = movingNext ? 0 : 1;
+                int bBase = movingNext ? -1 : ~js, bStep = movingNext ? -1 : 0;
+                n = swept.Sweep(from, end, fixedColumns.Max[f], fixedColumns.MinU[f], fixedColumns.MaxU[f], fixedColumns.MinV[f], fixedColumns.MaxV[f], grid, strip, ref _candA, ref _candB, n, aBase, aStep, bBase, bStep);
+                int step = movingNext ? 1 : 0;
+                im += step;
+                js += 1 - step;
+            }
+        }
+        return n;
+    }
+
+    private void Grow(int need, ref int[] candA, ref int[] candB)
+    {
+        Array.Resize(ref _candA, Math.Max(need, _candA.Length * 2));
+        Array.Resize(ref _candB, _candA.Length);
+        candA = _candA;
+        candB = _candB;
     }
 
     /// <summary>Bounds overlap on the other two axes, and this strip is where the overlap begins.</summary>
@@ -204,14 +264,18 @@ internal sealed class BroadPhase
     /// <summary>What a near pair is: 0 nothing to do, 1 a solid pair to resolve, 2 a trigger pair to track.</summary>
     private static int Classify(uint[] matrix, ref Entry da, ref Entry db)
     {
+        // Worked out on bits rather than with conditions: the compiler turns those into branches,
+        // and in a crowd they go either way at random.
         int fa = da.Flags, fb = db.Flags, both = fa | fb;
-        bool paired = ((da.Body < 0) | (da.Body != db.Body)) & ((matrix[da.Layer] & (1u << db.Layer)) != 0);
+        int apart = da.Body ^ db.Body;
+        int paired = (int)(((uint)da.Body >> 31) | ((uint)(apart | -apart) >> 31)) & (int)(matrix[da.Layer] >> db.Layer) & 1;
+        int trigger = both & SlotData.Trigger;
         // Trigger events need a body, kinematic or not, on at least one side.
-        bool trigger = (both & SlotData.Trigger) != 0;
-        bool tracked = (both & SlotData.HasBody) != 0;
-        bool aActs = ((fa & SlotData.Awake) != 0) | (((fa & SlotData.KinematicMoving) != 0) & ((fb & SlotData.Dynamic) != 0));
-        bool bActs = ((fb & SlotData.Awake) != 0) | (((fb & SlotData.KinematicMoving) != 0) & ((fa & SlotData.Dynamic) != 0));
-        return (paired & !trigger & (aActs | bActs) ? 1 : 0) | (paired & trigger & tracked ? 2 : 0);
+        int tracked = (both & SlotData.HasBody) >> 1;
+        int aActs = (fa >> 3) | ((fa >> 4) & (fb >> 2));
+        int bActs = (fb >> 3) | ((fb >> 4) & (fa >> 2));
+        int solid = paired & (trigger ^ 1) & (aActs | bActs) & 1;
+        return solid | ((paired & trigger & tracked) << 1);
     }
 
     /// <summary>Deals both sorted lists into strips across the U axis, keeping their order within each strip.</summary>
@@ -238,11 +302,11 @@ internal sealed class BroadPhase
         _stripScale = 1f / stripWidth;
         _strips = Math.Clamp((int)((hi - lo) / stripWidth) + 1, 1, MaxStrips);
 
-        Deal(me, _movingCount, _movingStart, ref _movingInStrips);
-        Deal(_staticEntries, _staticCount, _staticStart, ref _staticInStrips);
+        Deal(me, _movingCount, _movingStart, ref _movingInStrips, _movingColumns);
+        Deal(_staticEntries, _staticCount, _staticStart, ref _staticInStrips, _staticColumns);
     }
 
-    private void Deal(Entry[] entries, int count, int[] start, ref Entry[] dealt)
+    private void Deal(Entry[] entries, int count, int[] start, ref Entry[] dealt, StripColumns columns)
     {
         var fill = _fill;
         Array.Clear(fill, 0, _strips);
@@ -263,12 +327,18 @@ internal sealed class BroadPhase
         }
         start[_strips] = total;
         if (dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
+        columns.Reserve(total);
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
             if (e.MaxU < lo || e.MinU > hi) continue;
             int a = StripOf(e.MinU), b = StripOf(e.MaxU);
-            for (int s = a; s <= b; s++) dealt[fill[s]++] = e;
+            for (int s = a; s <= b; s++)
+            {
+                int at = fill[s]++;
+                dealt[at] = e;
+                columns.Set(at, e.Min, e.Max, e.MinU, e.MaxU, e.MinV, e.MaxV);
+            }
         }
     }
 

@@ -44,7 +44,7 @@ internal sealed class TriggerTracker
             ref var db = ref slots[sb];
             var ca = world.Colliders[sa]!;
             var cb = world.Colliders[sb]!;
-            bool near = da.Min.X <= db.Max.X && db.Min.X <= da.Max.X && da.Min.Y <= db.Max.Y && db.Min.Y <= da.Max.Y && da.Min.Z <= db.Max.Z && db.Min.Z <= da.Max.Z;
+            bool near = (da.Min.X <= db.Max.X) & (db.Min.X <= da.Max.X) & (da.Min.Y <= db.Max.Y) & (db.Min.Y <= da.Max.Y) & (da.Min.Z <= db.Max.Z) & (db.Min.Z <= da.Max.Z);
             if (near && ShapeDistance.Overlaps(ca.Shape, cb.Shape)) Seen(ca, cb, step);
             else if (CrossedDuringStep(ca, da, cb, db) && !Has(ca, cb)) Crossed(ca, cb);
         }

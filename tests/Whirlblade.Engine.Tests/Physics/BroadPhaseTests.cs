@@ -11,7 +11,8 @@ public class BroadPhaseTests
     /// <summary>
     /// A crowd that packs, spreads and crosses strips, on tiles, walls and coin triggers, with reach
     /// triggers riding the bodies: step after step the strips and sweeps find exactly the pairs that
-    /// testing everything against everything finds.
+    /// testing everything against everything finds, and sweeping eight at a time finds them in the
+    /// same order as one at a time (the order contacts are solved and trigger calls made in).
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -45,6 +46,8 @@ public class BroadPhaseTests
         }
         var world = host.World.GetSystem<PhysicsWorld>();
         var (solid, triggers, allSolid, allTriggers) = (new PairBuffer(), new PairBuffer(), new PairBuffer(), new PairBuffer());
+        var (oneSolid, oneTriggers) = (new PairBuffer(), new PairBuffer());
+        bool blocks = world.Broad.UseBlocks;
         for (int step = 0; step < 150; step++)
         {
             var goal = packed ? new Vector3(MathF.Cos(step * 0.02f) * 4f, 0, 8) : Vector3.Zero;
@@ -59,10 +62,19 @@ public class BroadPhaseTests
             world.Broad.FindAllPairs(world, allSolid, allTriggers);
             Assert.Equal(Keys(allSolid), Keys(solid));
             Assert.Equal(Keys(allTriggers), Keys(triggers));
+
+            oneSolid.Count = oneTriggers.Count = 0;
+            world.Broad.UseBlocks = false;
+            world.Broad.FindPairs(world, oneSolid, oneTriggers);
+            world.Broad.UseBlocks = blocks;
+            Assert.Equal(InOrder(oneSolid), InOrder(solid));
+            Assert.Equal(InOrder(oneTriggers), InOrder(triggers));
         }
         Assert.True(world.contactCount > bodies.Count, $"only {world.contactCount} contacts: the crowd never met");
         Assert.True(world.triggerPairCount > 0, "no trigger ever overlapped");
     }
+
+    private static List<(int, int)> InOrder(PairBuffer pairs) => pairs.Items.Take(pairs.Count).Select(p => (p.A, p.B)).ToList();
 
     private static List<(int, int)> Keys(PairBuffer pairs)
     {
