@@ -74,7 +74,12 @@ internal sealed class BroadPhase
     {
         var me = _movingInStrips;
         var se = _staticInStrips;
-        int n = UseBlocks ? GatherBlocks() : Gather();
+        if (UseBlocks)
+        {
+            SweepBlocks(w.Matrix, solid, triggers);
+            return;
+        }
+        int n = Gather();
         var candA = _candA;
         var candB = _candB;
         // Written to both lists, kept by the count that advances: whether a pair is solid or a
@@ -166,24 +171,18 @@ internal sealed class BroadPhase
         return n;
     }
 
-    /// <summary>The same candidates in the same order, eight tests at a time.</summary>
-    private int GatherBlocks()
+    /// <summary>The same pairs in the same order as <see cref="Gather"/> and the test of each, eight at a time.</summary>
+    private void SweepBlocks(uint[] matrix, PairBuffer solid, PairBuffer triggers)
     {
-        var me = _movingInStrips;
-        var se = _staticInStrips;
         var mc = _movingColumns;
         var sc = _staticColumns;
         var grid = new StripGrid(_stripOrigin, _stripScale, _strips);
-        int n = 0;
         for (int strip = 0; strip < _strips; strip++)
         {
             int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
             int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
-            for (int x = m0; x < m1; x++)
-            {
-                ref var a = ref me[x];
-                n = mc.Sweep(x + 1, m1, a.Max, a.MinU, a.MaxU, a.MinV, a.MaxV, grid, strip, ref _candA, ref _candB, n, x, 0, 0, 1);
-            }
+            for (int x = m0; x < m1; x++) mc.Sweep(x + 1, m1, mc, x, true, matrix, grid, strip, solid, triggers);
+
             // Which list goes next is as random as the crowd: the choice is made by selection, not
             // by a branch. The one that goes is swept over the other from where that one stands.
             int im = m0, js = s0;
@@ -192,17 +191,12 @@ internal sealed class BroadPhase
                 bool movingNext = mc.Min[im] <= sc.Min[js];
                 var fixedColumns = movingNext ? mc : sc;
                 var swept = movingNext ? sc : mc;
-                int f = movingNext ? im : js;
-                int from = movingNext ? js : im, end = movingNext ? s1 : m1;
-                int aBase = movingNext ? im : 0, aStep = movingNext ? 0 : 1;
-                int bBase = movingNext ? -1 : ~js, bStep = movingNext ? -1 : 0;
-                n = swept.Sweep(from, end, fixedColumns.Max[f], fixedColumns.MinU[f], fixedColumns.MaxU[f], fixedColumns.MinV[f], fixedColumns.MaxV[f], grid, strip, ref _candA, ref _candB, n, aBase, aStep, bBase, bStep);
+                swept.Sweep(movingNext ? js : im, movingNext ? s1 : m1, fixedColumns, movingNext ? im : js, movingNext, matrix, grid, strip, solid, triggers);
                 int step = movingNext ? 1 : 0;
                 im += step;
                 js += 1 - step;
             }
         }
-        return n;
     }
 
     private void Grow(int need, ref int[] candA, ref int[] candB)
@@ -337,7 +331,7 @@ internal sealed class BroadPhase
             {
                 int at = fill[s]++;
                 dealt[at] = e;
-                columns.Set(at, e.Min, e.Max, e.MinU, e.MaxU, e.MinV, e.MaxV);
+                columns.Set(at, e.Min, e.Max, e.MinU, e.MaxU, e.MinV, e.MaxV, e.Slot, e.Body, e.Layer, e.Flags);
             }
         }
     }

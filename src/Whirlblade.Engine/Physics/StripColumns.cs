@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
@@ -18,6 +19,10 @@ internal sealed class StripColumns
     public float[] MaxU = new float[128 + Block];
     public float[] MinV = new float[128 + Block];
     public float[] MaxV = new float[128 + Block];
+    public int[] Slot = new int[128 + Block];
+    public int[] Body = new int[128 + Block];
+    public int[] Layer = new int[128 + Block];
+    public int[] Flags = new int[128 + Block];
 
     public static bool Accelerated => Avx2.IsSupported;
 
@@ -31,10 +36,18 @@ internal sealed class StripColumns
         MaxU = new float[size];
         MinV = new float[size];
         MaxV = new float[size];
+        Slot = new int[size];
+        Body = new int[size];
+        Layer = new int[size];
+        Flags = new int[size];
     }
 
-    public void Set(int i, float min, float max, float minU, float maxU, float minV, float maxV)
+    public void Set(int i, float min, float max, float minU, float maxU, float minV, float maxV, int slot, int body, int layer, int flags)
     {
+        Slot[i] = slot;
+        Body[i] = body;
+        Layer[i] = layer;
+        Flags[i] = flags;
         Min[i] = min;
         Max[i] = max;
         MinU[i] = minU;
@@ -44,36 +57,37 @@ internal sealed class StripColumns
     }
 
     /// <summary>
-    /// Sweeps entries [from, end) of these columns, sorted by <see cref="Min"/>, against one fixed
-    /// entry: stops at the first whose min lies past the fixed max, and adds each one whose bounds
-    /// meet the fixed entry's on U and V, and whose overlap begins in <paramref name="strip"/>, as
-    /// candidate (aBase + aStep * i, bBase + bStep * i). The same entries, in the same order, as
-    /// testing them one by one.
+    /// Sweeps entries [from, end) of these columns, sorted by <see cref="Min"/>, against entry
+    /// <paramref name="f"/> of <paramref name="other"/>: stops at the first whose min lies past the
+    /// fixed max, and of those whose bounds meet the fixed entry's on U and V, and whose overlap
+    /// begins in <paramref name="strip"/>, adds the solid pairs to <paramref name="solid"/> and the
+    /// trigger pairs to <paramref name="triggers"/>, the moving side first. The same pairs, in the
+    /// same order, as testing them one by one.
     /// </summary>
-    public int Sweep(int from, int end, float max, float minU, float maxU, float minV, float maxV,
-        in StripGrid grid, int strip, ref int[] candA, ref int[] candB, int n, int aBase, int aStep, int bBase, int bStep)
+    public void Sweep(int from, int end, StripColumns other, int f, bool fixedMoves, uint[] matrix,
+        in StripGrid grid, int strip, PairBuffer solid, PairBuffer triggers)
     {
-        var fMax = Vector256.Create(max);
-        var fMinU = Vector256.Create(minU);
-        var fMaxU = Vector256.Create(maxU);
-        var fMinV = Vector256.Create(minV);
-        var fMaxV = Vector256.Create(maxV);
+        var fMax = Vector256.Create(other.Max[f]);
+        var fMinU = Vector256.Create(other.MinU[f]);
+        var fMaxU = Vector256.Create(other.MaxU[f]);
+        var fMinV = Vector256.Create(other.MinV[f]);
+        var fMaxV = Vector256.Create(other.MaxV[f]);
+        var fSlot = Vector256.Create(other.Slot[f]);
+        var fBody = Vector256.Create(other.Body[f]);
+        var fFlags = Vector256.Create(other.Flags[f]);
+        // The layer table is symmetric: the fixed entry's row holds the bit for every other layer.
+        var row = Vector256.Create(matrix[other.Layer[f]]);
         var origin = Vector256.Create(grid.Origin);
         var scale = Vector256.Create(grid.Scale);
         var last = Vector256.Create(grid.Count - 1);
         var self = Vector256.Create(strip);
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var ia = Vector256.Create(aBase + aStep * from) + lane * aStep;
-        var ib = Vector256.Create(bBase + bStep * from) + lane * bStep;
-        var nextA = Vector256.Create(aStep * Block);
-        var nextB = Vector256.Create(bStep * Block);
+        var one = Vector256<int>.One;
+        int sc = solid.Count, tc = triggers.Count;
         for (int y = from; y < end; y += Block)
         {
-            if (candA.Length < n + Block)
-            {
-                Array.Resize(ref candA, Math.Max(n + Block, candA.Length * 2));
-                Array.Resize(ref candB, candA.Length);
-            }
+            if (solid.Items.Length < sc + Block) Array.Resize(ref solid.Items, Math.Max(sc + Block, solid.Items.Length * 2));
+            if (triggers.Items.Length < tc + Block) Array.Resize(ref triggers.Items, Math.Max(tc + Block, triggers.Items.Length * 2));
             var bMin = Vector256.Create(new ReadOnlySpan<float>(Min, y, Block));
             var bMinU = Vector256.Create(new ReadOnlySpan<float>(MinU, y, Block));
             // Lanes from the first one past the fixed max, or past the end, are not looked at.
@@ -87,17 +101,52 @@ internal sealed class StripColumns
             var start = Vector256.ConvertToInt32(Vector256.Multiply(Vector256.Max(bMinU, fMinU) - origin, scale));
             var owner = Vector256.Min(Vector256.Max(start, Vector256<int>.Zero), last);
             uint hits = (near.AsInt32() & Vector256.Equals(owner, self)).ExtractMostSignificantBits() & open;
-            // The hits are packed to the front in lane order and all eight stored: how many of a
-            // block meet is a coin toss, and a loop over them mispredicts its end every time.
-            var pack = Vector256.Create(new ReadOnlySpan<int>(Pack, (int)hits * Block, Block));
-            Avx2.PermuteVar8x32(ia, pack).CopyTo(new Span<int>(candA, n, Block));
-            Avx2.PermuteVar8x32(ib, pack).CopyTo(new Span<int>(candB, n, Block));
-            n += BitOperations.PopCount(hits);
+
+            // What each pair is, on bits as the one-at-a-time test works it out.
+            var body = Vector256.Create(new ReadOnlySpan<int>(Body, y, Block));
+            var flags = Vector256.Create(new ReadOnlySpan<int>(Flags, y, Block));
+            var layer = Vector256.Create(new ReadOnlySpan<int>(Layer, y, Block)).AsUInt32();
+            var aBody = fixedMoves ? fBody : body;
+            var paired = (Vector256.LessThan(aBody, Vector256<int>.Zero) | ~Vector256.Equals(fBody, body))
+                & Avx2.ShiftRightLogicalVariable(row, layer).AsInt32();
+            var both = fFlags | flags;
+            var aFlags = fixedMoves ? fFlags : flags;
+            var bFlags = fixedMoves ? flags : fFlags;
+            var aActs = Vector256.ShiftRightLogical(aFlags, 3) | (Vector256.ShiftRightLogical(aFlags, 4) & Vector256.ShiftRightLogical(bFlags, 2));
+            var bActs = Vector256.ShiftRightLogical(bFlags, 3) | (Vector256.ShiftRightLogical(bFlags, 4) & Vector256.ShiftRightLogical(aFlags, 2));
+            var trigger = both & one;
+            var solidLanes = paired & (trigger ^ one) & (aActs | bActs) & one;
+            var triggerLanes = paired & trigger & Vector256.ShiftRightLogical(both, 1) & one;
+            uint solidHits = Vector256.Equals(solidLanes, one).ExtractMostSignificantBits() & hits;
+            uint triggerHits = Vector256.Equals(triggerLanes, one).ExtractMostSignificantBits() & hits;
+
+            var slot = Vector256.Create(new ReadOnlySpan<int>(Slot, y, Block));
+            var aSlot = fixedMoves ? fSlot : slot;
+            var bSlot = fixedMoves ? slot : fSlot;
+            Store(aSlot, bSlot, solidHits, solid.Items, sc);
+            Store(aSlot, bSlot, triggerHits, triggers.Items, tc);
+            sc += BitOperations.PopCount(solidHits);
+            tc += BitOperations.PopCount(triggerHits);
             if (stop != 0) break;
-            ia += nextA;
-            ib += nextB;
         }
-        return n;
+        solid.Count = sc;
+        triggers.Count = tc;
+    }
+
+    /// <summary>
+    /// Writes the lanes of <paramref name="hits"/> as pairs at <paramref name="at"/>, packed in lane
+    /// order; all eight places are written, so no branch depends on how many meet.
+    /// </summary>
+    private static void Store(Vector256<int> a, Vector256<int> b, uint hits, Pair[] pairs, int at)
+    {
+        var pack = Vector256.Create(new ReadOnlySpan<int>(Pack, (int)hits * Block, Block));
+        a = Avx2.PermuteVar8x32(a, pack);
+        b = Avx2.PermuteVar8x32(b, pack);
+        var low = Avx2.UnpackLow(a, b);
+        var high = Avx2.UnpackHigh(a, b);
+        var into = MemoryMarshal.Cast<Pair, int>(new Span<Pair>(pairs, at, Block));
+        Avx2.Permute2x128(low, high, 0x20).CopyTo(into);
+        Avx2.Permute2x128(low, high, 0x31).CopyTo(into[Block..]);
     }
 
     /// <summary>For each 8-bit mask, the lanes of its set bits in order (then zeros): a permutation that packs them.</summary>

@@ -20,16 +20,21 @@ public class BroadPhaseTests
     public void The_sweep_finds_the_same_pairs_as_testing_every_pair(bool packed)
     {
         using var host = new HeadlessHost(persistent: false, seed: 3);
+        var world = host.World.GetSystem<PhysicsWorld>();
+        // Some layers pass through others: those pairs are left out whichever side is swept.
+        int enemy = LayerMask.NameToLayer("Enemy");
+        world.IgnoreLayerCollision(enemy, LayerMask.NameToLayer("Coin"));
+        world.IgnoreLayerCollision(enemy, LayerMask.NameToLayer("Default"));
         for (int x = 0; x < 3; x++)
         {
             for (int z = 0; z < 3; z++) Box("tile", new Vector3(x * 8 - 8, -0.5f, z * 8), new Vector3(8, 1, 8), layer: "Walkable");
         }
         Box("wall", new Vector3(0, 1, -4.25f), new Vector3(24, 2, 0.5f), layer: "Walkable");
-        for (int i = 0; i < 40; i++) Sphere("coin", new Vector3(-10 + (i % 10) * 2.2f, 0.5f, -2 + (i / 10) * 5f), 0.4f, trigger: true);
+        for (int i = 0; i < 40; i++) Sphere("coin", new Vector3(-10 + (i % 10) * 2.2f, 0.5f, -2 + (i / 10) * 5f), 0.4f, layer: i % 2 == 0 ? "Coin" : "Default", trigger: true);
         var bodies = new List<Rigidbody>();
         for (int i = 0; i < 80; i++)
         {
-            var o = Capsule("enemy", new Vector3(GameRandom.Range(-11f, 11f), 0.9f, GameRandom.Range(-3f, 19f)), 0.4f, 1.8f);
+            var o = Capsule("enemy", new Vector3(GameRandom.Range(-11f, 11f), 0.9f, GameRandom.Range(-3f, 19f)), 0.4f, 1.8f, layer: i % 4 == 0 ? "Enemy" : "Default");
             if (i % 3 == 0)
             {
                 var reach = new SceneObject("reach", o.transform);
@@ -44,7 +49,6 @@ public class BroadPhaseTests
             body.constraints = RigidbodyConstraints.FreezeRotation;
             bodies.Add(body);
         }
-        var world = host.World.GetSystem<PhysicsWorld>();
         var (solid, triggers, allSolid, allTriggers) = (new PairBuffer(), new PairBuffer(), new PairBuffer(), new PairBuffer());
         var (oneSolid, oneTriggers) = (new PairBuffer(), new PairBuffer());
         bool blocks = world.Broad.UseBlocks;
