@@ -26,6 +26,9 @@ internal sealed class BroadPhase
     private readonly int[] _movingStart = new int[MaxStrips + 1];
     private readonly int[] _staticStart = new int[MaxStrips + 1];
     private readonly int[] _fill = new int[MaxStrips];
+    private bool _entriesDealt;
+    private int[] _first = new int[64];
+    private int[] _last = new int[64];
     private Entry[] _movingInStrips = new Entry[128];
     private Entry[] _staticInStrips = new Entry[128];
     private int[] _candA = new int[256];
@@ -72,13 +75,15 @@ internal sealed class BroadPhase
 
     public void FindPairs(PhysicsWorld w, PairBuffer solid, PairBuffer triggers)
     {
-        var me = _movingInStrips;
-        var se = _staticInStrips;
         if (UseBlocks)
         {
             SweepBlocks(w.Matrix, solid, triggers);
             return;
         }
+        // Switched to one at a time since the last update: deal the entries it reads.
+        if (!_entriesDealt) DealStrips();
+        var me = _movingInStrips;
+        var se = _staticInStrips;
         int n = Gather();
         var candA = _candA;
         var candB = _candB;
@@ -304,12 +309,25 @@ internal sealed class BroadPhase
     {
         var fill = _fill;
         Array.Clear(fill, 0, _strips);
+        if (_first.Length < count)
+        {
+            _first = new int[Math.Max(count, _first.Length * 2)];
+            _last = new int[_first.Length];
+        }
+        var first = _first;
+        var last = _last;
         float lo = _stripOrigin, hi = _stripOrigin + _strips * _stripWidth;
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.MaxU < lo || e.MinU > hi) continue;
-            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
+            // Off the strips: an empty range.
+            if (e.MaxU < lo || e.MinU > hi)
+            {
+                first[i] = 0;
+                last[i] = -1;
+                continue;
+            }
+            int a = first[i] = StripOf(e.MinU), b = last[i] = StripOf(e.MaxU);
             for (int s = a; s <= b; s++) fill[s]++;
         }
         int total = 0;
@@ -320,17 +338,18 @@ internal sealed class BroadPhase
             fill[s] = start[s];
         }
         start[_strips] = total;
-        if (dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
         columns.Reserve(total);
+        // The eight-wide sweep reads only the columns; the entries are for the one-at-a-time one.
+        bool entriesToo = !UseBlocks;
+        _entriesDealt = entriesToo;
+        if (entriesToo && dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.MaxU < lo || e.MinU > hi) continue;
-            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
-            for (int s = a; s <= b; s++)
+            for (int s = first[i]; s <= last[i]; s++)
             {
                 int at = fill[s]++;
-                dealt[at] = e;
+                if (entriesToo) dealt[at] = e;
                 columns.Set(at, e.Min, e.Max, e.MinU, e.MaxU, e.MinV, e.MaxV, e.Slot, e.Body, e.Layer, e.Flags);
             }
         }

@@ -32,24 +32,12 @@ internal static class ShapeDistance
         // Round volumes against each other need no direction: compare squared distances.
         if (a.Kind != ShapeKind.Box && b.Kind != ShapeKind.Box)
         {
+            // Each case ends on its own, so no case's points wait in memory for the shared end.
             float r = a.Radius + b.Radius;
-            Vector3 pa, pb;
-            if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
-            {
-                pa = a.P0;
-                pb = b.P0;
-            }
-            else if (a.Kind == ShapeKind.Sphere)
-            {
-                pa = a.P0;
-                pb = ClosestOnSegment(a.P0, b.P0, b.P1);
-            }
-            else if (b.Kind == ShapeKind.Sphere)
-            {
-                pa = ClosestOnSegment(b.P0, a.P0, a.P1);
-                pb = b.P0;
-            }
-            else SegmentSegment(a.P0, a.P1, b.P0, b.P1, out pa, out pb);
+            if (a.Kind == ShapeKind.Sphere)
+                return (a.P0 - (b.Kind == ShapeKind.Sphere ? b.P0 : ClosestOnSegment(a.P0, b.P0, b.P1))).LengthSquared() <= r * r;
+            if (b.Kind == ShapeKind.Sphere) return (ClosestOnSegment(b.P0, a.P0, a.P1) - b.P0).LengthSquared() <= r * r;
+            SegmentSegment(a.P0, a.P1, b.P0, b.P1, out var pa, out var pb);
             return (pa - pb).LengthSquared() <= r * r;
         }
         return Between(a, b, out _, out _) <= 0f;
