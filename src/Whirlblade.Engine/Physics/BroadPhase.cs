@@ -27,6 +27,7 @@ internal sealed class BroadPhase
     private readonly int[] _staticStart = new int[MaxStrips + 1];
     private readonly int[] _fill = new int[MaxStrips];
     private bool _entriesDealt;
+    private int _lastSolid, _lastTriggers;
     private int[] _first = new int[64];
     private int[] _last = new int[64];
     private Entry[] _movingInStrips = new Entry[128];
@@ -182,6 +183,10 @@ internal sealed class BroadPhase
         var mc = _movingColumns;
         var sc = _staticColumns;
         var grid = new StripGrid(_stripOrigin, _stripScale, _strips);
+        // The sweep needs a block's room past the count; twice the last step's counts grows the
+        // lists while the crowd gathers, not on some busier step in the middle of play.
+        solid.Reserve(2 * _lastSolid + StripColumns.Block);
+        triggers.Reserve(2 * _lastTriggers + StripColumns.Block);
         for (int strip = 0; strip < _strips; strip++)
         {
             int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
@@ -202,6 +207,8 @@ internal sealed class BroadPhase
                 js += 1 - step;
             }
         }
+        _lastSolid = solid.Count;
+        _lastTriggers = triggers.Count;
     }
 
     private void Grow(int need, ref int[] candA, ref int[] candB)
