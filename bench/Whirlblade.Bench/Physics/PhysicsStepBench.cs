@@ -84,6 +84,9 @@ public sealed class PhysicsStepBench : IBenchmark
             world.FixedStep(Dt);
             samples[i] = Stopwatch.GetElapsedTime(t0).TotalNanoseconds;
         }
+        // A new host's code is still being recompiled on the runtime's background thread for a
+        // moment, and what that allocates is not the step's: let it finish before counting bytes.
+        if (!Bench.Measure.Quick) Thread.Sleep(300);
         double bytes = 0;
         int steps = Bench.Measure.Count(300);
         for (int i = 0; i < steps; i++)

@@ -26,8 +26,16 @@ internal sealed class BroadPhase
     private readonly int[] _movingStart = new int[MaxStrips + 1];
     private readonly int[] _staticStart = new int[MaxStrips + 1];
     private readonly int[] _fill = new int[MaxStrips];
+    private bool _entriesDealt;
+    private int _lastSolid, _lastTriggers;
+    private int[] _first = new int[64];
+    private int[] _last = new int[64];
     private Entry[] _movingInStrips = new Entry[128];
     private Entry[] _staticInStrips = new Entry[128];
+    private int[] _candA = new int[256];
+    private int[] _candB = new int[256];
+    private readonly StripColumns _movingColumns = new();
+    private readonly StripColumns _staticColumns = new();
     private int _strips;
     private float _stripOrigin, _stripWidth = 1f, _stripScale = 1f;
 
@@ -37,6 +45,9 @@ internal sealed class BroadPhase
         public float Min, Max, MinU, MaxU, MinV, MaxV;
         public int Slot, Body, Layer, Flags;
     }
+
+    /// <summary>Sweeps eight entries at a time where the processor can (else one at a time, to the same pairs).</summary>
+    internal bool UseBlocks { get; set; } = StripColumns.Accelerated;
 
     /// <summary>Membership changed (a collider came, went, or joined or left a body).</summary>
     public void MarkDirty() => _dirty = true;
@@ -65,9 +76,51 @@ internal sealed class BroadPhase
 
     public void FindPairs(PhysicsWorld w, PairBuffer solid, PairBuffer triggers)
     {
-        var matrix = w.Matrix;
+        if (UseBlocks)
+        {
+            SweepBlocks(w.Matrix, solid, triggers);
+            return;
+        }
+        // Switched to one at a time since the last update: deal the entries it reads.
+        if (!_entriesDealt) DealStrips();
         var me = _movingInStrips;
         var se = _staticInStrips;
+        int n = Gather();
+        var candA = _candA;
+        var candB = _candB;
+        // Written to both lists, kept by the count that advances: whether a pair is solid or a
+        // trigger is a coin toss in a crowd, and a branch on it mispredicts.
+        solid.Reserve(n);
+        triggers.Reserve(n);
+        var matrix = w.Matrix;
+        var sp = solid.Items;
+        var tp = triggers.Items;
+        int sc = solid.Count, tc = triggers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref me[candA[i]];
+            int j = candB[i];
+            ref var b = ref j >= 0 ? ref me[j] : ref se[~j];
+            int kind = Classify(matrix, ref a, ref b);
+            sp[sc].A = tp[tc].A = a.Slot;
+            sp[sc].B = tp[tc].B = b.Slot;
+            sc += kind & 1;
+            tc += kind >> 1;
+        }
+        solid.Count = sc;
+        triggers.Count = tc;
+    }
+
+    /// <summary>The near pairs of every strip as candidates (entry indices; static ones as ~k), one test at a time.</summary>
+    private int Gather()
+    {
+        var me = _movingInStrips;
+        var se = _staticInStrips;
+        var candA = _candA;
+        var candB = _candB;
+        int n = 0;
+        // Candidates are written unconditionally and kept by a count that advances on a hit: in a
+        // packed crowd which neighbour overlaps is a coin toss, and a branch per test mispredicts.
 
         for (int strip = 0; strip < _strips; strip++)
         {
@@ -77,12 +130,14 @@ internal sealed class BroadPhase
             for (int x = m0; x < m1; x++)
             {
                 ref var a = ref me[x];
+                if (candA.Length <= n + m1 - x) Grow(n + m1 - x + 1, ref candA, ref candB);
                 for (int y = x + 1; y < m1; y++)
                 {
                     ref var b = ref me[y];
                     if (b.Min > a.Max) break;
-                    if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                        Test(matrix, ref a, ref b, solid, triggers);
+                    candA[n] = x;
+                    candB[n] = y;
+                    n += Near(strip, ref a, ref b) ? 1 : 0;
                 }
             }
 
@@ -92,30 +147,81 @@ internal sealed class BroadPhase
                 if (me[im].Min <= se[js].Min)
                 {
                     ref var a = ref me[im];
+                    if (candA.Length <= n + s1 - js) Grow(n + s1 - js + 1, ref candA, ref candB);
                     for (int k = js; k < s1; k++)
                     {
                         ref var b = ref se[k];
                         if (b.Min > a.Max) break;
-                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                            Test(matrix, ref a, ref b, solid, triggers);
+                        candA[n] = im;
+                        candB[n] = ~k;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
                     }
                     im++;
                 }
                 else
                 {
                     ref var b = ref se[js];
+                    if (candA.Length <= n + m1 - im) Grow(n + m1 - im + 1, ref candA, ref candB);
                     for (int k = im; k < m1; k++)
                     {
                         ref var a = ref me[k];
                         if (a.Min > b.Max) break;
-                        if ((b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) && Owns(strip, a.MinU, b.MinU))
-                            Test(matrix, ref a, ref b, solid, triggers);
+                        candA[n] = k;
+                        candB[n] = ~js;
+                        n += Near(strip, ref a, ref b) ? 1 : 0;
                     }
                     js++;
                 }
             }
         }
+        return n;
     }
+
+    /// <summary>The same pairs in the same order as <see cref="Gather"/> and the test of each, eight at a time.</summary>
+    private void SweepBlocks(uint[] matrix, PairBuffer solid, PairBuffer triggers)
+    {
+        var mc = _movingColumns;
+        var sc = _staticColumns;
+        var grid = new StripGrid(_stripOrigin, _stripScale, _strips);
+        // The sweep needs a block's room past the count; twice the last step's counts grows the
+        // lists while the crowd gathers, not on some busier step in the middle of play.
+        solid.Reserve(2 * _lastSolid + StripColumns.Block);
+        triggers.Reserve(2 * _lastTriggers + StripColumns.Block);
+        for (int strip = 0; strip < _strips; strip++)
+        {
+            int m0 = _movingStart[strip], m1 = _movingStart[strip + 1];
+            int s0 = _staticStart[strip], s1 = _staticStart[strip + 1];
+            for (int x = m0; x < m1; x++) mc.Sweep(x + 1, m1, mc, x, true, matrix, grid, strip, solid, triggers);
+
+            // Which list goes next is as random as the crowd: the choice is made by selection, not
+            // by a branch. The one that goes is swept over the other from where that one stands.
+            int im = m0, js = s0;
+            while (im < m1 && js < s1)
+            {
+                bool movingNext = mc.Min[im] <= sc.Min[js];
+                var fixedColumns = movingNext ? mc : sc;
+                var swept = movingNext ? sc : mc;
+                swept.Sweep(movingNext ? js : im, movingNext ? s1 : m1, fixedColumns, movingNext ? im : js, movingNext, matrix, grid, strip, solid, triggers);
+                int step = movingNext ? 1 : 0;
+                im += step;
+                js += 1 - step;
+            }
+        }
+        _lastSolid = solid.Count;
+        _lastTriggers = triggers.Count;
+    }
+
+    private void Grow(int need, ref int[] candA, ref int[] candB)
+    {
+        Array.Resize(ref _candA, Math.Max(need, _candA.Length * 2));
+        Array.Resize(ref _candB, _candA.Length);
+        candA = _candA;
+        candB = _candB;
+    }
+
+    /// <summary>Bounds overlap on the other two axes, and this strip is where the overlap begins.</summary>
+    private bool Near(int strip, ref Entry a, ref Entry b) =>
+        (b.MinU <= a.MaxU) & (a.MinU <= b.MaxU) & (b.MinV <= a.MaxV) & (a.MinV <= b.MaxV) & Owns(strip, a.MinU, b.MinU);
 
     /// <summary>
     /// The same pairs by testing every moving collider against every other collider: what the strips
@@ -156,18 +262,26 @@ internal sealed class BroadPhase
 
     private static void Test(uint[] matrix, ref Entry da, ref Entry db, PairBuffer solid, PairBuffer triggers)
     {
-        if (da.Body >= 0 && da.Body == db.Body) return;
-        if ((matrix[da.Layer] & (1u << db.Layer)) == 0) return;
-        int fa = da.Flags, fb = db.Flags;
-        if (((fa | fb) & SlotData.Trigger) != 0)
-        {
-            // Trigger events need a body, kinematic or not, on at least one side.
-            if (((fa | fb) & SlotData.HasBody) != 0) triggers.Add(da.Slot, db.Slot);
-            return;
-        }
-        bool aActs = (fa & SlotData.Awake) != 0 || ((fa & SlotData.KinematicMoving) != 0 && (fb & SlotData.Dynamic) != 0);
-        bool bActs = (fb & SlotData.Awake) != 0 || ((fb & SlotData.KinematicMoving) != 0 && (fa & SlotData.Dynamic) != 0);
-        if (aActs || bActs) solid.Add(da.Slot, db.Slot);
+        int kind = Classify(matrix, ref da, ref db);
+        if (kind == 1) solid.Add(da.Slot, db.Slot);
+        else if (kind == 2) triggers.Add(da.Slot, db.Slot);
+    }
+
+    /// <summary>What a near pair is: 0 nothing to do, 1 a solid pair to resolve, 2 a trigger pair to track.</summary>
+    private static int Classify(uint[] matrix, ref Entry da, ref Entry db)
+    {
+        // Worked out on bits rather than with conditions: the compiler turns those into branches,
+        // and in a crowd they go either way at random.
+        int fa = da.Flags, fb = db.Flags, both = fa | fb;
+        int apart = da.Body ^ db.Body;
+        int paired = (int)(((uint)da.Body >> 31) | ((uint)(apart | -apart) >> 31)) & (int)(matrix[da.Layer] >> db.Layer) & 1;
+        int trigger = both & SlotData.Trigger;
+        // Trigger events need a body, kinematic or not, on at least one side.
+        int tracked = (both & SlotData.HasBody) >> 1;
+        int aActs = (fa >> 3) | ((fa >> 4) & (fb >> 2));
+        int bActs = (fb >> 3) | ((fb >> 4) & (fa >> 2));
+        int solid = paired & (trigger ^ 1) & (aActs | bActs) & 1;
+        return solid | ((paired & trigger & tracked) << 1);
     }
 
     /// <summary>Deals both sorted lists into strips across the U axis, keeping their order within each strip.</summary>
@@ -194,20 +308,33 @@ internal sealed class BroadPhase
         _stripScale = 1f / stripWidth;
         _strips = Math.Clamp((int)((hi - lo) / stripWidth) + 1, 1, MaxStrips);
 
-        Deal(me, _movingCount, _movingStart, ref _movingInStrips);
-        Deal(_staticEntries, _staticCount, _staticStart, ref _staticInStrips);
+        Deal(me, _movingCount, _movingStart, ref _movingInStrips, _movingColumns);
+        Deal(_staticEntries, _staticCount, _staticStart, ref _staticInStrips, _staticColumns);
     }
 
-    private void Deal(Entry[] entries, int count, int[] start, ref Entry[] dealt)
+    private void Deal(Entry[] entries, int count, int[] start, ref Entry[] dealt, StripColumns columns)
     {
         var fill = _fill;
         Array.Clear(fill, 0, _strips);
+        if (_first.Length < count)
+        {
+            _first = new int[Math.Max(count, _first.Length * 2)];
+            _last = new int[_first.Length];
+        }
+        var first = _first;
+        var last = _last;
         float lo = _stripOrigin, hi = _stripOrigin + _strips * _stripWidth;
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.MaxU < lo || e.MinU > hi) continue;
-            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
+            // Off the strips: an empty range.
+            if (e.MaxU < lo || e.MinU > hi)
+            {
+                first[i] = 0;
+                last[i] = -1;
+                continue;
+            }
+            int a = first[i] = StripOf(e.MinU), b = last[i] = StripOf(e.MaxU);
             for (int s = a; s <= b; s++) fill[s]++;
         }
         int total = 0;
@@ -218,13 +345,20 @@ internal sealed class BroadPhase
             fill[s] = start[s];
         }
         start[_strips] = total;
-        if (dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
+        columns.Reserve(total);
+        // The eight-wide sweep reads only the columns; the entries are for the one-at-a-time one.
+        bool entriesToo = !UseBlocks;
+        _entriesDealt = entriesToo;
+        if (entriesToo && dealt.Length < total) Array.Resize(ref dealt, Math.Max(total, dealt.Length * 2));
         for (int i = 0; i < count; i++)
         {
             ref var e = ref entries[i];
-            if (e.MaxU < lo || e.MinU > hi) continue;
-            int a = StripOf(e.MinU), b = StripOf(e.MaxU);
-            for (int s = a; s <= b; s++) dealt[fill[s]++] = e;
+            for (int s = first[i]; s <= last[i]; s++)
+            {
+                int at = fill[s]++;
+                if (entriesToo) dealt[at] = e;
+                columns.Set(at, e.Min, e.Max, e.MinU, e.MaxU, e.MinV, e.MaxV, e.Slot, e.Body, e.Layer, e.Flags);
+            }
         }
     }
 

@@ -354,8 +354,8 @@ public sealed class PhysicsWorld : IWorldSystem
                 flags |= SlotData.Dynamic;
                 if (b.IsAwake) flags |= SlotData.Awake;
                 move = b.IsAwake ? b.Velocity * dt : Vector3.Zero;
-                // A turning body sweeps its volume around its centre.
-                turn = b.AngularVelocity.Length() * dt * ((d.Max - d.Min).Length() * 0.5f + (c.Shape.P0 - b.Position).Length());
+                // A turning body sweeps its volume around its centre (most bodies here never turn).
+                if (b.AngularVelocity != Vector3.Zero) turn = b.AngularVelocity.Length() * dt * ((d.Max - d.Min).Length() * 0.5f + (c.Shape.P0 - b.Position).Length());
             }
             d.Flags = flags;
             var margin = new Vector3(0.01f + turn);

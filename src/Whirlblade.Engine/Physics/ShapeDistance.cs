@@ -32,24 +32,12 @@ internal static class ShapeDistance
         // Round volumes against each other need no direction: compare squared distances.
         if (a.Kind != ShapeKind.Box && b.Kind != ShapeKind.Box)
         {
+            // Each case ends on its own, so no case's points wait in memory for the shared end.
             float r = a.Radius + b.Radius;
-            Vector3 pa, pb;
-            if (a.Kind == ShapeKind.Sphere && b.Kind == ShapeKind.Sphere)
-            {
-                pa = a.P0;
-                pb = b.P0;
-            }
-            else if (a.Kind == ShapeKind.Sphere)
-            {
-                pa = a.P0;
-                pb = ClosestOnSegment(a.P0, b.P0, b.P1);
-            }
-            else if (b.Kind == ShapeKind.Sphere)
-            {
-                pa = ClosestOnSegment(b.P0, a.P0, a.P1);
-                pb = b.P0;
-            }
-            else SegmentSegment(a.P0, a.P1, b.P0, b.P1, out pa, out pb);
+            if (a.Kind == ShapeKind.Sphere)
+                return (a.P0 - (b.Kind == ShapeKind.Sphere ? b.P0 : ClosestOnSegment(a.P0, b.P0, b.P1))).LengthSquared() <= r * r;
+            if (b.Kind == ShapeKind.Sphere) return (ClosestOnSegment(b.P0, a.P0, a.P1) - b.P0).LengthSquared() <= r * r;
+            SegmentSegment(a.P0, a.P1, b.P0, b.P1, out var pa, out var pb);
             return (pa - pb).LengthSquared() <= r * r;
         }
         return Between(a, b, out _, out _) <= 0f;
@@ -240,18 +228,50 @@ internal static class ShapeDistance
         var h = box.Half;
 
         // Most often the segment stands over one face (a capsule on a floor): the gap is plain.
-        for (int i = 0; i < 3; i++)
+        int face = OverFace(s0.X, s1.X, h.X, s0.Y, s1.Y, h.Y, s0.Z, s1.Z, h.Z, out float gap);
+        int axis = 0;
+        if (face == 0)
         {
-            float lo = MathF.Min(s0[i], s1[i]), hi = MathF.Max(s0[i], s1[i]);
-            bool above = lo > h[i], below = hi < -h[i];
-            if (!above && !below) continue;
-            int j = (i + 1) % 3, k = (i + 2) % 3;
-            if (MathF.Abs(s0[j]) > h[j] || MathF.Abs(s1[j]) > h[j] || MathF.Abs(s0[k]) > h[k] || MathF.Abs(s1[k]) > h[k]) break;
-            normal = above ? Axis(box, i) : -Axis(box, i);
+            face = OverFace(s0.Y, s1.Y, h.Y, s0.Z, s1.Z, h.Z, s0.X, s1.X, h.X, out gap);
+            axis = 1;
+        }
+        if (face == 0)
+        {
+            face = OverFace(s0.Z, s1.Z, h.Z, s0.X, s1.X, h.X, s0.Y, s1.Y, h.Y, out gap);
+            axis = 2;
+        }
+        if (face != 0 && face != 2)
+        {
+            normal = face > 0 ? Axis(box, axis) : -Axis(box, axis);
             edge = false;
-            return above ? lo - h[i] : -h[i] - hi;
+            return gap;
         }
 
+        return SegmentBoxPieces(s0, d, h, box, out normal, out edge);
+    }
+
+    /// <summary>
+    /// Whether segment ends <paramref name="a0"/>, <paramref name="a1"/> lie beyond one face of a box
+    /// on their axis (1 above, -1 below, with the gap), beyond it but not over the face (2, the
+    /// general case decides), or not beyond it (0, try the next axis).
+    /// </summary>
+    private static int OverFace(float a0, float a1, float h, float b0, float b1, float hb, float c0, float c1, float hc, out float gap)
+    {
+        float lo = MathF.Min(a0, a1), hi = MathF.Max(a0, a1);
+        bool above = lo > h, below = hi < -h;
+        gap = above ? lo - h : -h - hi;
+        if (!above && !below) return 0;
+        if (MathF.Abs(b0) > hb || MathF.Abs(b1) > hb || MathF.Abs(c0) > hc || MathF.Abs(c1) > hc) return 2;
+        return above ? 1 : -1;
+    }
+
+    /// <summary>
+    /// The general case of <see cref="SegmentBox"/>, in segment <paramref name="s0"/> + t
+    /// <paramref name="d"/> in the box's own frame; kept apart so the common case above pays
+    /// nothing for its scratch space.
+    /// </summary>
+    private static float SegmentBoxPieces(Vector3 s0, Vector3 d, Vector3 h, in WorldShape box, out Vector3 normal, out bool edge)
+    {
         // The squared distance to the box is convex and piecewise quadratic along the segment, with
         // pieces ending where the segment crosses a face plane: minimise each piece exactly.
         Span<float> ts = stackalloc float[8];

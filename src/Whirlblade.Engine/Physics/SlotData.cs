@@ -48,4 +48,10 @@ internal sealed class PairBuffer
         Items[Count].B = b;
         Count++;
     }
+
+    /// <summary>Makes room for <paramref name="more"/> pairs past the count.</summary>
+    public void Reserve(int more)
+    {
+        if (Items.Length < Count + more) Array.Resize(ref Items, Math.Max(Count + more, Items.Length * 2));
+    }
 }

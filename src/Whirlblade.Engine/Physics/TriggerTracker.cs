@@ -44,7 +44,7 @@ internal sealed class TriggerTracker
             ref var db = ref slots[sb];
             var ca = world.Colliders[sa]!;
             var cb = world.Colliders[sb]!;
-            bool near = da.Min.X <= db.Max.X && db.Min.X <= da.Max.X && da.Min.Y <= db.Max.Y && db.Min.Y <= da.Max.Y && da.Min.Z <= db.Max.Z && db.Min.Z <= da.Max.Z;
+            bool near = (da.Min.X <= db.Max.X) & (db.Min.X <= da.Max.X) & (da.Min.Y <= db.Max.Y) & (db.Min.Y <= da.Max.Y) & (da.Min.Z <= db.Max.Z) & (db.Min.Z <= da.Max.Z);
             if (near && ShapeDistance.Overlaps(ca.Shape, cb.Shape)) Seen(ca, cb, step);
             else if (CrossedDuringStep(ca, da, cb, db) && !Has(ca, cb)) Crossed(ca, cb);
         }
@@ -96,9 +96,10 @@ internal sealed class TriggerTracker
         int stale = 0;
         for (int i = 0; i < _pairs.Capacity; i++)
         {
-            if (_pairs.KeyAt(i) == 0) continue;
+            // Empty slots hold step 0, which is never a step's number; testing both at once keeps
+            // the half-full table's gaps from costing a mispredicted branch each.
             ref var r = ref _pairs.ValueAt(i);
-            if (r.Step == step) continue;
+            if (!((_pairs.KeyAt(i) != 0) & (r.Step != step))) continue;
             if (Live(world, r.A, r.SerialA) && Live(world, r.B, r.SerialB)) Push(new Event(r.A, r.B, r.SerialA, r.SerialB, false));
             Mark(ref stale, _pairs.KeyAt(i));
         }
