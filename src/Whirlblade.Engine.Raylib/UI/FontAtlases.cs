@@ -36,10 +36,24 @@ internal sealed unsafe class FontAtlases : IDisposable
         public string? Path;
         public byte[]? Data;
         public float AscentPerSize;
-        public readonly SortedSet<int> Wanted = new();
+        // Room for the characters of every language the game ships, so a new text adds without allocating.
+        public readonly HashSet<int> Wanted = new(1024);
+        public readonly List<int> WantedList = new(1024);
         public readonly Dictionary<int, Atlas> BySize = new();
         public bool Dirty;
+
+        public bool Want(int codepoint)
+        {
+            if (!Wanted.Add(codepoint)) return false;
+            WantedList.Add(codepoint);
+            return true;
+        }
     }
+
+    // Scratch for rebuilding atlases, kept between rebuilds: a text with new characters allocates
+    // nothing unless it brings more glyphs than any before.
+    private int[] _order = new int[256];
+    private (int X, int Y)[] _places = new (int X, int Y)[256];
 
     public FontAtlases()
     {
@@ -51,8 +65,8 @@ internal sealed unsafe class FontAtlases : IDisposable
         // Latin letters, digits and punctuation are wanted by nearly every screen.
         for (int c = 32; c < 127; c++)
         {
-            _faces[0].Wanted.Add(c);
-            _faces[1].Wanted.Add(c);
+            _faces[0].Want(c);
+            _faces[1].Want(c);
         }
         if (_faces[0].Path is null) Log.Warning("The interface font DejaVu Sans was not found: text is drawn with the built-in font.");
     }
@@ -68,19 +82,18 @@ internal sealed unsafe class FontAtlases : IDisposable
             int size = Bucket(g.size);
             if (!face.BySize.TryGetValue(size, out var atlas))
             {
-                face.Wanted.Add(g.codepoint);
+                face.Want(g.codepoint);
                 face.BySize[size] = new Atlas { Size = size };
                 face.Dirty = true;
                 continue;
             }
-            if (!atlas.Glyphs.ContainsKey(g.codepoint) && face.Wanted.Add(g.codepoint)) face.Dirty = true;
+            if (!atlas.Glyphs.ContainsKey(g.codepoint) && face.Want(g.codepoint)) face.Dirty = true;
         }
         foreach (var face in _faces)
         {
             if (!face.Dirty) continue;
             face.Dirty = false;
-            int[] codepoints = face.Wanted.ToArray();
-            foreach (var atlas in face.BySize.Values) Build(face, atlas, codepoints);
+            foreach (var atlas in face.BySize.Values) Build(face, atlas);
         }
     }
 
@@ -122,11 +135,12 @@ internal sealed unsafe class FontAtlases : IDisposable
         return Math.Min(512, (s + 7) / 8 * 8);
     }
 
-    private static void Build(Face face, Atlas atlas, int[] codepoints)
+    private void Build(Face face, Atlas atlas)
     {
         if (atlas.Texture.Id != 0) Rl.UnloadTexture(atlas.Texture);
         atlas.Glyphs.Clear();
         face.Data ??= File.ReadAllBytes(face.Path!);
+        var codepoints = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(face.WantedList);
         GlyphInfo* infos;
         fixed (byte* data = face.Data)
         fixed (int* cps = codepoints)
@@ -145,20 +159,25 @@ internal sealed unsafe class FontAtlases : IDisposable
     }
 
     // Shelf packing, tallest glyphs first, into a grey-and-alpha texture wide enough for all of them.
-    private static void Pack(GlyphInfo* infos, int count, Atlas atlas)
+    private void Pack(GlyphInfo* infos, int count, Atlas atlas)
     {
-        var order = new int[count];
+        if (_order.Length < count)
+        {
+            _order = new int[count * 2];
+            _places = new (int X, int Y)[count * 2];
+        }
+        var order = _order.AsSpan(0, count);
+        var places = _places;
         long area = 0;
         for (int i = 0; i < count; i++)
         {
             order[i] = i;
             area += (long)(infos[i].Image.Width + 2 * Padding) * (infos[i].Image.Height + 2 * Padding);
         }
-        Array.Sort(order, (a, b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height));
+        order.Sort(new TallerFirst(infos));
         int width = 256;
         while (width < 4096 && (long)width * width < area * 13 / 10) width *= 2;
 
-        var places = new (int X, int Y)[count];
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
@@ -175,7 +194,24 @@ internal sealed unsafe class FontAtlases : IDisposable
         }
         int height = Math.Max(1, y + shelf);
 
-        var pixels = new byte[width * height * 2];
+        // Native memory: an atlas can be megabytes, and it is only ever handed to the GPU.
+        int bytes = width * height * 2;
+        var pixels = (byte*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            Fill(infos, count, places, pixels, width, atlas);
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            atlas.Texture = Rl.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(pixels);
+        }
+        Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+    }
+
+    private static void Fill(GlyphInfo* infos, int count, (int X, int Y)[] places, byte* pixels, int width, Atlas atlas)
+    {
         for (int i = 0; i < count; i++)
         {
             var img = infos[i].Image;
@@ -195,12 +231,11 @@ internal sealed unsafe class FontAtlases : IDisposable
                 : new Rectangle(px, py, img.Width + 2 * Padding, img.Height + 2 * Padding);
             atlas.Glyphs[infos[i].Value] = new Glyph(source, infos[i].OffsetX, infos[i].OffsetY);
         }
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            atlas.Texture = Rl.LoadTextureFromImage(image);
-        }
-        Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+    }
+
+    private readonly struct TallerFirst(GlyphInfo* infos) : IComparer<int>
+    {
+        public int Compare(int a, int b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height);
     }
 
     public void Dispose()
