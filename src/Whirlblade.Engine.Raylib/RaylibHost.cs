@@ -93,10 +93,17 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     private static void CreateWindow(RaylibHostOptions options, bool hidden)
     {
         var flags = Raylib_cs.ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
+        if (options.Antialias && !SoftwareGl.Likely()) flags |= Raylib_cs.ConfigFlags.Msaa4xHint;
         if (hidden) flags |= Raylib_cs.ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
         RaylibLog.Route();
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!flags.HasFlag(Raylib_cs.ConfigFlags.Msaa4xHint) || !Rl.IsWindowReady() || !SoftwareGl.IsCurrent()) return;
+        // Software GL shades and resolves every sample on the CPU: 4x multisampling costs it more than
+        // the whole scene (12 ms a frame at 1280 x 720), so such a driver gets a window without it.
+        Log.Info("Software GL: the window opens without multisampling.");
+        Rl.CloseWindow();
+        Rl.SetConfigFlags(flags & ~Raylib_cs.ConfigFlags.Msaa4xHint);
         Rl.InitWindow(options.Width, options.Height, options.Title);
     }
 

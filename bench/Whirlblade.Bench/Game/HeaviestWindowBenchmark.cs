@@ -11,15 +11,26 @@ namespace Whirlblade.Bench.Game;
 /// In a 1280 x 720 window: whole frames (simulation, the scene and the HUD drawn, presented) of the
 /// heaviest moment of a real level, against the same frames with the scene drawn naively (a draw call
 /// per limb, part and tile) and against a bare loop that only clears and presents. The three take turns
-/// frame by frame, so they see the same moment and a busy machine slows them alike.
+/// frame by frame, so they see the same moment and a busy machine slows them alike. A last take counts
+/// what drawing allocates (every thread, the simulation left out): each frame is drawn once, which may
+/// meet something for the first time (a mesh, a glyph size), and again, which must allocate nothing.
 /// </summary>
 public sealed class HeaviestWindowBenchmark : IBenchmark
 {
-    private const int W = 1280, H = 720, Takes = 2, Warmup = 30;
+    private const int W = 1280, H = 720, Takes = 2, Warmup = 30, AllocFrames = 60;
 
     public string Name => "game.window";
 
     public bool NeedsWindow => true;
+
+    private static void DrawFrame(HeaviestMoment moment, SceneLayer scene, UiLayer ui, RaylibContext context)
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(Color.Black);
+        scene.Draw(moment.Host.World, context);
+        ui.Draw(moment.Host.World, context);
+        Rl.EndDrawing();
+    }
 
     public IEnumerable<BenchResult> Run()
     {
@@ -30,6 +41,8 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
         var naive = new List<double>();
         var bare = new List<double>();
         int level, enemies;
+        long firstDrawBytes = 0, drawBytes = 0;
+        int allocFrames = 0;
         var context = new RaylibContext();
         var scene = new SceneLayer();
         var naiveScene = new SceneLayer { Naive = true };
@@ -74,6 +87,19 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
                 moment.CheckStillHeavy();
                 enemies = moment.ActiveEnemies;
             }
+            moment.Begin();
+            allocFrames = Measure.Count(AllocFrames);
+            for (int i = 0; i < allocFrames; i++)
+            {
+                moment.Step();
+                long a0 = Measure.Allocated();
+                DrawFrame(moment, scene, ui, context);
+                long a1 = Measure.Allocated();
+                DrawFrame(moment, scene, ui, context);
+                firstDrawBytes += a1 - a0;
+                drawBytes += Measure.Allocated() - a1;
+            }
+            moment.CheckStillHeavy();
         }
         finally
         {
@@ -94,6 +120,12 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
         {
             BaselineName = "bare loop",
             Goal = Goal.WithinTimes(2),
+            Facts = at,
+        };
+        yield return new BenchResult("game.window.draw_alloc_bytes_per_frame", drawBytes / (double)allocFrames, "bytes", firstDrawBytes / (double)allocFrames)
+        {
+            BaselineName = "first drawing of each frame",
+            Goal = Goal.AtMost(0, "bytes"),
             Facts = at,
         };
         yield return new BenchResult("game.window.frame_ms_p99", Measure.Percentile([.. batched], 99), "ms", Measure.Percentile([.. naive], 99)) { BaselineName = "naive drawing p99", Facts = at };

@@ -8,7 +8,8 @@ namespace Whirlblade.Engine.Raylib.Rendering;
 /// <summary>
 /// Geometry rebuilt every frame in world space and drawn in as few calls as the 16-bit indices
 /// allow. Its GPU buffers rotate over three frames, so writing never waits for a frame still being
-/// drawn (software GL would stall on that).
+/// drawn (software GL would stall on that). Vertices are written straight into the native arrays
+/// raylib uploads from, so building a frame allocates nothing on the managed heap.
 /// </summary>
 internal sealed unsafe class DynamicMesh : IDisposable
 {
@@ -16,7 +17,8 @@ internal sealed unsafe class DynamicMesh : IDisposable
     private const int MaxIndices = MaxVertices * 6;
     private const int Sets = 3;
 
-    private readonly List<Chunk>[] _sets = [new(), new(), new()];
+    // One chunk a set is made up front (its buffers on first use), so a frame that needs it allocates nothing.
+    private readonly List<Chunk>[] _sets = [new(4) { new() }, new(4) { new() }, new(4) { new() }];
     private List<Chunk> _chunks;
     private int _set;
     private int _current;
@@ -26,19 +28,38 @@ internal sealed unsafe class DynamicMesh : IDisposable
     public sealed class Chunk
     {
         public Mesh Gpu;
-        public readonly Vector3[] Pos = new Vector3[MaxVertices];
-        public readonly Vector3[] Nrm = new Vector3[MaxVertices];
-        public readonly Color32[] Col = new Color32[MaxVertices];
-        public readonly Vector2[] Uv = new Vector2[MaxVertices];
-        public readonly ushort[] Idx = new ushort[MaxIndices];
+        public Vector3* Pos;
+        public Vector3* Nrm;
+        public Color32* Col;
+        public Vector2* Uv;
+        public ushort* Idx;
         public int V;
         public int I;
+
+        public bool HasBuffers => Gpu.VaoId != 0;
 
         public void Tri(int a, int b, int c)
         {
             Idx[I++] = (ushort)a;
             Idx[I++] = (ushort)b;
             Idx[I++] = (ushort)c;
+        }
+
+        public void CreateBuffers()
+        {
+            var m = new Mesh(MaxVertices, MaxIndices / 3);
+            m.AllocVertices();
+            m.AllocTexCoords();
+            m.AllocNormals();
+            m.AllocColors();
+            m.AllocIndices();
+            Rl.UploadMesh(ref m, true);
+            Gpu = m;
+            Pos = (Vector3*)m.Vertices;
+            Nrm = (Vector3*)m.Normals;
+            Col = (Color32*)m.Colors;
+            Uv = (Vector2*)m.TexCoords;
+            Idx = m.Indices;
         }
     }
 
@@ -61,14 +82,14 @@ internal sealed unsafe class DynamicMesh : IDisposable
     /// <summary>Room for <paramref name="vertices"/> and <paramref name="indices"/>; the chunk and its first new vertex.</summary>
     public Chunk Reserve(int vertices, int indices, out int firstVertex)
     {
-        if (_current == _chunks.Count) _chunks.Add(NewChunk());
         var c = _chunks[_current];
         if (c.V + vertices > MaxVertices || c.I + indices > MaxIndices)
         {
             _current++;
-            if (_current == _chunks.Count) _chunks.Add(NewChunk());
+            if (_current == _chunks.Count) _chunks.Add(new Chunk());
             c = _chunks[_current];
         }
+        if (!c.HasBuffers) c.CreateBuffers();
         firstVertex = c.V;
         c.V += vertices;
         VertexCount += vertices;
@@ -82,11 +103,11 @@ internal sealed unsafe class DynamicMesh : IDisposable
         foreach (var c in _chunks)
         {
             if (c.V == 0 || c.I == 0) continue;
-            fixed (Vector3* p = c.Pos) Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexVertices, p, c.V * sizeof(Vector3), 0);
-            fixed (Vector2* p = c.Uv) Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexTexCoords, p, c.V * sizeof(Vector2), 0);
-            fixed (Vector3* p = c.Nrm) Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexNormals, p, c.V * sizeof(Vector3), 0);
-            fixed (Color32* p = c.Col) Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexColors, p, c.V * sizeof(Color32), 0);
-            fixed (ushort* p = c.Idx) Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexIndices, p, c.I * sizeof(ushort), 0);
+            Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexVertices, c.Pos, c.V * sizeof(Vector3), 0);
+            Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexTexCoords, c.Uv, c.V * sizeof(Vector2), 0);
+            Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexNormals, c.Nrm, c.V * sizeof(Vector3), 0);
+            Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexColors, c.Col, c.V * sizeof(Color32), 0);
+            Rl.UpdateMeshBuffer(c.Gpu, Mesh.VboIdIndexIndices, c.Idx, c.I * sizeof(ushort), 0);
             var m = c.Gpu;
             m.TriangleCount = c.I / 3;
             Rl.DrawMesh(m, material, Matrix4x4.Identity);
@@ -95,25 +116,14 @@ internal sealed unsafe class DynamicMesh : IDisposable
         return calls;
     }
 
-    private static Chunk NewChunk()
-    {
-        var c = new Chunk();
-        var m = new Mesh(MaxVertices, MaxIndices / 3);
-        m.AllocVertices();
-        m.AllocTexCoords();
-        m.AllocNormals();
-        m.AllocColors();
-        m.AllocIndices();
-        Rl.UploadMesh(ref m, true);
-        c.Gpu = m;
-        return c;
-    }
-
     public void Dispose()
     {
         foreach (var set in _sets)
         {
-            foreach (var c in set) Rl.UnloadMesh(c.Gpu);
+            foreach (var c in set)
+            {
+                if (c.HasBuffers) Rl.UnloadMesh(c.Gpu);
+            }
             set.Clear();
         }
     }

@@ -16,14 +16,27 @@ internal sealed class GpuCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
 
-    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new();
-    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new();
-    private readonly List<EngineMesh> _meshDrops = new();
-    private readonly List<EngineTexture> _textureDrops = new();
+    // Sized for a level's meshes, with entries made up front and reused once released, so a mesh
+    // seen for the first time (a level built, pieces flying) does not allocate in the frame.
+    private const int Room = 256;
+
+    private readonly Dictionary<EngineMesh, MeshEntry> _meshes = new(Room);
+    private readonly Dictionary<EngineTexture, TextureEntry> _textures = new(Room / 4);
+    private readonly List<EngineMesh> _meshDrops = new(Room);
+    private readonly List<EngineTexture> _textureDrops = new(Room / 4);
+    private readonly Stack<MeshEntry> _freeMeshes = new(Room);
+    private readonly Stack<TextureEntry> _freeTextures = new(Room / 4);
+    private int[] _map = [];
+
+    public GpuCache()
+    {
+        for (int i = 0; i < Room; i++) _freeMeshes.Push(new MeshEntry());
+        for (int i = 0; i < Room / 4; i++) _freeTextures.Push(new TextureEntry());
+    }
 
     private sealed class MeshEntry
     {
-        public readonly List<Mesh> Chunks = new();
+        public readonly List<Mesh> Chunks = new(1);
         public int Version;
         public long LastUsed;
     }
@@ -41,7 +54,8 @@ internal sealed class GpuCache : IDisposable
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
-            e = new MeshEntry { Version = mesh.version - 1 };
+            e = _freeMeshes.Count > 0 ? _freeMeshes.Pop() : new MeshEntry();
+            e.Version = mesh.version - 1;
             _meshes[mesh] = e;
         }
         if (e.Version != mesh.version)
@@ -59,7 +73,9 @@ internal sealed class GpuCache : IDisposable
     {
         if (!_textures.TryGetValue(texture, out var e))
         {
-            e = new TextureEntry { Version = texture.version - 1 };
+            e = _freeTextures.Count > 0 ? _freeTextures.Pop() : new TextureEntry();
+            e.Texture = default;
+            e.Version = texture.version - 1;
             _textures[texture] = e;
         }
         if (e.Version != texture.version)
@@ -80,9 +96,14 @@ internal sealed class GpuCache : IDisposable
         {
             if (Frame - e.LastUsed <= EvictAfterFrames) continue;
             foreach (var c in e.Chunks) Rl.UnloadMesh(c);
+            e.Chunks.Clear();
             _meshDrops.Add(m);
         }
-        foreach (var m in _meshDrops) _meshes.Remove(m);
+        foreach (var m in _meshDrops)
+        {
+            _meshes.Remove(m, out var e);
+            _freeMeshes.Push(e!);
+        }
         _meshDrops.Clear();
         foreach (var (t, e) in _textures)
         {
@@ -90,11 +111,15 @@ internal sealed class GpuCache : IDisposable
             if (e.Texture.Id != 0) Rl.UnloadTexture(e.Texture);
             _textureDrops.Add(t);
         }
-        foreach (var t in _textureDrops) _textures.Remove(t);
+        foreach (var t in _textureDrops)
+        {
+            _textures.Remove(t, out var e);
+            _freeTextures.Push(e!);
+        }
         _textureDrops.Clear();
     }
 
-    private static void Upload(EngineMesh mesh, List<Mesh> chunks)
+    private void Upload(EngineMesh mesh, List<Mesh> chunks)
     {
         var tri = mesh.triangles;
         if (mesh.vertexCount == 0 || tri.Length < 3) return;
@@ -104,11 +129,12 @@ internal sealed class GpuCache : IDisposable
             return;
         }
         // Greedy cut by triangles, each chunk with its own vertex numbering.
-        var map = new int[mesh.vertexCount];
+        if (_map.Length < mesh.vertexCount) _map = new int[mesh.vertexCount];
+        var map = _map;
         int start = 0;
         while (start < tri.Length)
         {
-            Array.Fill(map, -1);
+            Array.Fill(map, -1, 0, mesh.vertexCount);
             int used = 0, end = start;
             while (end + 2 < tri.Length)
             {

@@ -207,8 +207,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
 
     private void DrawMesh(EngineMesh mesh, EngineMaterial? mat, in Matrix4x4 world)
     {
-        var s = _shaders!.Mesh;
-        var tex = mat?.mainTexture is { } t ? _gpu.Get(t) : _white;
+        var texture = mat?.mainTexture;
+        var s = texture is null ? _shaders!.PlainMesh : _shaders!.Mesh;
+        var tex = texture is null ? _white : _gpu.Get(texture);
         s.SetTexture(tex, RlMath.ToRl(mat?.color ?? EngineColor.White));
         s.SetEmission(mat is null ? Vector3.Zero : RlMath.Rgb(mat.emissionColor));
         s.SetLit(mat?.lit ?? true);

@@ -8,17 +8,23 @@ internal sealed class SceneShaders : IDisposable
     public SceneShaders()
     {
         Mesh = new SceneShader(ShaderSources.MeshVertex, ShaderSources.LitFragment, instanced: false);
-        Figures = new SceneShader(ShaderSources.FigureVertex, ShaderSources.LitFragment, instanced: false);
-        Capsule = new SceneShader(ShaderSources.CapsuleVertex, ShaderSources.LitFragment, instanced: false);
-        Rigid = new SceneShader(ShaderSources.RigidVertex, ShaderSources.LitFragment, instanced: false);
+        PlainMesh = new SceneShader(ShaderSources.MeshVertex, ShaderSources.PlainFragment, instanced: false);
+        Figures = new SceneShader(ShaderSources.FigureVertex, ShaderSources.PlainFragment, instanced: false);
+        Capsule = new SceneShader(ShaderSources.CapsuleVertex, ShaderSources.PlainFragment, instanced: false);
+        Rigid = new SceneShader(ShaderSources.RigidVertex, ShaderSources.PlainFragment, instanced: false);
         Sprites = new SceneShader(ShaderSources.SpriteVertex, ShaderSources.SpriteFragment, instanced: true);
         Blobs = new SceneShader(ShaderSources.BlobVertex, ShaderSources.BlobFragment, instanced: false);
-        _all = [Mesh, Figures, Capsule, Rigid, Sprites, Blobs];
+        _all = [Mesh, PlainMesh, Figures, Capsule, Rigid, Sprites, Blobs];
     }
 
     private readonly SceneShader[] _all;
 
+    /// <summary>Meshes with a texture.</summary>
     public SceneShader Mesh { get; }
+
+    /// <summary>Meshes without one: no texture read per pixel.</summary>
+    public SceneShader PlainMesh { get; }
+
     /// <summary>Every figure of the frame as one big world-space mesh.</summary>
     public SceneShader Figures { get; }
 

@@ -2,13 +2,31 @@ namespace Whirlblade.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GLSL 330 sources of the scene's shaders, kept small for software GL: lighting is one
-/// directional light with a sky/ground ambient, fog is linear in distance and worked out per vertex.
+/// directional light with a sky/ground ambient, and it and the linear distance fog are worked out per vertex.
 /// </summary>
 internal static class ShaderSources
 {
     private const string Header = "#version 330\n";
 
-    private const string VertexCommon = """
+    // Lighting is worked out per vertex: every light is directional and the ambient depends on the
+    // normal alone, so flat faces (most of what fills the screen) come out exactly as lit per pixel,
+    // and software GL pays for one texture read and a multiply per pixel instead of the lighting.
+    private const string Lighting = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform float lit;
+        vec3 light(vec3 n)
+        {
+            float d = max(dot(n, -lightDir), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            return mix(vec3(1.0), ambient + lightColor * d, lit);
+        }
+
+        """;
+
+    private const string VertexCommon = Lighting + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,16 +36,14 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out float fragFog;
-        out float fragEmission;
         void finish(vec3 world, vec3 normal, vec4 tint, float emission)
         {
             vec4 view = matView * vec4(world, 1.0);
             fragFog = clamp((length(view.xyz) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            fragNormal = normal;
+            fragLight = light(normal) + emission;
             fragColor = tint;
-            fragEmission = emission;
             gl_Position = matProjection * view;
         }
 
@@ -95,23 +111,19 @@ internal static class ShaderSources
     /// Stick figures built into one big mesh in world space: texture x carries the glow and texture y
     /// the fog, worked out once per figure on the CPU, so each vertex costs one matrix product.
     /// </summary>
-    public const string FigureVertex = Header + """
+    public const string FigureVertex = Header + Lighting + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         out float fragFog;
-        out float fragEmission;
         void main()
         {
-            fragTexCoord = vec2(0.5);
             fragColor = vertexColor;
-            fragNormal = vertexNormal;
-            fragEmission = vertexTexCoord.x;
+            fragLight = light(normalize(vertexNormal)) + vertexTexCoord.x;
             fragFog = vertexTexCoord.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -139,30 +151,37 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>A mesh's texture and colour under the light its vertices were given, then fogged.</summary>
     public const string LitFragment = Header + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         in float fragFog;
-        in float fragEmission;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
         uniform vec3 fogColor;
         uniform vec3 emission;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            float d = max(dot(n, -lightDir), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 c = mix(base.rgb, base.rgb * (ambient + lightColor * d), lit) + emission + base.rgb * fragEmission;
-            finalColor = vec4(mix(c, fogColor, fragFog), base.a);
+            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
+        }
+        """;
+
+    /// <summary>The same without a texture (figures, untextured meshes): no texture read per pixel.</summary>
+    public const string PlainFragment = Header + """
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
         }
         """;
 

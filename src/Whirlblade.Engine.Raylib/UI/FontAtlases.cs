@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
@@ -23,10 +24,14 @@ internal sealed unsafe class FontAtlases : IDisposable
 
     private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY);
 
-    private sealed class Atlas
+    // A glyph's slot is its character's place in the face's wanted list, the order the atlas was
+    // rasterised in; the table lives in native memory, so a new size or character allocates nothing.
+    private struct Atlas
     {
         public Texture2D Texture;
-        public readonly Dictionary<int, Glyph> Glyphs = new();
+        public Glyph* Glyphs;
+        public int Capacity;
+        public int Count;
         public int Size;
         public float Ascent;
     }
@@ -36,10 +41,24 @@ internal sealed unsafe class FontAtlases : IDisposable
         public string? Path;
         public byte[]? Data;
         public float AscentPerSize;
-        public readonly SortedSet<int> Wanted = new();
-        public readonly Dictionary<int, Atlas> BySize = new();
+        // Room for the characters of every language the game ships, so a new text adds without allocating.
+        public readonly Dictionary<int, int> Slots = new(1024);
+        public readonly List<int> WantedList = new(1024);
+        public readonly Dictionary<int, Atlas> BySize = new(64);
         public bool Dirty;
+
+        public bool Want(int codepoint)
+        {
+            if (!Slots.TryAdd(codepoint, WantedList.Count)) return false;
+            WantedList.Add(codepoint);
+            return true;
+        }
     }
+
+    // Scratch for rebuilding atlases, kept between rebuilds: a text with new characters allocates
+    // nothing unless it brings more glyphs than any before.
+    private int[] _order = new int[256];
+    private (int X, int Y)[] _places = new (int X, int Y)[256];
 
     public FontAtlases()
     {
@@ -51,8 +70,8 @@ internal sealed unsafe class FontAtlases : IDisposable
         // Latin letters, digits and punctuation are wanted by nearly every screen.
         for (int c = 32; c < 127; c++)
         {
-            _faces[0].Wanted.Add(c);
-            _faces[1].Wanted.Add(c);
+            _faces[0].Want(c);
+            _faces[1].Want(c);
         }
         if (_faces[0].Path is null) Log.Warning("The interface font DejaVu Sans was not found: text is drawn with the built-in font.");
     }
@@ -66,21 +85,21 @@ internal sealed unsafe class FontAtlases : IDisposable
             var face = _faces[(int)g.slot];
             if (face.Path is null) continue;
             int size = Bucket(g.size);
-            if (!face.BySize.TryGetValue(size, out var atlas))
+            if (!face.BySize.ContainsKey(size))
             {
-                face.Wanted.Add(g.codepoint);
+                face.Want(g.codepoint);
                 face.BySize[size] = new Atlas { Size = size };
                 face.Dirty = true;
                 continue;
             }
-            if (!atlas.Glyphs.ContainsKey(g.codepoint) && face.Wanted.Add(g.codepoint)) face.Dirty = true;
+            // Every atlas holds every wanted character, so only a character never wanted is missing.
+            if (face.Want(g.codepoint)) face.Dirty = true;
         }
         foreach (var face in _faces)
         {
             if (!face.Dirty) continue;
             face.Dirty = false;
-            int[] codepoints = face.Wanted.ToArray();
-            foreach (var atlas in face.BySize.Values) Build(face, atlas, codepoints);
+            foreach (int size in face.BySize.Keys) Build(face, ref CollectionsMarshal.GetValueRefOrNullRef(face.BySize, size));
         }
     }
 
@@ -89,7 +108,9 @@ internal sealed unsafe class FontAtlases : IDisposable
     {
         if (g.slot == FontSlot.None) return false;
         var face = _faces[(int)g.slot];
-        if (face.Path is null || !face.BySize.TryGetValue(Bucket(g.size), out var atlas) || !atlas.Glyphs.TryGetValue(g.codepoint, out var glyph)) return false;
+        if (face.Path is null || !face.BySize.TryGetValue(Bucket(g.size), out var atlas)
+            || !face.Slots.TryGetValue(g.codepoint, out int slot) || slot >= atlas.Count) return false;
+        var glyph = atlas.Glyphs[slot];
         if (glyph.Source.Width <= 0f) return true;
         float f = g.size / atlas.Size;
         var src = glyph.Source;
@@ -122,11 +143,13 @@ internal sealed unsafe class FontAtlases : IDisposable
         return Math.Min(512, (s + 7) / 8 * 8);
     }
 
-    private static void Build(Face face, Atlas atlas, int[] codepoints)
+    private void Build(Face face, ref Atlas atlas)
     {
         if (atlas.Texture.Id != 0) Rl.UnloadTexture(atlas.Texture);
-        atlas.Glyphs.Clear();
+        atlas.Texture = default;
+        atlas.Count = 0;
         face.Data ??= File.ReadAllBytes(face.Path!);
+        var codepoints = CollectionsMarshal.AsSpan(face.WantedList);
         GlyphInfo* infos;
         fixed (byte* data = face.Data)
         fixed (int* cps = codepoints)
@@ -134,7 +157,7 @@ internal sealed unsafe class FontAtlases : IDisposable
         if (infos is null) return;
         try
         {
-            Pack(infos, codepoints.Length, atlas);
+            Pack(infos, codepoints.Length, ref atlas);
         }
         finally
         {
@@ -145,20 +168,36 @@ internal sealed unsafe class FontAtlases : IDisposable
     }
 
     // Shelf packing, tallest glyphs first, into a grey-and-alpha texture wide enough for all of them.
-    private static void Pack(GlyphInfo* infos, int count, Atlas atlas)
+    private void Pack(GlyphInfo* infos, int count, ref Atlas atlas)
     {
-        var order = new int[count];
+        if (atlas.Capacity < count)
+        {
+            atlas.Capacity = Math.Max(count, 2 * atlas.Capacity);
+            atlas.Glyphs = (Glyph*)NativeMemory.Realloc(atlas.Glyphs, (nuint)(atlas.Capacity * sizeof(Glyph)));
+        }
+        if (_order.Length < count)
+        {
+            _order = new int[count * 2];
+            _places = new (int X, int Y)[count * 2];
+        }
+        var order = _order.AsSpan(0, count);
+        var places = _places;
         long area = 0;
         for (int i = 0; i < count; i++)
         {
             order[i] = i;
             area += (long)(infos[i].Image.Width + 2 * Padding) * (infos[i].Image.Height + 2 * Padding);
         }
-        Array.Sort(order, (a, b) => infos[b].Image.Height.CompareTo(infos[a].Image.Height));
+        // Insertion sort, tallest first: a few hundred glyphs, and the library's sorts box a comparer.
+        for (int i = 1; i < count; i++)
+        {
+            int k = order[i], h = infos[k].Image.Height, j = i - 1;
+            for (; j >= 0 && infos[order[j]].Image.Height < h; j--) order[j + 1] = order[j];
+            order[j + 1] = k;
+        }
         int width = 256;
         while (width < 4096 && (long)width * width < area * 13 / 10) width *= 2;
 
-        var places = new (int X, int Y)[count];
         int x = 0, y = 0, shelf = 0;
         foreach (int i in order)
         {
@@ -175,7 +214,26 @@ internal sealed unsafe class FontAtlases : IDisposable
         }
         int height = Math.Max(1, y + shelf);
 
-        var pixels = new byte[width * height * 2];
+        // Native memory: an atlas can be megabytes, and it is only ever handed to the GPU.
+        int bytes = width * height * 2;
+        var pixels = (byte*)NativeMemory.AllocZeroed((nuint)bytes);
+        try
+        {
+            Fill(infos, count, places, pixels, width, atlas.Glyphs);
+            atlas.Count = count;
+            var image = new Raylib_cs.Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            atlas.Texture = Rl.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(pixels);
+        }
+        Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+    }
+
+    // Glyphs come back in the order asked for, so glyph i takes slot i.
+    private static void Fill(GlyphInfo* infos, int count, (int X, int Y)[] places, byte* pixels, int width, Glyph* glyphs)
+    {
         for (int i = 0; i < count; i++)
         {
             var img = infos[i].Image;
@@ -193,14 +251,8 @@ internal sealed unsafe class FontAtlases : IDisposable
             var source = img.Width == 0 || img.Height == 0
                 ? default
                 : new Rectangle(px, py, img.Width + 2 * Padding, img.Height + 2 * Padding);
-            atlas.Glyphs[infos[i].Value] = new Glyph(source, infos[i].OffsetX, infos[i].OffsetY);
+            glyphs[i] = new Glyph(source, infos[i].OffsetX, infos[i].OffsetY);
         }
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            atlas.Texture = Rl.LoadTextureFromImage(image);
-        }
-        Rl.SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
     }
 
     public void Dispose()
@@ -210,6 +262,7 @@ internal sealed unsafe class FontAtlases : IDisposable
             foreach (var atlas in face.BySize.Values)
             {
                 if (atlas.Texture.Id != 0) Rl.UnloadTexture(atlas.Texture);
+                NativeMemory.Free(atlas.Glyphs);
             }
             face.BySize.Clear();
         }
