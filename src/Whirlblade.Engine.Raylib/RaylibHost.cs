@@ -138,7 +138,12 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         if (_options.FullScreen) ToggleFullScreen();
         UpdateSize();
         _world.Screen.SetDpi(96f * Rl.GetWindowScaleDPI().X);
-        foreach (var l in _layers) l.Load(_context);
+        StartupTimeline.Mark("window: shown");
+        foreach (var l in _layers)
+        {
+            l.Load(_context);
+            StartupTimeline.Mark($"layer {l.GetType().Name} loaded");
+        }
         return true;
     }
 
@@ -169,6 +174,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             LastFrameMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             LastSimulationMs = Math.Max(0, LastFrameMs - LastRenderMs);
             FrameDone?.Invoke(LastFrameMs);
+            if (frames <= 3) StartupTimeline.Mark($"frame {frames} done");
             if (last) break;
             Pace(t0);
         }
@@ -284,8 +290,10 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             SaveScreen(path);
             _screenshotPath = null;
         }
+        if (_context.FrameIndex < 3) StartupTimeline.Mark("frame drawn");
         // Ending the frame polls the window's events.
         Rl.EndDrawing();
+        if (_context.FrameIndex < 3) StartupTimeline.Mark("frame presented");
         AfterPoll();
     }
 

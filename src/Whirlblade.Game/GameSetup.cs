@@ -46,7 +46,9 @@ public static class GameSetup
         if (options.Language is { } asked && content.Table(VoLocalizationManager.TableName) is { } texts && !VoTextSource.HasLanguage(texts, DeviceLanguage.Current))
             Log.Info($"The game has no texts in {asked}: they are shown in English (the device language stays {asked}).");
 
+        StartupTimeline.Mark("setup: state reset");
         var prefs = options.Preferences ?? OpenStore(options.DataFolder, content);
+        StartupTimeline.Mark("setup: store open");
         if (options.BackgroundSaves) prefs.WriteInBackground = true;
         var world = new World(prefs) { DataPath = options.DataFolder };
         world.TimeProvider = options.Clock ?? (options.ClockStart is { } start ? new RunClock(world, start, options.ClockZone) : TimeProvider.System);
@@ -67,13 +69,16 @@ public static class GameSetup
             StaticData.SetCurrentSkin((int)skin);
         }
 
+        StartupTimeline.Mark("setup: world and saved data");
         world.AddSystem(new SaveWarning());
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
         foreach (var make in options.Systems) world.AddSystem(make(world));
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
         // The kept-alive services come before the first scene, so every scene finds them.
+        StartupTimeline.Mark("setup: systems and scenes");
         DeviceServices.Create(DesktopServices.Create(world, content, options.DesktopNotifier), content.Products);
         AdsPrefabs.CreateController(content.Ads);
+        StartupTimeline.Mark("setup: services");
         SceneManager.LoadScene(firstScene);
         return _running = new GameSession(world, content, options.Host);
     }

@@ -32,6 +32,7 @@ internal static class App
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.TraceStartup) StartupTimeline.Enable();
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.HelpPage);
@@ -88,6 +89,7 @@ internal static class App
             using var logFile = FileLogSink.TryOpen(logPath, out string? logProblem);
             if (logFile is not null) Log.AddSink(logFile);
             else Log.Warning($"The log file '{logPath}' cannot be written ({logProblem}); the log goes to the console only.");
+            StartupTimeline.Mark("data folder claimed, log open");
             if (dataFolder is { Enforced: false }) Log.Warning($"File locking is switched off here, so nothing keeps a second copy of the game off the data folder '{dataPath}'.");
             try
             {
@@ -129,14 +131,17 @@ internal static class App
         // bad content still stops the program before any window is seen.
         string? contentDir = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
         // Without a display the window library would end the process: that case is told after the content's.
-        var loading = options.Headless || !DesktopDisplay.Available() ? null : Task.Run(() => GameContent.Load(contentDir));
+        var loading = options.Headless || !DesktopDisplay.Available() ? null : Task.Run(() => LoadContent(contentDir));
+        StartupTimeline.Mark("window: opening hidden");
         bool windowOpened = loading is not null && RaylibHost.OpenHidden(WindowOptions(options));
+        StartupTimeline.Mark("window: open");
         try
         {
             GameContent content;
             try
             {
-                content = loading?.GetAwaiter().GetResult() ?? GameContent.Load(contentDir);
+                content = loading?.GetAwaiter().GetResult() ?? LoadContent(contentDir);
+                StartupTimeline.Mark("content: in hand");
             }
             catch (ContentException ex)
             {
@@ -150,6 +155,14 @@ internal static class App
         {
             if (windowOpened) RaylibHost.CloseHidden();
         }
+    }
+
+    private static GameContent LoadContent(string? contentDir)
+    {
+        StartupTimeline.Mark("content: loading");
+        var content = GameContent.Load(contentDir);
+        StartupTimeline.Mark("content: loaded");
+        return content;
     }
 
     private static RaylibHostOptions WindowOptions(CommandLine options) => new()
@@ -209,6 +222,7 @@ internal static class App
         var clockZone = replay is null && options.Record is null && options.Clock is not null ? TimeZoneInfo.Local : null;
         ReplayRecorder? recorder = null;
         GameSession game;
+        StartupTimeline.Mark("setup: starting");
         try
         {
             game = Start(options, content, dataPath, scene, startTime, clockZone, world => recorder = new ReplayRecorder(options.Record!, content.Checksum, options.Seed,
@@ -219,6 +233,7 @@ internal static class App
             Console.Error.WriteLine($"whirlblade: the replay '{options.Record}' cannot be written: {ex.Message}");
             return 1;
         }
+        StartupTimeline.Mark("setup: done");
         using var started = game;
         using var recording = recorder;
         var world = game.World;
@@ -228,7 +243,11 @@ internal static class App
         var stats = new FrameStats();
         var soak = new SoakProbe(options.Levels);
         world.AddSystem(soak);
-        world.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
+        world.SceneLoaded += s =>
+        {
+            stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
+            if (stats.Frames < 3) StartupTimeline.Mark($"scene {s.name} built");
+        };
         int code;
         using (recorder is null ? null : ReplayRecorderSignals.QuitOnSignal(world))
         {
@@ -244,6 +263,7 @@ internal static class App
                 if (recorder is not null && !SaveRecording(recorder, options.Record!)) code = 1;
             }
         }
+        StartupTimeline.Write();
         var end = soak.AtEnd ?? soak.Take(world);
         world.Quit();
         if (world.Prefs.SaveFailing)
@@ -379,11 +399,13 @@ internal static class App
             PauseInBackground = !options.Autoplay && replay is null,
         }, [new SceneLayer(), new UiLayer()]);
         if (!host.Open()) return 1;
+        StartupTimeline.Mark("window: shown, layers loaded");
         // A replay plays in the window it was recorded in, which is not the player's to keep.
         if (replay is null) WindowPlacement.Follow(world.Prefs, host);
         host.Source = replay;
         host.Overlay.Visible = options.Overlay;
         RaylibAudioDevice.Open(world, options.Mute);
+        StartupTimeline.Mark("audio device open");
         // The picture of one screen: taken on the frame it has fully arrived, and that frame is the last.
         bool taken = false;
         void Arrived(string name)
