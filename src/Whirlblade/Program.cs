@@ -67,6 +67,8 @@ internal static class App
         }
 
         if (!CheckOutputs(options)) return 1;
+        // The pictures and fonts are made beside the window's and the content's start rather than after them.
+        Whirlblade.Game.UI.ArtWarmup.Start();
 
         // Held to the end: a second copy on the same folder would undo this one's progress. A replay and
         // the bot on the default folder play in a scratch copy and only add to the log here, so they may run beside the game.

@@ -69,6 +69,15 @@ public sealed class Sprite
         if ((uint)x >= (uint)width || (uint)y >= (uint)height || coverage <= 0f) return;
         int i = (y * width + x) * 4;
         float sa = c.A / 255f * Math.Min(1f, coverage);
+        if (sa >= 1f)
+        {
+            // Opaque and whole: what the blend below would give, without its divisions.
+            pixels[i] = c.R;
+            pixels[i + 1] = c.G;
+            pixels[i + 2] = c.B;
+            pixels[i + 3] = 255;
+            return;
+        }
         float da = pixels[i + 3] / 255f;
         float oa = sa + da * (1f - sa);
         if (oa <= 0f) return;
