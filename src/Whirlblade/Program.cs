@@ -70,21 +70,58 @@ internal static class App
         // The pictures and fonts are made beside the window's and the content's start rather than after them.
         Whirlblade.Game.UI.ArtWarmup.Start();
 
-        // Held to the end: a second copy on the same folder would undo this one's progress. A replay and
-        // the bot on the default folder play in a scratch copy and only add to the log here, so they may run beside the game.
-        string dataPath;
-        DataFolderLock? dataFolder = null;
+        // The graphics driver takes longest of all to come up: the window opens hidden first, while the
+        // data folder is claimed and the content loads beside it, and shows only once both are known
+        // good, so a folder in use or bad content still stops the program before any window is seen.
+        // Without a display the window library would end the process: that case is told after the content's.
+        string? contentFolder = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
+        bool early = !options.Headless && DesktopDisplay.Available();
+        var claiming = early ? Task.Run(() => ClaimFolder(options, replay)) : null;
+        var loading = early ? Task.Run(() => LoadContent(contentFolder)) : null;
+        _icon = early ? Task.Run(() => GameIcon.Draw(64)) : null;
+        StartupTimeline.Mark("window: opening hidden");
+        bool windowOpened = early && RaylibHost.OpenHidden(WindowOptions(options, icon: false));
+        StartupTimeline.Mark("window: open");
         try
         {
-            dataPath = DataFolder.Resolve(options.DataDir);
-            if (replay is null && !BotInScratch(options)) dataFolder = DataFolder.Claim(dataPath, DataSaver.FolderName);
-            else DataFolder.Prepare(dataPath);
+            return RunGame(options, replay, claiming?.GetAwaiter().GetResult() ?? ClaimFolder(options, replay), contentFolder, loading, ref windowOpened);
+        }
+        finally
+        {
+            if (windowOpened) RaylibHost.CloseHidden();
+        }
+    }
+
+    private static Task<Texture2D>? _icon;
+
+    /// <summary>The data folder, held to the end, or why it cannot be had.</summary>
+    private sealed record Claim(string? DataPath, DataFolderLock? Lock, string? Problem);
+
+    // Held to the end: a second copy on the same folder would undo this one's progress. A replay and
+    // the bot on the default folder play in a scratch copy and only add to the log here, so they may run beside the game.
+    private static Claim ClaimFolder(CommandLine options, ReplayFile? replay)
+    {
+        try
+        {
+            string dataPath = DataFolder.Resolve(options.DataDir);
+            if (replay is null && !BotInScratch(options)) return new Claim(dataPath, DataFolder.Claim(dataPath, DataSaver.FolderName), null);
+            DataFolder.Prepare(dataPath);
+            return new Claim(dataPath, null, null);
         }
         catch (DataFolderException ex)
         {
-            Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            return new Claim(null, null, ex.Message);
+        }
+    }
+
+    private static int RunGame(CommandLine options, ReplayFile? replay, Claim claim, string? contentDir, Task<GameContent>? loading, ref bool windowOpened)
+    {
+        if (claim.DataPath is not { } dataPath)
+        {
+            Console.Error.WriteLine($"whirlblade: {claim.Problem}");
             return 1;
         }
+        var dataFolder = claim.Lock;
         using (dataFolder)
         {
             string logPath = Path.Combine(dataPath, "whirlblade.log");
@@ -95,7 +132,7 @@ internal static class App
             if (dataFolder is { Enforced: false }) Log.Warning($"File locking is switched off here, so nothing keeps a second copy of the game off the data folder '{dataPath}'.");
             try
             {
-                return RunGame(options, dataPath, replay, logFile);
+                return RunGame(options, dataPath, replay, logFile, contentDir, loading, ref windowOpened);
             }
             catch (UnreadableFileException ex)
             {
@@ -126,37 +163,22 @@ internal static class App
         }
     }
 
-    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile)
+    private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile, string? contentDir, Task<GameContent>? loading,
+        ref bool windowOpened)
     {
-        // The graphics driver takes about as long to come up as the content to load: the window opens
-        // hidden while the content loads beside it, and shows only once the content is known good, so
-        // bad content still stops the program before any window is seen.
-        string? contentDir = options.ContentDir is null ? null : Path.GetFullPath(options.ContentDir);
-        // Without a display the window library would end the process: that case is told after the content's.
-        var loading = options.Headless || !DesktopDisplay.Available() ? null : Task.Run(() => LoadContent(contentDir));
-        StartupTimeline.Mark("window: opening hidden");
-        bool windowOpened = loading is not null && RaylibHost.OpenHidden(WindowOptions(options));
-        StartupTimeline.Mark("window: open");
+        GameContent content;
         try
         {
-            GameContent content;
-            try
-            {
-                content = loading?.GetAwaiter().GetResult() ?? LoadContent(contentDir);
-                StartupTimeline.Mark("content: in hand");
-            }
-            catch (ContentException ex)
-            {
-                Console.Error.WriteLine($"whirlblade: {ex.Message}");
-                logFile?.Write(LogLevel.Error, ex.Message);
-                return 1;
-            }
-            return RunGame(options, dataPath, replay, logFile, content, ref windowOpened);
+            content = loading?.GetAwaiter().GetResult() ?? LoadContent(contentDir);
+            StartupTimeline.Mark("content: in hand");
         }
-        finally
+        catch (ContentException ex)
         {
-            if (windowOpened) RaylibHost.CloseHidden();
+            Console.Error.WriteLine($"whirlblade: {ex.Message}");
+            logFile?.Write(LogLevel.Error, ex.Message);
+            return 1;
         }
+        return RunGame(options, dataPath, replay, logFile, content, ref windowOpened);
     }
 
     private static GameContent LoadContent(string? contentDir)
@@ -167,12 +189,13 @@ internal static class App
         return content;
     }
 
-    private static RaylibHostOptions WindowOptions(CommandLine options) => new()
+    private static RaylibHostOptions WindowOptions(CommandLine options, bool icon = true) => new()
     {
         Width = options.Width,
         Height = options.Height,
         FullScreen = options.FullScreen,
-        Icon = GameIcon.Draw(64),
+        // The hidden window needs none yet: it is set as the window shows.
+        Icon = !icon ? null : _icon?.GetAwaiter().GetResult() ?? GameIcon.Draw(64),
     };
 
     private static int RunGame(CommandLine options, string dataPath, ReplayFile? replay, FileLogSink? logFile, GameContent content, ref bool windowOpened)
