@@ -398,6 +398,7 @@ internal static class App
             long t0 = Stopwatch.GetTimestamp();
             host.Step(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (stats.Frames == 1) Whirlblade.Game.UI.ArtWarmup.FirstFrameShown();
         }
         // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
         // Not in a recording or a replay: their frames are exactly the ones played.
@@ -443,6 +444,7 @@ internal static class App
         try
         {
             host.FrameDone += stats.Add;
+            host.FrameDone += static _ => Whirlblade.Game.UI.ArtWarmup.FirstFrameShown();
             host.Run(options.Frames, options.ScreenshotOn is null ? options.Screenshot : null,
                 () => taken || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels));
         }

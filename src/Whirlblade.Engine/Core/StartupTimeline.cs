@@ -24,7 +24,6 @@ public static class StartupTimeline
         {
             if (_enabled) return;
             _anchor = Stopwatch.GetTimestamp();
-            _anchorMs = SinceProcessStart();
             Marks.Clear();
             Volatile.Write(ref _enabled, true);
         }
@@ -37,7 +36,7 @@ public static class StartupTimeline
         if (!Enabled) return;
         lock (Gate)
         {
-            double ms = _anchorMs + Stopwatch.GetElapsedTime(_anchor).TotalMilliseconds;
+            double ms = Stopwatch.GetElapsedTime(_anchor).TotalMilliseconds;
             int id = Environment.CurrentManagedThreadId;
             Marks.Add((ms, what, id == 1 ? "main" : "t" + id));
         }
@@ -51,12 +50,15 @@ public static class StartupTimeline
         {
             if (!_enabled) return;
             marks = Marks.ToArray();
+            // Asking the system when the process started takes a while: done once the start is over, not during it.
+            _anchorMs = SinceProcessStart() - Stopwatch.GetElapsedTime(_anchor).TotalMilliseconds;
             Marks.Clear();
             Volatile.Write(ref _enabled, false);
         }
         var last = new Dictionary<string, double>();
-        foreach (var (ms, what, thread) in marks.OrderBy(m => m.Ms))
+        foreach (var (at, what, thread) in marks.OrderBy(m => m.Ms))
         {
+            double ms = _anchorMs + at;
             double step = ms - last.GetValueOrDefault(thread, thread == "main" ? 0 : ms);
             last[thread] = ms;
             Log.Info(FormattableString.Invariant($"startup {ms,7:0.0} ms  +{step,6:0.0}  {thread,-6} {what}"));

@@ -8,66 +8,87 @@ using Whirlblade.Game.UI.Popups;
 namespace Whirlblade.Game.UI;
 
 /// <summary>
-/// Finds the fonts and paints the interface's, the store's and the adverts' pictures on a worker while
-/// the window and the content come up, so the first frames find them made instead of painting them
-/// on the way. Every picture cache is locked: a screen that asks for one before the worker has reached
-/// it paints it there and then (or waits the moment the worker still needs), so nothing is ever shown
-/// half painted, and the game looks and plays the same whether the worker is early or late.
+/// Finds the fonts and paints the pictures on a worker: what the first frames need while the window
+/// and the content come up, the menus', the play screen's, the popups' and the adverts' once the first
+/// frame is shown. Every picture cache is locked: a screen that asks for one before the worker has
+/// reached it paints it there and then (or waits the moment the worker still needs), so nothing is
+/// ever shown half painted or missing, and the game looks and plays the same whether the worker is
+/// early or late.
 /// </summary>
 public static class ArtWarmup
 {
     private static readonly Lock Gate = new();
+    private static readonly TaskCompletionSource Shown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private static Task? _running;
 
-    /// <summary>Starts the work once; later calls return the same task.</summary>
+    /// <summary>Starts the work once; later calls return the same task, which ends when every picture is painted.</summary>
     public static Task Start()
     {
-        lock (Gate) return _running ??= Task.Run(Paint);
+        lock (Gate)
+        {
+            return _running ??= Task.Run(() => Guarded("the first screens", PaintFirst))
+                .ContinueWith(_ => Shown.Task, TaskScheduler.Default).Unwrap()
+                .ContinueWith(_ => Guarded("the later screens", PaintLater), TaskScheduler.Default);
+        }
     }
 
-    // In the order the start needs them: the first screens' fonts and pictures, then the services' (adverts, the store), then the menus and popups.
-    private static void Paint()
+    /// <summary>The first frame is on the screen: the rest may be painted now without holding it up.</summary>
+    public static void FirstFrameShown() => Shown.TrySetResult();
+
+    // The privacy window's and the services' (the adverts' frame, the store's dialog), which are set up with the first scene.
+    private static void PaintFirst()
+    {
+        FontLibrary.Get(FontSlot.Regular);
+        StartupTimeline.Mark("fonts found");
+        _ = HudSprites.Tornado;
+        _ = HudSprites.Spark;
+        _ = HudSprites.Coin;
+        _ = HudSprites.Glow;
+        _ = StorePictures.AdBadge;
+        _ = StorePictures.StrikeBar;
+        StartupTimeline.Mark("first pictures painted");
+    }
+
+    // In the order a player meets them: the menus, the play screen, the popups, the adverts.
+    private static void PaintLater()
+    {
+        _ = MenuSprites.Play;
+        _ = MenuSprites.Arrow(false);
+        _ = MenuSprites.Arrow(true);
+        _ = MenuSprites.Gear;
+        _ = MenuSprites.Wheel;
+        _ = MenuSprites.Quests;
+        _ = MenuSprites.Shop;
+        _ = MenuSprites.NoAds;
+        _ = MenuSprites.Shield;
+        _ = MenuSprites.Sound;
+        _ = MenuSprites.Vibration;
+        _ = MenuSprites.Off;
+        _ = MenuSprites.Alert;
+        _ = HudSprites.Home;
+        _ = HudSprites.Volley;
+        _ = PopupSprites.Star;
+        _ = PopupSprites.StarSlot;
+        _ = PopupSprites.Video;
+        _ = PopupSprites.Replay;
+        _ = PopupSprites.Rays;
+        _ = PopupSprites.Ring;
+        _ = AdvertArt.Cross;
+        _ = AdvertArt.Ring;
+        foreach (var advert in AdvertArt.All) _ = advert.Emblem;
+        StartupTimeline.Mark("later pictures painted");
+    }
+
+    private static void Guarded(string what, Action paint)
     {
         try
         {
-            FontLibrary.Get(FontSlot.Regular);
-            StartupTimeline.Mark("fonts found");
-            _ = HudSprites.Tornado;
-            _ = HudSprites.Spark;
-            _ = HudSprites.Coin;
-            _ = HudSprites.Glow;
-            _ = StorePictures.AdBadge;
-            _ = StorePictures.StrikeBar;
-            _ = AdvertArt.All;
-            _ = AdvertArt.Cross;
-            _ = AdvertArt.Ring;
-            _ = MenuSprites.Play;
-            _ = MenuSprites.Arrow(false);
-            _ = MenuSprites.Arrow(true);
-            _ = MenuSprites.Gear;
-            _ = MenuSprites.Wheel;
-            _ = MenuSprites.Quests;
-            _ = MenuSprites.Shop;
-            _ = MenuSprites.NoAds;
-            _ = MenuSprites.Shield;
-            _ = MenuSprites.Sound;
-            _ = MenuSprites.Vibration;
-            _ = MenuSprites.Off;
-            _ = MenuSprites.Alert;
-            _ = HudSprites.Home;
-            _ = HudSprites.Volley;
-            _ = PopupSprites.Star;
-            _ = PopupSprites.StarSlot;
-            _ = PopupSprites.Video;
-            _ = PopupSprites.Replay;
-            _ = PopupSprites.Rays;
-            _ = PopupSprites.Ring;
-            StartupTimeline.Mark("pictures painted");
+            paint();
         }
         catch (Exception ex)
         {
             // Whatever failed here fails again, in its place, when the game asks for it.
-            Log.Warning($"The pictures could not be painted ahead: {ex.Message}");
+            Log.Warning($"The pictures of {what} could not be painted ahead ({ex.Message}): each is painted when it is first shown.");
         }
     }
 }

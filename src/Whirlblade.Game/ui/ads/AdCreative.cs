@@ -12,4 +12,11 @@ public sealed record AdCreative(
     Color Top,
     Color Bottom,
     Color Accent,
-    Sprite Emblem);
+    Func<Sprite> PaintEmblem)
+{
+    // Painted the first time the advert is shown (or ahead, on the start's worker), not when the network is set up.
+    private readonly Lazy<Sprite> _emblem = new(PaintEmblem);
+
+    /// <summary>The advert's picture.</summary>
+    public Sprite Emblem => _emblem.Value;
+}

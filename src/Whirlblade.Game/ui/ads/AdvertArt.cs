@@ -27,13 +27,13 @@ public static class AdvertArt
                 return _all ??=
                 [
                     new("SKY FORGE", "Raise islands above the clouds", "PLAY FREE", 4.8f,
-                        Color.FromArgb(255, 70, 170, 240), Color.FromArgb(255, 20, 52, 130), Color.FromArgb(255, 120, 230, 120), Island()),
+                        Color.FromArgb(255, 70, 170, 240), Color.FromArgb(255, 20, 52, 130), Color.FromArgb(255, 120, 230, 120), Island),
                     new("COIN CASCADE", "Drop, stack and match the gold", "INSTALL", 4.6f,
-                        Color.FromArgb(255, 150, 70, 210), Color.FromArgb(255, 46, 18, 92), Color.FromArgb(255, 255, 200, 50), Coins()),
+                        Color.FromArgb(255, 150, 70, 210), Color.FromArgb(255, 46, 18, 92), Color.FromArgb(255, 255, 200, 50), Coins),
                     new("BLADE DASH", "One swipe. Every foe.", "PLAY NOW", 4.7f,
-                        Color.FromArgb(255, 250, 120, 60), Color.FromArgb(255, 120, 20, 40), Color.FromArgb(255, 255, 226, 120), Blades()),
+                        Color.FromArgb(255, 250, 120, 60), Color.FromArgb(255, 120, 20, 40), Color.FromArgb(255, 255, 226, 120), Blades),
                     new("STAR GARDEN", "Grow a garden of shining stars", "GET IT", 4.9f,
-                        Color.FromArgb(255, 80, 200, 150), Color.FromArgb(255, 14, 80, 70), Color.FromArgb(255, 255, 150, 210), Flower()),
+                        Color.FromArgb(255, 80, 200, 150), Color.FromArgb(255, 14, 80, 70), Color.FromArgb(255, 255, 150, 210), Flower),
                 ];
             }
         }
