@@ -104,7 +104,12 @@ internal static class App
         try
         {
             string dataPath = DataFolder.Resolve(options.DataDir);
-            if (replay is null && !BotInScratch(options)) return new Claim(dataPath, DataFolder.Claim(dataPath, DataSaver.FolderName), null);
+            if (replay is null && !BotInScratch(options))
+            {
+                var held = DataFolder.Claim(dataPath, DataSaver.FolderName);
+                CompileAhead(dataPath);
+                return new Claim(dataPath, held, null);
+            }
             DataFolder.Prepare(dataPath);
             return new Claim(dataPath, null, null);
         }
@@ -112,6 +117,21 @@ internal static class App
         {
             return new Claim(null, null, ex.Message);
         }
+    }
+
+    /// <summary>The list of methods the last start compiled, kept in the data folder.</summary>
+    private const string JitProfile = "startup.jitprofile";
+
+    // Most of what the main thread does once the window is up is compiling the code it runs for the
+    // first time. The runtime keeps a list of what a start compiled and, on the next start, compiles
+    // it ahead on a spare core. It checks the list against the program that made it (a rebuilt game's
+    // list is ignored and made anew), writes the list as the run ends, and shrugs off one it cannot
+    // read or write. Only the copy that holds the folder writes it.
+    private static void CompileAhead(string dataPath)
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfile);
+        StartupTimeline.Mark("compiling ahead from the last start's list");
     }
 
     private static int RunGame(CommandLine options, ReplayFile? replay, Claim claim, string? contentDir, Task<GameContent>? loading, ref bool windowOpened)
