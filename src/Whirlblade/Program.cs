@@ -68,7 +68,7 @@ internal static class App
 
         if (!CheckOutputs(options)) return 1;
         // The pictures and fonts are made beside the window's and the content's start rather than after them.
-        Whirlblade.Game.UI.ArtWarmup.Start();
+        Whirlblade.Game.UI.StartupWarmup.Start();
 
         // The graphics driver takes longest of all to come up: the window opens hidden first, while the
         // data folder is claimed and the content loads beside it, and shows only once both are known
@@ -418,7 +418,7 @@ internal static class App
             long t0 = Stopwatch.GetTimestamp();
             host.Step(replay?.NextDelta() ?? dt);
             stats.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            if (stats.Frames == 1) Whirlblade.Game.UI.ArtWarmup.FirstFrameShown();
+            if (stats.Frames == 1) Whirlblade.Game.UI.StartupWarmup.FirstFrameShown();
         }
         // The last level's scene is let go, so the end figures are taken at the same moment as the early ones.
         // Not in a recording or a replay: their frames are exactly the ones played.
@@ -464,7 +464,7 @@ internal static class App
         try
         {
             host.FrameDone += stats.Add;
-            host.FrameDone += static _ => Whirlblade.Game.UI.ArtWarmup.FirstFrameShown();
+            host.FrameDone += static _ => Whirlblade.Game.UI.StartupWarmup.FirstFrameShown();
             host.Run(options.Frames, options.ScreenshotOn is null ? options.Screenshot : null,
                 () => taken || (options.Levels > 0 && RunStats.LevelsPlayed >= options.Levels));
         }

@@ -30,7 +30,8 @@ public static class FighterPrefabs
     // The whirl drawn around the fighter: about where caught enemies circle.
     private const float TornadoLookRadius = 2.6f;
 
-    private static GameSounds? _sounds;
+    // Made once, on whichever thread asks first (the start's worker makes them ahead).
+    private static readonly Lazy<GameSounds> MadeSounds = new(GameSounds.Create);
 
     /// <summary>The fighter: body on the "Player" layer, pick-up trigger, one weapon per type (melee and guns), the tornado and the volley, animated stick figure.</summary>
     public static readonly Prefab Fighter = new("Fighter", o => BuildFighter(o, FighterTuning.Current));
@@ -48,7 +49,7 @@ public static class FighterPrefabs
     public static readonly Prefab Preview = new("ShopPreviewCharacter", BuildPreview);
 
     /// <summary>The synthesised sound clips the fighter plays (made once per process).</summary>
-    public static GameSounds Sounds => _sounds ??= GameSounds.Create();
+    public static GameSounds Sounds => MadeSounds.Value;
 
     /// <summary>Joins a fighter and a rig: the player's and the tornado's camera, and the rig's target, placed at once.</summary>
     public static void Connect(SceneObject fighter, SceneObject rig)

@@ -1,5 +1,6 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
+using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI;
 using Whirlblade.Game.UI.Ads;
 using Whirlblade.Game.UI.Menu;
@@ -7,7 +8,7 @@ using Whirlblade.Game.UI.Popups;
 
 namespace Whirlblade.Game.Tests.UI;
 
-public class ArtWarmupTests
+public class StartupWarmupTests
 {
     // What the game asks for on its own thread while the worker paints, last-painted first so the two meet.
     private static Sprite[] AskedByTheGame() =>
@@ -17,15 +18,16 @@ public class ArtWarmupTests
     ];
 
     [Fact]
-    public async Task A_picture_the_game_asks_for_while_the_worker_paints_is_whole_and_painted_once()
+    public async Task A_picture_or_sound_the_game_asks_for_while_the_worker_makes_them_is_whole_and_made_once()
     {
         var logs = new MemoryLogSink();
         Log.AddSink(logs);
         try
         {
-            var warmup = ArtWarmup.Start();
-            ArtWarmup.FirstFrameShown();
+            var warmup = StartupWarmup.Start();
+            StartupWarmup.FirstFrameShown();
             var asked = AskedByTheGame();
+            var sounds = FighterPrefabs.Sounds;
             await warmup.WaitAsync(TimeSpan.FromSeconds(30));
 
             // The same pictures after the worker is done: one painting each, handed out only once it was applied.
@@ -36,7 +38,8 @@ public class ArtWarmupTests
                 Assert.Equal(1, asked[i].version);
                 Assert.Contains(asked[i].pixels.Where((_, k) => k % 4 == 3), a => a != 0);
             }
-            Assert.Same(warmup, ArtWarmup.Start());
+            Assert.Same(warmup, StartupWarmup.Start());
+            Assert.Same(sounds, FighterPrefabs.Sounds);
             Assert.DoesNotContain(logs.Messages(LogLevel.Warning), m => m.Contains("painted ahead", StringComparison.Ordinal));
         }
         finally

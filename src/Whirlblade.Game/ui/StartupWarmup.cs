@@ -1,6 +1,7 @@
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Fonts;
 using Whirlblade.Game.Platform.Desktop;
+using Whirlblade.Game.Scenes;
 using Whirlblade.Game.UI.Ads;
 using Whirlblade.Game.UI.Menu;
 using Whirlblade.Game.UI.Popups;
@@ -8,14 +9,14 @@ using Whirlblade.Game.UI.Popups;
 namespace Whirlblade.Game.UI;
 
 /// <summary>
-/// Finds the fonts and paints the pictures on a worker: what the first frames need while the window
-/// and the content come up, the menus', the play screen's, the popups' and the adverts' once the first
-/// frame is shown. Every picture cache is locked: a screen that asks for one before the worker has
-/// reached it paints it there and then (or waits the moment the worker still needs), so nothing is
-/// ever shown half painted or missing, and the game looks and plays the same whether the worker is
-/// early or late.
+/// Finds the fonts, synthesises the sounds and paints the pictures on a worker: what the first
+/// screens need while the window and the content come up, the menus', the play screen's, the popups'
+/// and the adverts' pictures once the first frame is shown. Every cache is locked: a screen that asks
+/// for a picture or a sound before the worker has reached it makes it there and then (or waits the
+/// moment the worker still needs), so nothing is ever shown half painted or played missing, and the
+/// game looks, sounds and plays the same whether the worker is early or late.
 /// </summary>
-public static class ArtWarmup
+public static class StartupWarmup
 {
     private static readonly Lock Gate = new();
     private static readonly TaskCompletionSource Shown = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -35,7 +36,7 @@ public static class ArtWarmup
     /// <summary>The first frame is on the screen: the rest may be painted now without holding it up.</summary>
     public static void FirstFrameShown() => Shown.TrySetResult();
 
-    // The privacy window's and the services' (the adverts' frame, the store's dialog), which are set up with the first scene.
+    // The privacy window's and the services' (the adverts' frame, the store's dialog), which are set up with the first scene, and every sound.
     private static void PaintFirst()
     {
         FontLibrary.Get(FontSlot.Regular);
@@ -47,6 +48,9 @@ public static class ArtWarmup
         _ = StorePictures.AdBadge;
         _ = StorePictures.StrikeBar;
         StartupTimeline.Mark("first pictures painted");
+        // The start-up menu plays the click; the level, everything else.
+        _ = FighterPrefabs.Sounds;
+        StartupTimeline.Mark("sounds made");
     }
 
     // In the order a player meets them: the menus, the play screen, the popups, the adverts.
