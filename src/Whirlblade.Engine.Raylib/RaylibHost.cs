@@ -114,8 +114,10 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         if (early)
         {
             // Opened early at the command line's size: the size asked for now (the one kept from the last run) wins.
-            if (Rl.GetScreenWidth() != _options.Width || Rl.GetScreenHeight() != _options.Height) Rl.SetWindowSize(_options.Width, _options.Height);
+            bool resize = Rl.GetScreenWidth() != _options.Width || Rl.GetScreenHeight() != _options.Height;
+            if (resize) Rl.SetWindowSize(_options.Width, _options.Height);
             Rl.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+            if (resize) AwaitSize(_options.Width, _options.Height);
         }
         else CreateWindow(_options, hidden: false);
         if (!Rl.IsWindowReady())
@@ -145,6 +147,18 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             StartupTimeline.Mark($"layer {l.GetType().Name} loaded");
         }
         return true;
+    }
+
+    // The new size arrives with the window's events, which a busy display may be slow to send: the
+    // first frames wait for it (a moment at most) rather than draw at the old one.
+    private static void AwaitSize(int width, int height)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        while ((Rl.GetScreenWidth() != width || Rl.GetScreenHeight() != height) && Stopwatch.GetElapsedTime(t0).TotalMilliseconds < 500)
+        {
+            Thread.Sleep(1);
+            Rl.PollInputEvents();
+        }
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> have run.</summary>
