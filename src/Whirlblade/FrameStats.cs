@@ -6,7 +6,9 @@ namespace Whirlblade;
 /// Frame times and allocations of a run, kept in a fixed histogram so measuring allocates nothing.
 /// Only steady play counts toward the percentiles and the bytes per frame: a frame that loads a scene,
 /// the few after it in which the new scene builds its level and merges its meshes, and every frame of
-/// the loading screen are counted as frames but left out of the figures.
+/// the loading screen are counted as frames but left out of the figures. While the start still paints
+/// on its worker (the pictures of later screens, after the first frame), frames count toward the times
+/// but not the bytes: that painting is the start's, done once, not play's.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -20,9 +22,14 @@ internal sealed class FrameStats
     private long _frames;
     private long _steadyFrames;
     private long _steadyBytes;
+    private long _byteFrames;
+    private readonly Task? _startWork;
     private long _lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
     private int _unsteady = SettleFrames;
     private bool _loadingScreen;
+
+    /// <param name="startWork">The start's work still running beside the first frames, if any.</param>
+    public FrameStats(Task? startWork = null) => _startWork = startWork;
 
     /// <summary>Every frame of the run, loads included.</summary>
     public long Frames => _frames;
@@ -57,7 +64,11 @@ internal sealed class FrameStats
             return;
         }
         _steadyFrames++;
-        _steadyBytes += bytes;
+        if (_startWork is null || _startWork.IsCompleted)
+        {
+            _byteFrames++;
+            _steadyBytes += bytes;
+        }
         int b = (int)Math.Clamp(ms / BucketMs, 0, _buckets.Length - 1);
         _buckets[b]++;
     }
@@ -75,8 +86,8 @@ internal sealed class FrameStats
         return _buckets.Length * BucketMs;
     }
 
-    /// <summary>Bytes the whole process (worker threads included) allocated per steady frame.</summary>
-    public double AllocBytesPerFrame => _steadyFrames == 0 ? 0 : _steadyBytes / (double)_steadyFrames;
+    /// <summary>Bytes the whole process (worker threads included) allocated per steady frame once the start's work is done.</summary>
+    public double AllocBytesPerFrame => _byteFrames == 0 ? 0 : _steadyBytes / (double)_byteFrames;
 
     // The runtime's own start-up counts: that is the wait a player sees.
     private double SinceProcessStartMs()
