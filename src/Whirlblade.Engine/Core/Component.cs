@@ -118,6 +118,12 @@ public abstract class Component
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
+    /// <summary>
+    /// Like <see cref="StartRoutine"/> with a pooled routine, for routines started often: with a reused
+    /// body (<see cref="RoutineSteps"/>) starting it allocates nothing. The handle goes stale once the run ends.
+    /// </summary>
+    public RoutineHandle StartPooledRoutine(IEnumerator routine) => sceneObject.World.Routines.StartPooled(this, routine);
+
     public void StopAllRoutines() => _owner?.World.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>

@@ -16,6 +16,35 @@ public sealed class Routine
         _top = body;
     }
 
+    /// <summary>Bumped each time a pooled routine is taken back, so handles to its last run go stale.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>Handed out only through <see cref="RoutineHandle"/>s and taken back by the runner once done.</summary>
+    internal bool Pooled { get; init; }
+
+    /// <summary>Makes a pooled routine ready to run <paramref name="body"/> for <paramref name="owner"/>.</summary>
+    internal void Begin(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _top = body;
+        isDone = false;
+    }
+
+    /// <summary>Forgets the last run so nothing it held stays reachable, and makes its handles stale.</summary>
+    internal void Recycle()
+    {
+        Generation++;
+        _top = null;
+        _below?.Clear();
+        Owner = null!;
+        Wait = WaitKind.NextFrame;
+        LastAdvanceFrame = -1;
+        Condition = null;
+        WaitingFor = null;
+        Custom = null;
+        isDone = true;
+    }
+
     /// <summary>The body to advance; null once every body has ended.</summary>
     internal IEnumerator? Top => _top;
 
@@ -28,7 +57,7 @@ public sealed class Routine
     /// <summary>The top body ended: the one it was nested in carries on.</summary>
     internal void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
 
-    internal Component Owner { get; }
+    internal Component Owner { get; private set; }
     internal WaitKind Wait { get; set; }
     internal double WaitUntilTime { get; set; }
     internal long ResumeFrame { get; set; }

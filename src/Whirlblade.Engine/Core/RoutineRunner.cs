@@ -6,6 +6,7 @@ namespace Whirlblade.Engine.Core;
 internal sealed class RoutineRunner(World world)
 {
     private readonly List<Routine> _routines = new();
+    private readonly Stack<Routine> _free = new();
 
     public int Count => _routines.Count;
 
@@ -22,6 +23,23 @@ internal sealed class RoutineRunner(World world)
         _routines.Add(r);
         Advance(r);
         return r;
+    }
+
+    /// <summary>Like <see cref="Start"/>, with a routine from the pool that goes back to it once done.</summary>
+    public RoutineHandle StartPooled(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.isDestroyed || !owner.enabled || !owner.sceneObject.activeInHierarchy)
+        {
+            Log.Warning($"Routine not started: {owner} is inactive.");
+            return default;
+        }
+        var r = _free.Count > 0 ? _free.Pop() : new Routine(owner, body) { Pooled = true };
+        r.Begin(owner, body);
+        _routines.Add(r);
+        var handle = new RoutineHandle(r);
+        Advance(r);
+        return handle;
     }
 
     public void StopAll(Component owner)
@@ -60,7 +78,11 @@ internal sealed class RoutineRunner(World world)
 
     public void RunEndOfFrame() => RunKind(Routine.WaitKind.EndOfFrame);
 
-    public void Clear() => _routines.Clear();
+    public void Clear()
+    {
+        foreach (var r in _routines) r.isDone = true;
+        Compact();
+    }
 
     /// <summary>Ends the routines of destroyed components at once, rather than when they next wake.</summary>
     public void DropDestroyed()
@@ -83,7 +105,26 @@ internal sealed class RoutineRunner(World world)
         Compact();
     }
 
-    private void Compact() => _routines.RemoveAll(static r => r.isDone);
+    // Done routines leave the list in order; pooled ones go back to the pool, which makes their handles stale.
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.isDone)
+            {
+                _routines[kept++] = r;
+                continue;
+            }
+            if (r.Pooled)
+            {
+                r.Recycle();
+                _free.Push(r);
+            }
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
 
     private bool SafeCondition(Routine r)
     {
