@@ -13,6 +13,7 @@ public abstract class RoutineSteps : IEnumerator
     protected static readonly object End = new();
 
     private int _step = -1;
+    private int _run;
 
     /// <inheritdoc/>
     public object? Current { get; private set; }
@@ -21,6 +22,7 @@ public abstract class RoutineSteps : IEnumerator
     public RoutineSteps Restart()
     {
         _step = 0;
+        _run++;
         Current = null;
         return this;
     }
@@ -32,7 +34,10 @@ public abstract class RoutineSteps : IEnumerator
     public bool MoveNext()
     {
         if (_step < 0) return false;
+        int run = _run;
         object? wait = Step(_step++);
+        // Restarted from inside its own step: the new run carries on under its own routine, this one ends.
+        if (run != _run) return false;
         if (ReferenceEquals(wait, End))
         {
             _step = -1;

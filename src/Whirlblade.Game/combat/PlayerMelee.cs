@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Enemies;
@@ -17,7 +16,8 @@ public sealed class PlayerMelee : PlayerWeapon
     private readonly List<IDamageReceiver> _struck = new();
     private Collider? _weaponTrigger;
     private TriggerEventReceiver? _triggerEvents;
-    private Routine? _attackCor;
+    private RoutineHandle _attackCor;
+    private AttackSteps? _attackSteps;
 
     /// <summary>The weapon's reach; its contacts arrive through a <see cref="TriggerEventReceiver"/> on its object.</summary>
     public Collider? WeaponTrigger
@@ -33,7 +33,7 @@ public sealed class PlayerMelee : PlayerWeapon
     public IReadOnlyList<IDamageReceiver> DamageReceivers => _damageReceivers;
 
     /// <summary>The attack routine is running.</summary>
-    public bool IsAttacking => _attackCor is { isDone: false };
+    public bool IsAttacking => !_attackCor.isDone;
 
     protected override void Start()
     {
@@ -70,28 +70,33 @@ public sealed class PlayerMelee : PlayerWeapon
     public override void StartAttack()
     {
         if (IsAttacking || !isActiveAndEnabled) return;
-        _attackCor = StartRoutine(AttackRoutine());
+        _attackCor = StartPooledRoutine((_attackSteps ??= new(this)).Restart());
     }
 
     public override void EndAttack()
     {
-        if (_attackCor is null) return;
-        StopRoutine(_attackCor);
-        _attackCor = null;
+        _attackCor.Stop();
+        _attackCor = default;
     }
 
-    private IEnumerator AttackRoutine()
+    // Every swing starts the attack again, so its body is one object reused rather than an iterator each time.
+    private sealed class AttackSteps(PlayerMelee melee) : RoutineSteps
     {
-        while (true)
+        protected override object? Step(int step)
         {
-            PruneGone();
-            if (_damageReceivers.Count > 0)
-            {
-                bool special = IsLoneBoss();
-                RaiseAttack(special);
-                if (!special) Attack();
-            }
-            yield return WaitForEndOfFrame.Instance;
+            melee.Swing();
+            return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    private void Swing()
+    {
+        PruneGone();
+        if (_damageReceivers.Count > 0)
+        {
+            bool special = IsLoneBoss();
+            RaiseAttack(special);
+            if (!special) Attack();
         }
     }
 

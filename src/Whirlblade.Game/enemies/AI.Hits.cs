@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
@@ -14,7 +13,8 @@ public sealed partial class AI
     private const float RestSpeed = 0.02f;
     private const float FallenHeight = -0.1f;
 
-    private Routine? _pushRecovery;
+    private RoutineHandle _pushRecovery;
+    private PushRecoverySteps? _pushRecoverySteps;
     private WaitUntil? _untilSettled;
 
     /// <summary>A hit from a weapon, a bullet or a trap: the enemy dies and breaks into pieces.</summary>
@@ -40,8 +40,8 @@ public sealed partial class AI
     public void Death(bool fromWeapon)
     {
         if (_currentCharacterState == State.Death) return;
-        StopRoutine(_pushRecovery);
-        _pushRecovery = null;
+        _pushRecovery.Stop();
+        _pushRecovery = default;
         ChangeState(EnemyStateType.DeathState);
         _characterAnim?.SetDeathState(true);
         StopMove();
@@ -84,32 +84,48 @@ public sealed partial class AI
         PlayCounters.Counts.Pushes++;
         ChangeState(EnemyStateType.Push);
         _characterAnim?.SetPush();
-        StopRoutine(_pushRecovery);
-        _pushRecovery = StartRoutine(PushRecovery());
+        _pushRecovery.Stop();
+        _pushRecovery = StartPooledRoutine((_pushRecoverySteps ??= new(this)).Restart());
         _aiSounds?.PlayPush();
         Vibration.Vibrate(VIBRATION_MS);
         if (_aiPush is not null) _aiPush.enabled = false;
         if (_col is not null) _col.enabled = false;
     }
 
-    private IEnumerator PushRecovery()
+    // Pushes come by the hundred, so the recovery is one reused body rather than an iterator per push.
+    private sealed class PushRecoverySteps(AI ai) : RoutineSteps
     {
-        // The volume stays off for two steps so the body clears whatever shoved it.
-        yield return WaitForFixedUpdate.Instance;
-        yield return WaitForFixedUpdate.Instance;
-        if (_col is not null) _col.enabled = true;
-        yield return _untilSettled ??= new WaitUntil(Settled);
-        _pushRecovery = null;
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                // The volume stays off for two steps so the body clears whatever shoved it.
+                case 0:
+                case 1:
+                    return WaitForFixedUpdate.Instance;
+                case 2:
+                    if (ai._col is not null) ai._col.enabled = true;
+                    return ai._untilSettled ??= new WaitUntil(ai.Settled);
+                default:
+                    ai.Recovered();
+                    return End;
+            }
+        }
+    }
+
+    private void Recovered()
+    {
+        _pushRecovery = default;
         // Below the floor it keeps falling and dies at the dead area's edge. A tornado that caught
         // it meanwhile releases it with a push of its own, which recovers then.
-        if (transform.position.Y <= FallenHeight || _currentCharacterState != State.Push) yield break;
+        if (transform.position.Y <= FallenHeight || _currentCharacterState != State.Push) return;
         _currentCharacterState = State.None;
         if (_rigidbody is not null) _rigidbody.isKinematic = true;
         ChangeState(EnemyStateType.Idle);
         _characterAnim?.SetStandUp();
         if (_col is not null) _col.isTrigger = false;
         // One that lands after the round has ended stays frozen with the rest.
-        if (_roundOver) yield break;
+        if (_roundOver) return;
         StartMove();
         if (_aiPush is not null) _aiPush.enabled = true;
     }
