@@ -11,12 +11,13 @@ internal sealed class BroadPhase
 {
     private const int MaxStrips = 64;
 
-    private int[] _moving = new int[64];
-    private float[] _movingKeys = new float[64];
-    private Entry[] _movingEntries = new Entry[64];
-    private int[] _static = new int[64];
-    private float[] _staticKeys = new float[64];
-    private Entry[] _staticEntries = new Entry[64];
+    // Sized for the busiest level, so play never grows it mid-step.
+    private int[] _moving = new int[1024];
+    private float[] _movingKeys = new float[1024];
+    private Entry[] _movingEntries = new Entry[1024];
+    private int[] _static = new int[1024];
+    private float[] _staticKeys = new float[1024];
+    private Entry[] _staticEntries = new Entry[1024];
     private int _movingCount, _staticCount;
     private bool _dirty = true;
     private int _axis;
@@ -30,8 +31,8 @@ internal sealed class BroadPhase
     private int _lastSolid, _lastTriggers;
     private int[] _first = new int[64];
     private int[] _last = new int[64];
-    private Entry[] _movingInStrips = new Entry[128];
-    private Entry[] _staticInStrips = new Entry[128];
+    private Entry[] _movingInStrips = new Entry[2048];
+    private Entry[] _staticInStrips = new Entry[2048];
     private int[] _candA = new int[256];
     private int[] _candB = new int[256];
     private readonly StripColumns _movingColumns = new();
