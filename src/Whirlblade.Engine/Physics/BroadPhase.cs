@@ -29,12 +29,12 @@ internal sealed class BroadPhase
     private readonly int[] _fill = new int[MaxStrips];
     private bool _entriesDealt;
     private int _lastSolid, _lastTriggers;
-    private int[] _first = new int[64];
-    private int[] _last = new int[64];
+    private int[] _first = new int[1024];
+    private int[] _last = new int[1024];
     private Entry[] _movingInStrips = new Entry[2048];
     private Entry[] _staticInStrips = new Entry[2048];
-    private int[] _candA = new int[256];
-    private int[] _candB = new int[256];
+    private int[] _candA = new int[2048];
+    private int[] _candB = new int[2048];
     private readonly StripColumns _movingColumns = new();
     private readonly StripColumns _staticColumns = new();
     private int _strips;

@@ -65,6 +65,9 @@ public sealed class UiSparkles : Component
         Place();
     }
 
+    /// <summary>Makes the sparks now: a burst on a screen built hidden would otherwise make them when first shown, in play.</summary>
+    public void Prepare() => Build();
+
     private void Build()
     {
         if (_sparks.Length == count) return;

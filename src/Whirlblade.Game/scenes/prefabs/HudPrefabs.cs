@@ -267,6 +267,7 @@ public static class HudPrefabs
             s.innerRadius = size * 0.45f;
             s.travel = size * 0.45f;
         });
+        sparks.Prepare();
         complete.transform.SetAsLastSibling();
         var icon = HudWidgets.Picture(root.transform, "Icon", Color.White, Centre, Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f), HudSprites.Tornado);
         complete.sceneObject.SetActive(false);
@@ -315,6 +316,7 @@ public static class HudPrefabs
             s.sparkSize = 64f;
             s.period = 1.2f;
         });
+        sparkles.Prepare();
         rt.sceneObject.AddComponent<SparkBurst>(b => b._sparkles = sparkles);
         rt.sceneObject.SetActive(false);
         return rt.sceneObject;

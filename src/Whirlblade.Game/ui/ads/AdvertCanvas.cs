@@ -62,6 +62,7 @@ public static class AdvertCanvas
             s.period = 2.4f;
             s.sparkSize = 54f;
         });
+        sparkles.Prepare();
         var emblemFrame = DefaultControls.CreateRect("EmblemFrame", t, Centre, new Vector2(0f, 300f), new Vector2(640f, 640f));
         var emblem = HudWidgets.Picture(emblemFrame.transform, "Emblem", Color.White, Centre, Vector2.Zero, new Vector2(640f, 640f));
 
