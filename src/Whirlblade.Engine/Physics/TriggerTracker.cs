@@ -18,7 +18,7 @@ internal sealed class TriggerTracker
     private readonly record struct Event(Collider A, Collider B, int SerialA, int SerialB, bool Enter);
 
     private readonly PairTable<Record> _pairs = new();
-    private ulong[] _stale = new ulong[1024];
+    private ulong[] _stale = new ulong[4096];
     private Event[] _events = new Event[1024];
     private int _eventCount;
 

@@ -17,8 +17,8 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
     private const float PullSpeed = 5f;
     private const float SpinDegreesPerSecond = 180f;
 
-    // Room for a platform's crowd from the start: catching them must not grow the list mid-tornado.
-    private readonly List<IStunable> _stunableVictims = new(64);
+    // Room for a platform's crowd, each caught more than once, from the start: catching must not grow the list mid-tornado.
+    private readonly List<IStunable> _stunableVictims = new(512);
     private Collider? _ultimateTrigger;
     private TriggerEventReceiver? _triggerEvents;
     private Transform? _center;
