@@ -20,7 +20,7 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
 
     // What real play still allocates (routines and tweens started by events, popups' texts, saves):
     // the limit holds what has been won so far and comes down to none as those go.
-    private const double MostBytesPerFrame = 25;
+    private const double MostBytesPerFrame = 23;
 
     /// <summary>Frames after a scene load that still belong to it, as the program's report counts them.</summary>
     private const int SettleFrames = 5;
