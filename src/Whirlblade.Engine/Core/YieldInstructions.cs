@@ -3,13 +3,15 @@ namespace Whirlblade.Engine.Core;
 /// <summary>Resume after this many seconds of game time (never while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded, so a body that keeps one wait may set it before each yield.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the wait is yielded, so a body that keeps one wait may set it before each yield.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Resume at the end of this frame, after rendering.</summary>

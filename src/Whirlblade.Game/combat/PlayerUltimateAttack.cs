@@ -103,4 +103,8 @@ public abstract class PlayerUltimateAttack : Component
     /// <summary>Starts a routine that outlives this component's being switched off.</summary>
     protected Routine StartTimingRoutine(System.Collections.IEnumerator routine) =>
         RoutineHost is { isDestroyed: false, isActiveAndEnabled: true } host ? host.StartRoutine(routine) : StartRoutine(routine);
+
+    /// <summary>Like <see cref="StartTimingRoutine"/>, from the routine pool.</summary>
+    protected RoutineHandle StartPooledTimingRoutine(System.Collections.IEnumerator routine) =>
+        RoutineHost is { isDestroyed: false, isActiveAndEnabled: true } host ? host.StartPooledRoutine(routine) : StartPooledRoutine(routine);
 }

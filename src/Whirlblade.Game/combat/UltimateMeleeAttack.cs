@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
 using Whirlblade.Game.Level;
@@ -19,6 +18,8 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
 
     // Room for a platform's crowd, each caught more than once, from the start: catching must not grow the list mid-tornado.
     private readonly List<IStunable> _stunableVictims = new(512);
+    private TornadoSteps? _tornadoSteps;
+    private RoutineHandle _tornado;
     private Collider? _ultimateTrigger;
     private TriggerEventReceiver? _triggerEvents;
     private Transform? _center;
@@ -117,22 +118,40 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
     {
         base.StartUltimate(duration, onEnd);
         PlayCounters.Counts.Tornadoes++;
-        StartTimingRoutine(Tornado());
+        // A tornado still running its end when the next one starts keeps its own body.
+        var steps = _tornado.isDone ? (_tornadoSteps ??= new(this)) : new TornadoSteps(this);
+        var run = StartPooledTimingRoutine(steps.Restart());
+        if (ReferenceEquals(steps, _tornadoSteps)) _tornado = run;
     }
 
-    private IEnumerator Tornado()
+    // Started by every ultimate, so its body is reused and its waits are set anew each run.
+    private sealed class TornadoSteps(UltimateMeleeAttack attack) : RoutineSteps
     {
-        GameManager.Instance?.HideTornadoMessage();
-        float delay = SlowMotionController.Instance?.DelayRealTime ?? 0f;
-        yield return new WaitForSeconds(CurrentLength);
-        if (_stunableVictims.Count > 0)
+        private readonly WaitForSeconds _length = new(0f);
+        private readonly WaitForSecondsRealtime _slowMotion = new(0f);
+        private float _delay;
+
+        protected override object? Step(int step)
         {
-            SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.Ultimate);
-            yield return new WaitForSecondsRealtime(delay);
-            CameraFollow?.UltimateAnim(-1f);
+            switch (step)
+            {
+                case 0:
+                    GameManager.Instance?.HideTornadoMessage();
+                    _delay = SlowMotionController.Instance?.DelayRealTime ?? 0f;
+                    _length.Seconds = attack.CurrentLength;
+                    return _length;
+                case 1 when attack._stunableVictims.Count > 0:
+                    SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.Ultimate);
+                    _slowMotion.Seconds = _delay;
+                    return _slowMotion;
+                case 2:
+                    attack.CameraFollow?.UltimateAnim(-1f);
+                    break;
+            }
+            attack.Release();
+            attack.FinishUltimate();
+            return End;
         }
-        Release();
-        FinishUltimate();
     }
 
     private void Release()

@@ -46,6 +46,44 @@ public class PooledRoutineTests
         Assert.Equal([(2, 0), (2, 1), (2, 2)], c.Marks);
     }
 
+    private sealed class Restarter : Component
+    {
+        public readonly List<int> Seen = new(16);
+        public RoutineHandle Run;
+        public readonly Body Steps;
+
+        public Restarter() => Steps = new Body(this);
+
+        public sealed class Body(Restarter owner) : RoutineSteps
+        {
+            protected override object? Step(int step)
+            {
+                owner.Seen.Add(step);
+                // Its first run, at its second step, starts the body over (a push landing during its own recovery).
+                if (step == 1 && owner.Seen.Count == 2)
+                {
+                    owner.Run.Stop();
+                    owner.Run = owner.StartPooledRoutine(Restart());
+                    // The old run ending here must not end the new one.
+                    return End;
+                }
+                return step < 2 ? null : End;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_body_started_over_from_inside_its_own_step_runs_once_under_the_new_routine()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var r = new SceneObject("r").AddComponent<Restarter>();
+        r.Run = r.StartPooledRoutine(r.Steps.Restart());
+        host.Steps(5);
+        // First run: 0, 1 (which restarts); second run: 0 at once, then 1 and 2.
+        Assert.Equal([0, 1, 0, 1, 2], r.Seen);
+        Assert.True(r.Run.isDone);
+    }
+
     [Fact]
     public void A_stale_handle_reads_done_and_cannot_stop_the_run_that_reused_its_routine()
     {
