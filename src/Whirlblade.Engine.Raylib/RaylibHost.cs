@@ -297,7 +297,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _context.DrawCalls = 0;
         _context.FrameIndex = world.Clock.frameCount;
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(24, 28, 40, 255));
+        FrameClear.All(new Raylib_cs.Color(24, 28, 40, 255));
         foreach (var l in _layers) l.Draw(world, _context);
         if (_screenshotPath is { } path)
         {
