@@ -2,7 +2,8 @@ namespace Whirlblade.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GLSL 330 sources of the scene's shaders, kept small for software GL: lighting is one
-/// directional light with a sky/ground ambient, and it and the linear distance fog are worked out per vertex.
+/// directional light with a sky/ground ambient, and it, the material and the linear distance fog are
+/// worked out per vertex.
 /// </summary>
 internal static class ShaderSources
 {
@@ -26,7 +27,27 @@ internal static class ShaderSources
 
         """;
 
-    private const string VertexCommon = Lighting + """
+    // The material's colour, glow and the fog are folded into the vertex as well: a pixel's colour is
+    // then linear in the vertex's on every flat face, so the result is the same as per pixel, and an
+    // untextured pixel costs software GL one interpolated colour and nothing else.
+    private const string Shade = """
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        out vec4 fragColor;
+        out vec3 fragAdd;
+        out vec4 fragFlat;
+        void shade(vec3 normal, vec4 tint, float glow, float fog)
+        {
+            vec4 base = colDiffuse * tint;
+            fragColor = vec4(base.rgb * (light(normal) + glow) * (1.0 - fog), base.a);
+            fragAdd = emission * (1.0 - fog) + fogColor * fog;
+            fragFlat = vec4(fragColor.rgb + fragAdd, base.a);
+        }
+
+        """;
+
+    private const string VertexCommon = Lighting + Shade + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -35,15 +56,10 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform vec2 fogRange;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
-        void finish(vec3 world, vec3 normal, vec4 tint, float emission)
+        void finish(vec3 world, vec3 normal, vec4 tint, float glow)
         {
             vec4 view = matView * vec4(world, 1.0);
-            fragFog = clamp((length(view.xyz) - fogRange.x) * fogRange.y, 0.0, 1.0);
-            fragLight = light(normal) + emission;
-            fragColor = tint;
+            shade(normal, tint, glow, clamp((length(view.xyz) - fogRange.x) * fogRange.y, 0.0, 1.0));
             gl_Position = matProjection * view;
         }
 
@@ -111,20 +127,15 @@ internal static class ShaderSources
     /// Stick figures built into one big mesh in world space: texture x carries the glow and texture y
     /// the fog, worked out once per figure on the CPU, so each vertex costs one matrix product.
     /// </summary>
-    public const string FigureVertex = Header + Lighting + """
+    public const string FigureVertex = Header + Lighting + Shade + """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec4 fragColor;
-        out vec3 fragLight;
-        out float fragFog;
         void main()
         {
-            fragColor = vertexColor;
-            fragLight = light(normalize(vertexNormal)) + vertexTexCoord.x;
-            fragFog = vertexTexCoord.y;
+            shade(normalize(vertexNormal), vertexColor, vertexTexCoord.x, vertexTexCoord.y);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -151,37 +162,27 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A mesh's texture and colour under the light its vertices were given, then fogged.</summary>
+    /// <summary>A mesh's texture under the lit, fogged colour its vertices were given.</summary>
     public const string LitFragment = Header + """
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
+        in vec3 fragAdd;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * fragColor.rgb + fragAdd, t.a * fragColor.a);
         }
         """;
 
-    /// <summary>The same without a texture (figures, untextured meshes): no texture read per pixel.</summary>
+    /// <summary>The same without a texture (figures, untextured meshes): the vertices' colour as it stands.</summary>
     public const string PlainFragment = Header + """
-        in vec4 fragColor;
-        in vec3 fragLight;
-        in float fragFog;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec3 emission;
+        in vec4 fragFlat;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb * fragLight + emission, fogColor, fragFog), base.a);
+            finalColor = fragFlat;
         }
         """;
 
