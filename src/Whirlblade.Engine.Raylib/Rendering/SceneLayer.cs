@@ -90,8 +90,12 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         _view.Forward = cam.transform.forward;
         _view.Height = context.Height;
 
+        // Opaque pixels overwrite: without blending, software GL need not read the frame under them.
+        Rlgl.DisableColorBlend();
         DrawMeshes(registry, _view.Eye);
         FiguresDrawn = _figures.Draw(registry, _view, context, Naive);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         DrawBlended();
         _figures.DrawShadows();
         _particles.Draw(registry, _view, context);
@@ -104,7 +108,7 @@ public sealed unsafe class SceneLayer : IRaylibLayer
     private void DrawBackground(EngineCamera cam, SceneEnvironment env, RaylibContext context)
     {
         var top = RlMath.ToRl(cam.backgroundColor);
-        Rl.ClearBackground(top);
+        FrameClear.All(top);
         if (env.fog && _view.Quality > 0 && DrawSkyGradient)
         {
             // The void under the platforms fades from the sky into the fog.
