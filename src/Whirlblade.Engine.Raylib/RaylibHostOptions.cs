@@ -8,7 +8,10 @@ public sealed record RaylibHostOptions
     public bool FullScreen { get; init; }
     public string Title { get; init; } = "Whirlblade";
 
-    /// <summary>Multisample anti-aliasing; set from the render quality.</summary>
+    /// <summary>
+    /// Asks for 4x multisample anti-aliasing. Only a GPU gets it: a window on software GL opens without
+    /// it whatever this says, as resolving the samples on the CPU costs more than the scene.
+    /// </summary>
     public bool Antialias { get; init; } = true;
 
     /// <summary>The window's icon, drawn by code; none leaves the desktop's default.</summary>
