@@ -28,6 +28,7 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
     // What a poll of the window's events reports only until the next poll, kept for the frame.
     private bool _closeRequested, _resized, _fullScreenKey;
     private bool _sampledSincePoll;
+    private long _drawn;
 
     public RaylibHost(World world, RaylibHostOptions options, IEnumerable<IRaylibLayer> layers)
     {
@@ -304,10 +305,11 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
             SaveScreen(path);
             _screenshotPath = null;
         }
-        if (_context.FrameIndex < 3) StartupTimeline.Mark("frame drawn");
+        bool early = ++_drawn <= 3;
+        if (early) StartupTimeline.Mark("frame drawn");
         // Ending the frame polls the window's events.
         Rl.EndDrawing();
-        if (_context.FrameIndex < 3) StartupTimeline.Mark("frame presented");
+        if (early) StartupTimeline.Mark("frame presented");
         AfterPoll();
     }
 

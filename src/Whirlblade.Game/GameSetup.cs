@@ -24,13 +24,17 @@ public static class GameSetup
 {
     private static GameSession? _running;
 
+    // The length every host gives its first frame.
+    private const float FirstFrameSeconds = 1f / 60f;
+
     /// <summary>The scenes in build order; the first opens when no scene is asked for.</summary>
     public static IReadOnlyList<string> SceneNames { get; } = SceneCatalog.Create().Select(s => s.Name).ToArray();
 
     /// <summary>
-    /// Starts the game as <paramref name="options"/> say. The first scene is built at the end of the
-    /// first frame. Content that cannot be used is a <see cref="ContentException"/>, thrown before
-    /// anything else changes; a file in the data folder that is there but cannot be read is an
+    /// Starts the game as <paramref name="options"/> say. The first scene is built here, at the end of
+    /// the world's first frame, which no host runs or draws: the first frame a host runs (and a window
+    /// shows) has the scene. Content that cannot be used is a <see cref="ContentException"/>, thrown
+    /// before anything else changes; a file in the data folder that is there but cannot be read is an
     /// <see cref="UnreadableFileException"/>, thrown before any file is read or written. A game still
     /// running from an earlier start is ended first.
     /// </summary>
@@ -72,7 +76,8 @@ public static class GameSetup
         StartupTimeline.Mark("setup: world and saved data");
         world.AddSystem(new SaveWarning());
         if (options.Autoplay) world.AddSystem(new AutoplayBot());
-        foreach (var make in options.Systems) world.AddSystem(make(world));
+        // Made now, from the state the run starts with; they join once the first scene is built.
+        var extra = options.Systems.Select(make => make(world)).ToArray();
         foreach (var scene in SceneCatalog.Create()) world.RegisterScene(scene);
         // The kept-alive services come before the first scene, so every scene finds them.
         StartupTimeline.Mark("setup: systems and scenes");
@@ -80,6 +85,13 @@ public static class GameSetup
         AdsPrefabs.CreateController(content.Ads);
         StartupTimeline.Mark("setup: services");
         SceneManager.LoadScene(firstScene);
+        // A scene asked for is built at the end of a frame, so the first one takes a frame of its own,
+        // undrawn: the first frame seen then shows it, and play keeps the clock it always had (frame
+        // numbers, where the fixed steps fall). Extra systems join after it, so a recording starts with
+        // the first frame a host runs, as its replay does.
+        world.RunFrame(FirstFrameSeconds);
+        foreach (var system in extra) world.AddSystem(system);
+        StartupTimeline.Mark($"setup: scene {firstScene} built");
         return _running = new GameSession(world, content, options.Host);
     }
 

@@ -61,6 +61,6 @@ public sealed record GameSetupOptions
     /// <summary>Links open in the system's browser (a player's window run); otherwise the addresses are only recorded.</summary>
     public bool SystemBrowser { get; init; }
 
-    /// <summary>Systems made once the store holds the starting state and before the first scene (a recorder, test input).</summary>
+    /// <summary>Systems made once the store holds the starting state and before the first scene, joining the world once it is built (a recorder, test input).</summary>
     public IReadOnlyList<Func<World, IWorldSystem>> Systems { get; init; } = [];
 }

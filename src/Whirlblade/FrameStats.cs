@@ -29,7 +29,12 @@ internal sealed class FrameStats
     private bool _loadingScreen;
 
     /// <param name="startWork">The start's work still running beside the first frames, if any.</param>
-    public FrameStats(Task? startWork = null) => _startWork = startWork;
+    /// <param name="loadingScreen">Whether the scene built before the first frame is the loading screen; its first frames settle as after any load.</param>
+    public FrameStats(Task? startWork = null, bool loadingScreen = false)
+    {
+        _startWork = startWork;
+        _loadingScreen = loadingScreen;
+    }
 
     /// <summary>Every frame of the run, loads included.</summary>
     public long Frames => _frames;

@@ -285,7 +285,7 @@ internal static class App
         var player = replay is null ? null : new ReplayPlayer(replay);
         Log.Info($"Whirlblade starting: scene {scene}, seed {options.Seed}, data in {dataPath}");
 
-        var stats = new FrameStats(Whirlblade.Game.UI.StartupWarmup.Start());
+        var stats = new FrameStats(Whirlblade.Game.UI.StartupWarmup.Start(), world.ActiveScene.name == Loading.LOADING_SCENE);
         var soak = new SoakProbe(options.Levels);
         world.AddSystem(soak);
         world.SceneLoaded += s =>

@@ -26,6 +26,29 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [SkippableWindowFact]
+    public void The_first_frame_the_window_shows_is_the_first_screen_with_its_title()
+    {
+        string shot = Path.Combine(_data, "first.png");
+        var r = GameProcess.Run(["--frames", "1", "--window", "640x480", "--screenshot", shot, "--data-dir", _data, "--mute"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var png = PngImage.Load(shot);
+        int clear = 0, title = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (red, green, blue, _) = png.Pixel(x, y);
+                // The window's clear colour, and the yellow of the title's letters.
+                if ((red, green, blue) == (24, 28, 40)) clear++;
+                if (red > 220 && green > 170 && blue < 110) title++;
+            }
+        }
+        Assert.True(clear < png.Width * png.Height / 100, $"{clear} pixels of the first frame are the bare clear colour: the screen's sky is missing");
+        Assert.True(title > 200, $"only {title} pixels of the title's yellow: its letters are missing from the first frame");
+    }
+
+    [SkippableWindowFact]
     public void A_window_run_reports_plain_json_on_stdout_and_the_window_library_speaks_in_the_log()
     {
         // Not muted: a machine without a sound card is where the library had most to say.

@@ -13,8 +13,8 @@ namespace Whirlblade.Game.Tests.Level;
 /// <summary>
 /// The game started on its game scene, built by the game's own scene builder, with the levels file of
 /// the test: the fighter on the first platform, the real enemies, the HUD and every level service. The
-/// first step builds the scene; the wiring callback then sees the game manager before it starts,
-/// and <see cref="Build"/> runs the step in which the level is laid out.
+/// start builds the scene; the wiring callback then sees the game manager before it starts, and
+/// <see cref="Build"/> runs the step in which the level is laid out.
 /// </summary>
 internal sealed class LevelScene : IDisposable
 {
@@ -49,7 +49,6 @@ internal sealed class LevelScene : IDisposable
             FirstScene = GameManager.GAME_SCENE,
         });
         Host = Game.Headless!;
-        Host.Step();
         Manager = GameManager.Instance ?? throw new InvalidOperationException("The game scene has no game manager.");
         Generator = Manager.LevelGenerator!;
         Spawner = Manager.EnemySpawner!;
