@@ -2,7 +2,7 @@ namespace Whirlblade.Bench.Game;
 
 /// <summary>
 /// The real program started in a 1280 x 720 window: the time from the start of its process to its first
-/// drawn and presented frame (the program's report measures it), against the time the runtime takes to
+/// drawn and presented frame, which shows the first screen (the program's report measures it), against the time the runtime takes to
 /// start the same program and exit at once (printing its usage). The median of several starts. The full
 /// run also builds the players' archive with ./package and times its self-contained, precompiled build
 /// the same way.
