@@ -35,6 +35,12 @@ public readonly struct TweenHandle
         return this;
     }
 
+    public TweenHandle SetLoops(int loops, LoopType loopType = LoopType.Restart)
+    {
+        Live?.SetLoops(loops, loopType);
+        return this;
+    }
+
     public TweenHandle SetDelay(float delay)
     {
         Live?.SetDelay(delay);
