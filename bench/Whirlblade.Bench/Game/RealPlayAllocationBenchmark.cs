@@ -18,9 +18,9 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
     private const int QuickLevels = 4;
     private const int Seed = 33;
 
-    // What real play still allocates (routines and tweens started by events, popups' texts, saves):
+    // What real play still allocates (routines started by events, popups' texts, first uses):
     // the limit holds what has been won so far and comes down to none as those go.
-    private const double MostBytesPerFrame = 23;
+    private const double MostBytesPerFrame = 20;
 
     /// <summary>Frames after a scene load that still belong to it, as the program's report counts them.</summary>
     private const int SettleFrames = 5;

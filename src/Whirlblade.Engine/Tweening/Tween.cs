@@ -17,6 +17,10 @@ public abstract class Tween
     internal TweenManager? Manager;
     internal long CreatedFrame;
 
+    // Set on tweens the manager takes back once they leave it; the generation tells a stale handle apart.
+    internal bool Pooled;
+    internal int Generation;
+
     /// <summary>The sequence this tween was put into; it then plays only as part of it.</summary>
     public Sequence? parent { get; internal set; }
 
@@ -225,6 +229,33 @@ public abstract class Tween
         float position = backwards ? 1f - t : t;
         float k = CustomEase?.Invoke(position) ?? EaseFunctions.Evaluate(ease, position, EaseOvershoot);
         ApplyValue(k, position, loopType == LoopType.Incremental ? loop : 0);
+    }
+
+    /// <summary>Back to a new tween's state, for the next use of a pooled one; old handles go stale.</summary>
+    internal virtual void ResetForReuse()
+    {
+        Generation++;
+        _delayElapsed = 0f;
+        _delayDone = false;
+        _lastLoop = 0;
+        Manager = null;
+        parent = null;
+        id = null;
+        target = null;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = EaseFunctions.Default;
+        EaseOvershoot = EaseFunctions.BackOvershoot;
+        CustomEase = null;
+        delay = 0f;
+        isRealTime = false;
+        autoKill = true;
+        timeScale = 1f;
+        onStart = onUpdate = onStepComplete = onComplete = onKill = null;
+        elapsed = 0f;
+        isStarted = isComplete = isKilled = false;
+        isPlaying = true;
+        completedLoops = 0;
     }
 
     /// <summary>Reads the start values (called once, when the tween starts).</summary>

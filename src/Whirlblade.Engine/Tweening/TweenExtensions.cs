@@ -69,6 +69,13 @@ public static class TweenExtensions
 
     public static ValueTween<Vector3> ScaleTo(this Transform t, float endValue, float duration) => t.ScaleTo(new Vector3(endValue), duration);
 
+    /// <summary><see cref="ScaleTo(Transform, Vector3, float)"/> from the tween pool, for pulses started again and again.</summary>
+    public static TweenHandle PooledScaleTo(this Transform t, Vector3 endValue, float duration) =>
+        Tweens.Pooled(t, LocalScaleOf, SetLocalScaleOf, endValue, duration).SetTarget(t);
+
+    private static readonly Func<object, Vector3> LocalScaleOf = static t => ((Transform)t).localScale;
+    private static readonly Action<object, Vector3> SetLocalScaleOf = static (t, v) => ((Transform)t).localScale = v;
+
     public static ValueTween<float> ScaleXTo(this Transform t, float endValue, float duration) =>
         Tweens.To(() => t.localScale.X, v => t.localScale = t.localScale with { X = v }, endValue, duration).SetTarget(t);
 

@@ -16,6 +16,9 @@ public sealed class TweenManager : IWorldSystem
     private readonly Stack<List<Tween>> _snapshots = new();
     private uint _shakeSeeds = 0x2545F491u;
 
+    // Finished pooled tweens, one stack per value type, for the next pooled tween of that type.
+    private readonly Dictionary<Type, Stack<Tween>> _pools = new();
+
     public int Order => 0;
 
     /// <summary>Top-level tweens alive (for tests and leak checks).</summary>
@@ -27,6 +30,34 @@ public sealed class TweenManager : IWorldSystem
         tween.CreatedFrame = World.Current?.Clock.frameCount ?? 0;
         _tweens.Add(tween);
         return tween;
+    }
+
+    internal ValueTween<T> TakePooled<T>() where T : struct
+    {
+        if (_pools.TryGetValue(typeof(ValueTween<T>), out var pool) && pool.Count > 0) return (ValueTween<T>)pool.Pop();
+        return new ValueTween<T>();
+    }
+
+    // Drops the finished tweens from the list in one pass, taking the pooled ones back.
+    private void RemoveFinished(bool killedOnly)
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            bool gone = killedOnly ? t.isKilled : t.isKilled || t.parent is not null || (t.isComplete && t.autoKill);
+            if (!gone)
+            {
+                _tweens[kept++] = t;
+                continue;
+            }
+            if (!t.Pooled || t.parent is not null) continue;
+            t.ResetForReuse();
+            var type = t.GetType();
+            if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<Tween>();
+            pool.Push(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
     internal uint NextShakeSeed() => _shakeSeeds = _shakeSeeds * 1664525u + 1013904223u;
@@ -56,7 +87,7 @@ public sealed class TweenManager : IWorldSystem
             float dt = t.CreatedFrame == frame ? 0f : t.isRealTime ? real : game;
             if (t.Advance(dt)) removals = true;
         }
-        if (removals) _tweens.RemoveAll(static t => t.isKilled || t.parent is not null || (t.isComplete && t.autoKill));
+        if (removals) RemoveFinished(killedOnly: false);
     }
 
     void IWorldSystem.SceneUnloading(Scene scene)
@@ -69,7 +100,7 @@ public sealed class TweenManager : IWorldSystem
             else if (t.target is SceneObject o && o.scene == scene) t.SilentKill();
         }
         // Out of the list now, not at the next frame: their callbacks hold the old scene's objects.
-        _tweens.RemoveAll(static t => t.isKilled);
+        RemoveFinished(killedOnly: true);
     }
 
     /// <summary>Kills the top-level tweens whose id or target is <paramref name="idOrTarget"/>; returns how many.</summary>

@@ -29,6 +29,21 @@ public static class Tweens
     public static ValueTween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Manager.Add(new ValueTween<Quaternion>(getter, setter, endValue, duration));
 
+    /// <summary>
+    /// A tween from a pool, for tweens started often: it reads and writes <paramref name="state"/> through
+    /// static accessors, so starting one makes nothing new once the pool is warm. Only its handle is given
+    /// out, since the tween itself is reused after it ends.
+    /// </summary>
+    public static TweenHandle Pooled<T>(object state, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+        where T : struct
+    {
+        var manager = Manager;
+        var tween = manager.TakePooled<T>();
+        tween.Use(state, getter, setter, endValue, duration);
+        manager.Add(tween);
+        return new TweenHandle(tween);
+    }
+
     /// <summary>Tweens only the opacity of a colour.</summary>
     public static ValueTween<float> ToOpacity(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         To(() => getter().A / 255f, a => setter(getter().WithAlpha(a)), endAlpha, duration);

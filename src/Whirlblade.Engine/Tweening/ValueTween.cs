@@ -3,8 +3,13 @@ namespace Whirlblade.Engine.Tweening;
 /// <summary>A tween of one value, read and written through a getter and a setter.</summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+
+    // The pooled form reads and writes through static accessors of a state object, so a new use makes no closures.
+    private object? _state;
+    private Func<object, T>? _stateGetter;
+    private Action<object, T>? _stateSetter;
     private T _start;
     private T _end;
     private T _change;
@@ -17,6 +22,39 @@ public sealed class ValueTween<T> : Tween where T : struct
         this.duration = MathF.Max(0f, duration);
     }
 
+    internal ValueTween()
+    {
+    }
+
+    internal void Use(object state, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+    {
+        _state = state;
+        _stateGetter = getter;
+        _stateSetter = setter;
+        _end = endValue;
+        this.duration = MathF.Max(0f, duration);
+        Pooled = true;
+    }
+
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _state = null;
+        _stateGetter = null;
+        _stateSetter = null;
+        _start = _end = _change = default;
+        IsRelative = IsFrom = FromExplicit = false;
+        FromValue = null;
+    }
+
+    private T Get() => _getter is not null ? _getter() : _stateGetter!(_state!);
+
+    private void Set(T value)
+    {
+        if (_setter is not null) _setter(value);
+        else _stateSetter!(_state!, value);
+    }
+
     public T startValue => _start;
     public T endValue => _end;
 
@@ -25,25 +63,25 @@ public sealed class ValueTween<T> : Tween where T : struct
     internal bool FromExplicit;
     internal T? FromValue;
 
-    internal void SetNow(T value) => _setter(value);
+    internal void SetNow(T value) => Set(value);
 
     /// <summary>Sets a new end value; the tween goes on from where it is, or restarts from the current value.</summary>
     public ValueTween<T> ChangeEndValue(T newEnd, bool snapStartValue = false)
     {
         _end = newEnd;
-        if (snapStartValue && isStarted) _start = _getter();
+        if (snapStartValue && isStarted) _start = Get();
         _change = TweenMath<T>.Subtract(_end, _start);
         return this;
     }
 
     protected internal override void Startup()
     {
-        var current = _getter();
+        var current = Get();
         if (FromExplicit && FromValue is { } given)
         {
             _start = given;
             if (IsRelative) _end = TweenMath<T>.Add(current, _end);
-            _setter(_start);
+            Set(_start);
         }
         else if (IsFrom)
         {
@@ -52,7 +90,7 @@ public sealed class ValueTween<T> : Tween where T : struct
             if (IsRelative) from = TweenMath<T>.Add(current, from);
             _start = from;
             _end = current;
-            _setter(_start);
+            Set(_start);
         }
         else
         {
@@ -67,11 +105,11 @@ public sealed class ValueTween<T> : Tween where T : struct
         if (increments == 0)
         {
             // The exact end value at the end, free of rounding in the blend.
-            _setter(k == 1f ? _end : k == 0f ? _start : TweenMath<T>.Lerp(_start, _end, k));
+            Set(k == 1f ? _end : k == 0f ? _start : TweenMath<T>.Lerp(_start, _end, k));
             return;
         }
         var start = _start;
         for (int i = 0; i < increments; i++) start = TweenMath<T>.Add(start, _change);
-        _setter(TweenMath<T>.Lerp(start, TweenMath<T>.Add(start, _change), k));
+        Set(TweenMath<T>.Lerp(start, TweenMath<T>.Add(start, _change), k));
     }
 }

@@ -113,7 +113,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     {
         _winShot = true;
         transform.RotateTo(WinRotation, WinAnimDuration).SetEase(_animType);
-        Tweens.To(() => _offset, v => _offset = v, WinOffset, WinAnimDuration).SetEase(_animType).SetTarget(this);
+        Tweens.Pooled(this, OffsetOf, SetOffsetOf, WinOffset, WinAnimDuration).SetEase(_animType).SetTarget(this);
     }
 
     /// <summary>Pulls far back; returns after <paramref name="retutnDelay"/> seconds, or the default delay when that is not positive.</summary>
@@ -124,14 +124,18 @@ public sealed class CameraFollow : AbstractTargetFollower
 
     /// <summary>Glides back to the resting offset, turned the way the chain goes now.</summary>
     public void ToStartPos() =>
-        Tweens.To(() => _offset, v => _offset = v, Turned(_startOffset), UltimateAnimDuration).SetEase(_animType).SetTarget(this);
+        Tweens.Pooled(this, OffsetOf, SetOffsetOf, Turned(_startOffset), UltimateAnimDuration).SetEase(_animType).SetTarget(this);
 
     private void PullBack(float returnDelay) =>
-        Tweens.To(() => _offset, v => _offset = v, Turned(UltimateOffset), UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+        Tweens.Pooled(this, OffsetOf, SetOffsetOf, Turned(UltimateOffset), UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
             .OnComplete(() =>
             {
                 if (!isDestroyed) Invoke(ToStartPosName, returnDelay);
             });
+
+    // The camera's moves come often in play: pooled tweens through these make nothing new.
+    private static readonly Func<object, Vector3> OffsetOf = static c => ((CameraFollow)c)._offset;
+    private static readonly Action<object, Vector3> SetOffsetOf = static (c, v) => ((CameraFollow)c)._offset = v;
 
     private Vector3 Turned(Vector3 offset) => Vector3.Transform(offset, MathEx.Euler(0f, _turn, 0f));
 }

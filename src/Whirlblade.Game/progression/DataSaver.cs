@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Whirlblade.Engine.Core;
@@ -25,10 +26,16 @@ public static class DataSaver
         Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // Saves come on every win: the JSON goes into one reused buffer, and each file's path and log line are made once.
+    private static readonly object WriteGate = new();
+    private static readonly ArrayBufferWriter<byte> Buffer = new(16 * 1024);
+    private static Utf8JsonWriter? _writer;
+    private static readonly Dictionary<(string Root, string Name), (string Path, string Saved)> Paths = new();
+
     /// <summary>Writes <paramref name="dataToSave"/> under <paramref name="dataFileName"/>, replacing the file in one step.</summary>
     public static void SaveData<T>(T dataToSave, string dataFileName) where T : class
     {
-        string? path = PathOf(dataFileName);
+        var (path, saved) = SavePathOf(dataFileName);
         if (path is null)
         {
             Log.Warning("Failed To PlayerInfo Data to: " + Shown(dataFileName + ".json"));
@@ -43,11 +50,22 @@ public static class DataSaver
         }
         try
         {
-            string json = JsonSerializer.Serialize(dataToSave, Options);
-            byte[] bytes = Encoding.ASCII.GetBytes(json);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllBytes(path, bytes);
-            Log.Info("Saved Data to: " + Shown(path));
+            lock (WriteGate)
+            {
+                Buffer.ResetWrittenCount();
+                var writer = _writer ??= new Utf8JsonWriter(Buffer, new JsonWriterOptions { Indented = true, Encoder = Options.Encoder });
+                writer.Reset(Buffer);
+                JsonSerializer.Serialize(writer, dataToSave, Options);
+                writer.Flush();
+                ReadOnlySpan<byte> json = Buffer.WrittenSpan;
+                // Text outside ASCII takes the slow road so it turns into "?" just as it always has.
+                if (json.ContainsAnyExceptInRange((byte)0, (byte)0x7F))
+                    AtomicFile.WriteAllBytes(path, Encoding.ASCII.GetBytes(Encoding.UTF8.GetString(json)));
+                else
+                    AtomicFile.WriteAllBytes(path, json);
+            }
+            Log.Info(saved!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or JsonException)
         {
@@ -130,6 +148,22 @@ public static class DataSaver
         {
             Log.Warning("Failed To Delete Data: " + ex.Message);
             return false;
+        }
+    }
+
+    private static (string? Path, string? Saved) SavePathOf(string dataFileName)
+    {
+        string? root = DataFolder.Current;
+        if (root is null) return (null, null);
+        lock (Paths)
+        {
+            if (!Paths.TryGetValue((root, dataFileName), out var known))
+            {
+                if (!IsPlainName(dataFileName)) return (null, null);
+                string path = Path.Combine(root, FolderName, dataFileName + ".json");
+                Paths[(root, dataFileName)] = known = (path, "Saved Data to: " + Shown(path));
+            }
+            return known;
         }
     }
 

@@ -19,6 +19,9 @@ public sealed class AppearObject : Component
     internal RectTransform? _rectTransform;
     private Action<bool>? _onComplete;
 
+    // Made once: panels slide in and out on every screen change.
+    private Action? _shown, _hidden, _takeInput;
+
     /// <summary>The group's opacity (1 without a group: the panel is simply there).</summary>
     public float Alpha => Group()?.alpha ?? 1f;
 
@@ -37,9 +40,9 @@ public sealed class AppearObject : Component
     {
         var rect = Rect();
         var group = Group();
-        rect?.AnchoredPositionTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(() => _onComplete?.Invoke(true));
+        rect?.PooledAnchoredPositionTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_shown ??= () => _onComplete?.Invoke(true));
         if (changeAlpha && group is not null)
-            group.FadeTo(1f, _moveDuration * 0.8f).SetRealTime().OnComplete(() => group.interactable = true);
+            group.PooledFadeTo(1f, _moveDuration * 0.8f).SetRealTime().OnComplete(_takeInput ??= TakeInput);
         if (setSiblingIndex) transform.SetAsLastSibling();
     }
 
@@ -49,8 +52,8 @@ public sealed class AppearObject : Component
         var rect = Rect();
         var group = Group();
         if (group is not null) group.interactable = false;
-        rect?.AnchoredPositionTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(() => _onComplete?.Invoke(false));
-        if (changeAlpha && group is not null) group.FadeTo(0f, _moveDuration * 0.8f).SetRealTime();
+        rect?.PooledAnchoredPositionTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_hidden ??= () => _onComplete?.Invoke(false));
+        if (changeAlpha && group is not null) group.PooledFadeTo(0f, _moveDuration * 0.8f).SetRealTime();
     }
 
     protected override void Awake() => Rect();
@@ -59,6 +62,11 @@ public sealed class AppearObject : Component
     {
         if (_rectTransform is null || _rectTransform.isDestroyed) _rectTransform = GetComponent<RectTransform>();
         return _rectTransform;
+    }
+
+    private void TakeInput()
+    {
+        if (Group() is { } group) group.interactable = true;
     }
 
     private CanvasGroup? Group()

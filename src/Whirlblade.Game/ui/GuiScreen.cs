@@ -1,7 +1,6 @@
 using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
-using Whirlblade.Engine.Tweening;
 using Whirlblade.Engine.UI.Widgets;
 using Whirlblade.Engine.UI;
 
@@ -54,7 +53,7 @@ public class GuiScreen : Component
             return;
         }
         group.interactable = false;
-        group.FadeTo(1f, _animDuration).SetRealTime().OnComplete(_onShown ??= OnShow);
+        group.PooledFadeTo(1f, _animDuration).SetRealTime().OnComplete(_onShown ??= OnShow);
     }
 
     /// <summary>Fades the screen out; <see cref="OnHide"/> runs when the fade completes.</summary>
@@ -66,7 +65,7 @@ public class GuiScreen : Component
             OnHide();
             return;
         }
-        group.FadeTo(0f, _animDuration).SetRealTime().OnComplete(_onHidden ??= OnHide);
+        group.PooledFadeTo(0f, _animDuration).SetRealTime().OnComplete(_onHidden ??= OnHide);
     }
 
     /// <summary>The back key while this screen is shown and no popup is up; nothing unless a screen says otherwise.</summary>

@@ -16,6 +16,19 @@ public static class UiTweenExtensions
     public static ValueTween<float> FadeTo(this CanvasGroup group, float endValue, float duration) =>
         Tweens.To(() => group.alpha, a => group.alpha = a, endValue, duration).SetTarget(group);
 
+    /// <summary><see cref="FadeTo"/> from the tween pool, for fades started again and again.</summary>
+    public static TweenHandle PooledFadeTo(this CanvasGroup group, float endValue, float duration) =>
+        Tweens.Pooled(group, GroupAlpha, SetGroupAlpha, endValue, duration).SetTarget(group);
+
+    /// <summary><see cref="AnchoredPositionTo"/> from the tween pool.</summary>
+    public static TweenHandle PooledAnchoredPositionTo(this RectTransform rect, Vector2 endValue, float duration) =>
+        Tweens.Pooled(rect, RectPosition, SetRectPosition, endValue, duration).SetTarget(rect);
+
+    private static readonly Func<object, float> GroupAlpha = static g => ((CanvasGroup)g).alpha;
+    private static readonly Action<object, float> SetGroupAlpha = static (g, a) => ((CanvasGroup)g).alpha = a;
+    private static readonly Func<object, Vector2> RectPosition = static r => ((RectTransform)r).anchoredPosition;
+    private static readonly Action<object, Vector2> SetRectPosition = static (r, p) => ((RectTransform)r).anchoredPosition = p;
+
     /// <summary>Slides the rectangle's anchored position to <paramref name="endValue"/>.</summary>
     public static ValueTween<Vector2> AnchoredPositionTo(this RectTransform rect, Vector2 endValue, float duration) =>
         Tweens.To(() => rect.anchoredPosition, p => rect.anchoredPosition = p, endValue, duration).SetTarget(rect);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
@@ -14,6 +15,8 @@ public sealed class Star : Component
     internal Image? _on;
     internal AudioClip? _sound;
     private bool _showed;
+    private Vector3 _rest;
+    private Action? _backToRest;
 
     public bool Showed => _showed;
 
@@ -24,10 +27,13 @@ public sealed class Star : Component
         var t = transform;
         // One pulse out and back; a star lit again mid-pulse starts from its resting size.
         t.KillTweens();
-        var rest = t.localScale;
-        t.ScaleTo(rest * PulseScale, PulseSeconds / 2f).SetLoops(2, LoopType.Yoyo).SetRealTime().OnComplete(() => t.localScale = rest);
+        _rest = t.localScale;
+        t.PooledScaleTo(_rest * PulseScale, PulseSeconds / 2f).SetLoops(2, LoopType.Yoyo).SetRealTime().OnComplete(_backToRest ??= BackToRest);
         if (_sound is not null) SoundPlayer.Instance.Play(_sound, SoundKind.Interface);
     }
+
+    // The pulse before this one was killed above, so the size kept here is this pulse's.
+    private void BackToRest() => transform.localScale = _rest;
 
     protected override void Awake()
     {
