@@ -36,7 +36,8 @@ internal sealed unsafe class DynamicMesh : IDisposable
         public int V;
         public int I;
 
-        public bool HasBuffers => Gpu.VaoId != 0;
+        // Not the array object's id: a driver without array objects leaves it 0 for every mesh.
+        public bool HasBuffers { get; private set; }
 
         public void Tri(int a, int b, int c)
         {
@@ -60,6 +61,7 @@ internal sealed unsafe class DynamicMesh : IDisposable
             Col = (Color32*)m.Colors;
             Uv = (Vector2*)m.TexCoords;
             Idx = m.Indices;
+            HasBuffers = true;
         }
     }
 
