@@ -6,8 +6,8 @@ namespace Whirlblade.Engine.Physics;
 /// </summary>
 internal sealed class PairTable<T> where T : struct
 {
-    private ulong[] _keys = new ulong[4096];
-    private T[] _values = new T[4096];
+    private ulong[] _keys = new ulong[128];
+    private T[] _values = new T[128];
     private int _shift = 64 - 7;
 
     public int Count { get; private set; }

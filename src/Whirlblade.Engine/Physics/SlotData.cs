@@ -38,7 +38,7 @@ internal struct Pair
 /// <summary>A growable list of pairs that keeps its storage from step to step.</summary>
 internal sealed class PairBuffer
 {
-    public Pair[] Items = new Pair[8192];
+    public Pair[] Items = new Pair[256];
     public int Count;
 
     public void Add(int a, int b)

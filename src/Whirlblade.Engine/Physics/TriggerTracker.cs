@@ -18,8 +18,8 @@ internal sealed class TriggerTracker
     private readonly record struct Event(Collider A, Collider B, int SerialA, int SerialB, bool Enter);
 
     private readonly PairTable<Record> _pairs = new();
-    private ulong[] _stale = new ulong[4096];
-    private Event[] _events = new Event[1024];
+    private ulong[] _stale = new ulong[256];
+    private Event[] _events = new Event[256];
     private int _eventCount;
 
     public int PairCount => _pairs.Count;
