@@ -24,9 +24,6 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
     // work land in different frames: the room keeps the guard from failing on a busy machine.
     private const double MostBytesPerFrame = 40;
 
-    /// <summary>Frames after a scene load that still belong to it, as the program's report counts them.</summary>
-    private const int SettleFrames = 5;
-
     /// <summary>Most frames a level may take before the run is called stuck.</summary>
     private const int FramesPerLevel = 20_000;
 
@@ -70,13 +67,9 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
                 Screen = (540, 960),
             });
             var host = game.Headless!;
-            int unsteady = SettleFrames;
-            bool loadingScreen = false;
-            game.World.SceneLoaded += s =>
-            {
-                unsteady = SettleFrames + 1;
-                loadingScreen = s.name == Loading.LOADING_SCENE;
-            };
+            // The program's own rule for which frames are steady play.
+            var stats = new FrameStats();
+            game.World.SceneLoaded += s => stats.SceneLoaded(s.name == Loading.LOADING_SCENE);
             long bytes = 0, steady = 0, allocating = 0, worst = 0, worstFrame = -1;
             for (long frame = 0; RunStats.LevelsPlayed < levels; frame++)
             {
@@ -84,11 +77,8 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
                 long a0 = Measure.Allocated();
                 host.Step(1f / 60f);
                 long a = Measure.Allocated() - a0;
-                if (unsteady > 0 || loadingScreen)
-                {
-                    if (unsteady > 0) unsteady--;
-                    continue;
-                }
+                stats.Add(0);
+                if (!stats.LastSteady) continue;
                 steady++;
                 bytes += a;
                 if (a > 0) allocating++;
