@@ -39,6 +39,7 @@ internal sealed record CommandLine
             ("--write-icon FILE", "write the game's icon (drawn by its own code) as a PNG file and exit; ./package puts it beside the desktop entry", null),
             ("--clock yyyy-MM-ddTHH:mm:ss", "start the game's clock at that local time (this machine's time zone); it runs with the frames headless, in real time in a window; a recording keeps it, so not with --replay", "the machine's clock"),
             ("--trace-startup", "write the start-up's timeline to the log: each step's time from the process's start to the first frames", null),
+            ("--alloc-sites FILE|-", "write at exit where the frame loop allocated in counted frames, by callback (component phase, routine, tween, click...), biggest first", null),
             ("--help, -h", "this list", null),
         ],
         "exit codes: 0 done, 1 failure (bad content, unwritable data folder, no display, an exception), 2 bad options");
@@ -76,6 +77,7 @@ internal sealed record CommandLine
     public SkinType? Skin { get; init; }
     public bool Help { get; init; }
     public bool TraceStartup { get; init; }
+    public string? AllocSites { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? WriteIcon { get; init; }
@@ -122,6 +124,7 @@ internal sealed record CommandLine
                 "--skin" => o with { Skin = Named<SkinType>(a, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--trace-startup" => o with { TraceStartup = true },
+                "--alloc-sites" => o with { AllocSites = Value() },
                 "--record" => o with { Record = Value() },
                 "--replay" => o with { Replay = Value() },
                 "--write-icon" => o with { WriteIcon = Value() },

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Whirlblade.Engine.Core;
 
 namespace Whirlblade;
 
@@ -63,13 +64,15 @@ internal sealed class FrameStats
         _lastAllocated = allocated;
         if (_frames++ == 0) FirstFrameMs = SinceProcessStartMs();
         LastSteady = _unsteady == 0 && !_loadingScreen;
+        bool bytesCount = LastSteady && (_startWork is null || _startWork.IsCompleted);
+        AllocationSites.EndFrame(bytesCount, bytes);
         if (!LastSteady)
         {
             if (_unsteady > 0) _unsteady--;
             return;
         }
         _steadyFrames++;
-        if (_startWork is null || _startWork.IsCompleted)
+        if (bytesCount)
         {
             _byteFrames++;
             _steadyBytes += bytes;

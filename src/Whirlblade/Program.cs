@@ -33,6 +33,7 @@ internal static class App
             return 2;
         }
         if (options.TraceStartup) StartupTimeline.Enable();
+        if (options.AllocSites is not null) AllocationSites.Enable();
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.HelpPage);
@@ -327,6 +328,18 @@ internal static class App
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Console.Error.WriteLine($"whirlblade: could not write the report '{target}': {ex.Message}");
+                code = 1;
+            }
+        }
+        if (options.AllocSites is { } sites)
+        {
+            try
+            {
+                Report.Write(sites, AllocationSites.Table());
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"whirlblade: could not write '{sites}': {ex.Message}");
                 code = 1;
             }
         }

@@ -285,6 +285,7 @@ public sealed class Animator : Component
         foreach (var c in receivers)
         {
             if (c.isDestroyed) continue;
+            AllocationSites.Enter();
             try
             {
                 AnimationEventDispatch.Find(c.GetType(), e.functionName)?.Invoke(c, e);
@@ -294,6 +295,7 @@ public sealed class Animator : Component
             {
                 world.ReportException(ex, c);
             }
+            AllocationSites.Exit(c.GetType(), e.functionName);
         }
         receivers.Clear();
         _spareReceivers = receivers;

@@ -78,6 +78,7 @@ internal sealed class InvokeScheduler(World world)
             if (now < e.Time) continue;
             if (e.Repeat > 0f) e.Time += e.Repeat;
             else e.Cancelled = true;
+            AllocationSites.Enter();
             try
             {
                 e.Method.Invoke(e.Target, null);
@@ -86,6 +87,7 @@ internal sealed class InvokeScheduler(World world)
             {
                 world.ReportException(ex.InnerException ?? ex, e.Target);
             }
+            AllocationSites.Exit(e.Target.GetType(), e.Method);
         }
         int w = 0;
         for (int r = 0; r < _entries.Count; r++)

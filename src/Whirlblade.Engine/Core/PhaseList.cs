@@ -42,22 +42,32 @@ internal sealed class PhaseList
                     var e = items[i];
                     var c = e.Component;
                     if (!c.IsRegistered || c.RegistrationStamp != e.Stamp) continue;
+                    AllocationSites.Enter();
                     switch (phase)
                     {
                         case Phase.Update: c.Update(); break;
                         case Phase.LateUpdate: c.LateUpdate(); break;
                         default: c.FixedUpdate(); break;
                     }
+                    AllocationSites.Exit(c.GetType(), PhaseName(phase));
                 }
             }
             catch (Exception ex)
             {
+                AllocationSites.Exit(items[i].Component.GetType(), PhaseName(phase));
                 world.ReportException(ex, items[i].Component);
                 i++;
             }
         }
         Flush();
     }
+
+    private static string PhaseName(Phase phase) => phase switch
+    {
+        Phase.Update => "Update",
+        Phase.LateUpdate => "LateUpdate",
+        _ => "FixedUpdate",
+    };
 
     public void Flush()
     {

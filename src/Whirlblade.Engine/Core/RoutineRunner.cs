@@ -167,16 +167,19 @@ internal sealed class RoutineRunner(World world)
             }
             var top = r.Top!;
             bool more;
+            AllocationSites.Enter();
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception ex)
             {
+                AllocationSites.Exit(top.GetType(), "routine");
                 world.ReportException(ex, r.Owner);
                 r.isDone = true;
                 return;
             }
+            AllocationSites.Exit(top.GetType(), "routine");
             if (!more)
             {
                 r.Pop();

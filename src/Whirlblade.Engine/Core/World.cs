@@ -150,8 +150,10 @@ public sealed class World : IDisposable
             _spanMark = Stopwatch.GetTimestamp();
         }
         Clock.BeginFrame(realDelta);
+        AllocationSites.Enter();
         Backend?.PollInput(this, Input);
         Input.EndPoll();
+        AllocationSites.Exit(Input.GetType(), "PollInput");
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
 
         ProcessStarts();
@@ -185,6 +187,7 @@ public sealed class World : IDisposable
 
         if (Backend is not null)
         {
+            AllocationSites.Enter();
             try
             {
                 Backend.Render(this);
@@ -193,16 +196,21 @@ public sealed class World : IDisposable
             {
                 ReportException(ex, null);
             }
+            AllocationSites.Exit(Backend.GetType(), "Render");
         }
 
         Span(ref _spans.Render);
 
         Routines.RunEndOfFrame();
+        AllocationSites.Enter();
         ProcessDestroys();
         Scenes.Process();
         ProcessDestroys();
+        AllocationSites.Exit(typeof(SceneManager), "destroys and scene loads");
         foreach (var s in _systems) GuardSystem(s, static x => x.EndFrame());
+        AllocationSites.Enter();
         Prefs.FlushIfDirty();
+        AllocationSites.Exit(Prefs.GetType(), "FlushIfDirty");
         Span(ref _spans.End);
     }
 
@@ -594,6 +602,7 @@ public sealed class World : IDisposable
 
     internal void Guard(Component c, Action<Component> call)
     {
+        AllocationSites.Enter();
         try
         {
             call(c);
@@ -602,12 +611,14 @@ public sealed class World : IDisposable
         {
             ReportException(ex, c);
         }
+        AllocationSites.Exit(c.GetType(), call);
     }
 
     private void FixedStepSystems(float dt)
     {
         foreach (var s in _systems)
         {
+            AllocationSites.Enter();
             try
             {
                 s.FixedStep(dt);
@@ -616,11 +627,13 @@ public sealed class World : IDisposable
             {
                 ReportException(ex, null);
             }
+            AllocationSites.Exit(s.GetType(), "FixedStep");
         }
     }
 
     private void GuardSystem(IWorldSystem s, Action<IWorldSystem> call)
     {
+        AllocationSites.Enter();
         try
         {
             call(s);
@@ -629,6 +642,7 @@ public sealed class World : IDisposable
         {
             ReportException(ex, null);
         }
+        AllocationSites.Exit(s.GetType(), call);
     }
 
     /// <summary>Counts and logs an exception caught in a callback; the game goes on.</summary>

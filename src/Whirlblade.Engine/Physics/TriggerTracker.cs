@@ -150,6 +150,7 @@ internal sealed class TriggerTracker
         {
             var c = list[i];
             if (c.isDestroyed) continue;
+            AllocationSites.Enter();
             try
             {
                 if (enter) c.OnTriggerEnter(other);
@@ -157,9 +158,12 @@ internal sealed class TriggerTracker
             }
             catch (Exception ex)
             {
+                AllocationSites.Exit(c.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit");
                 if (host is null) throw;
                 host.ReportException(ex, c);
+                continue;
             }
+            AllocationSites.Exit(c.GetType(), enter ? "OnTriggerEnter" : "OnTriggerExit");
         }
     }
 

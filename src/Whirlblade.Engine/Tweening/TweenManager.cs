@@ -85,7 +85,9 @@ public sealed class TweenManager : IWorldSystem
                 continue;
             }
             float dt = t.CreatedFrame == frame ? 0f : t.isRealTime ? real : game;
+            AllocationSites.Enter();
             if (t.Advance(dt)) removals = true;
+            AllocationSites.Exit(t.target?.GetType() ?? t.GetType(), "tween");
         }
         if (removals) RemoveFinished(killedOnly: false);
     }

@@ -1,3 +1,5 @@
+using Whirlblade.Engine.Core;
+
 namespace Whirlblade.Engine.UI.Events;
 
 /// <summary>A list of parameterless listeners (a button's click); listeners run in the order they were added.</summary>
@@ -34,6 +36,11 @@ public sealed class UiEvent
             _snapshot = _listeners.ToArray();
             _changed = false;
         }
-        foreach (var l in _snapshot) l();
+        foreach (var l in _snapshot)
+        {
+            AllocationSites.Enter();
+            l();
+            AllocationSites.Exit(l.Target?.GetType() ?? typeof(UiEvent), l);
+        }
     }
 }
