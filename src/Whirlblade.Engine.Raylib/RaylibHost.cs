@@ -299,7 +299,12 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         _context.FrameIndex = world.Clock.frameCount;
         Rl.BeginDrawing();
         FrameClear.All(new Raylib_cs.Color(24, 28, 40, 255));
-        foreach (var l in _layers) l.Draw(world, _context);
+        foreach (var l in _layers)
+        {
+            AllocationSites.Enter();
+            l.Draw(world, _context);
+            AllocationSites.Exit(l.GetType(), "Draw");
+        }
         if (_screenshotPath is { } path)
         {
             SaveScreen(path);
@@ -308,9 +313,11 @@ public sealed class RaylibHost : IFrameBackend, IDisposable
         bool early = ++_drawn <= 3;
         if (early) StartupTimeline.Mark("frame drawn");
         // Ending the frame polls the window's events.
+        AllocationSites.Enter();
         Rl.EndDrawing();
         if (early) StartupTimeline.Mark("frame presented");
         AfterPoll();
+        AllocationSites.Exit(typeof(RaylibHost), "present and poll");
     }
 
     private static void SaveScreen(string path)
