@@ -29,9 +29,23 @@ internal sealed class AnswerCourier : IDisposable
     private readonly List<Due> _dueNow = new();
     private long _released;
 
-    private readonly record struct Answer(long Frame, long Seq, Action Raise);
+    private readonly record struct Answer(long Frame, long Seq, Action? Raise, IAnswering? Target, int Code)
+    {
+        public void Run()
+        {
+            if (Target is not null) Target.Raise(Code);
+            else Raise?.Invoke();
+        }
+    }
 
-    private readonly record struct Due(long Frame, Action? Apply);
+    private readonly record struct Due(long Frame, Action? Apply, IAnswering? Target, int Code)
+    {
+        public void Run()
+        {
+            if (Target is not null) Target.Apply(Code);
+            else Apply?.Invoke();
+        }
+    }
 
     private readonly World? _world;
 
@@ -51,14 +65,19 @@ internal sealed class AnswerCourier : IDisposable
     /// <paramref name="frame"/>; <paramref name="apply"/> runs on the main thread on that frame just
     /// before, for what the network itself shows (a banner's new advert). Main thread.
     /// </summary>
-    public void Send(long frame, Action raise, Action? apply = null)
+    public void Send(long frame, Action raise, Action? apply = null) => Send(new Due(frame, apply, null, 0), raise);
+
+    /// <summary>As the other, for <paramref name="target"/>'s answer <paramref name="code"/>, applied and raised by the target.</summary>
+    public void Send(long frame, IAnswering target, int code) => Send(new Due(frame, null, target, code), null);
+
+    private void Send(Due due, Action? raise)
     {
         int at = _dueFrames.Count;
-        while (at > 0 && _dueFrames[at - 1].Frame > frame) at--;
-        _dueFrames.Insert(at, new Due(frame, apply));
+        while (at > 0 && _dueFrames[at - 1].Frame > due.Frame) at--;
+        _dueFrames.Insert(at, due);
         lock (_gate)
         {
-            _held.Add(new Answer(frame, _nextSeq++, raise));
+            _held.Add(new Answer(due.Frame, _nextSeq++, raise, due.Target, due.Code));
             Monitor.PulseAll(_gate);
         }
     }
@@ -80,7 +99,9 @@ internal sealed class AnswerCourier : IDisposable
         {
             try
             {
-                d.Apply?.Invoke();
+                AllocationSites.Enter();
+                d.Run();
+                AllocationSites.Exit(typeof(AnswerCourier), (object?)d.Target ?? (object?)d.Apply ?? "none");
             }
             catch (Exception ex)
             {
@@ -140,7 +161,7 @@ internal sealed class AnswerCourier : IDisposable
             {
                 try
                 {
-                    answer.Raise();
+                    answer.Run();
                 }
                 catch (Exception ex)
                 {
@@ -158,6 +179,8 @@ internal sealed class AnswerCourier : IDisposable
         }
     }
 
+    private static readonly Comparison<Answer> ByFrameThenSeq = static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Seq.CompareTo(b.Seq);
+
     // Under the lock: moves the released answers to the batch, earliest frame first, in the order sent.
     private bool TakeDue()
     {
@@ -172,7 +195,7 @@ internal sealed class AnswerCourier : IDisposable
             if (_held[i].Frame > _releasedThrough) _held[kept++] = _held[i];
         }
         _held.RemoveRange(kept, _held.Count - kept);
-        _batch.Sort(static (a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Seq.CompareTo(b.Seq));
+        _batch.Sort(ByFrameThenSeq);
         return true;
     }
 }

@@ -23,6 +23,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     public BannerStrip? Banner;
 
     private readonly Dictionary<(AdUnitKind, AdFault), int> _forced = new();
+    private readonly List<LocalInterstitial> _interstitials = new();
     private AnswerCourier? _courier;
     private LocalRewardedVideo? _rewarded;
     private LocalBanner? _banner;
@@ -54,7 +55,19 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
         return _banner = new LocalBanner(this, adUnitId, position);
     }
 
-    public IInterstitialAd CreateInterstitial(string adUnitId) => new LocalInterstitial(this, adUnitId);
+    public IInterstitialAd CreateInterstitial(string adUnitId)
+    {
+        // A new one is asked for as each is seen: a spent one of the same unit serves instead of a new object.
+        foreach (var spent in _interstitials)
+        {
+            if (!spent.Spent || spent.UnitId != adUnitId) continue;
+            spent.Renew(adUnitId);
+            return spent;
+        }
+        var made = new LocalInterstitial(this, adUnitId);
+        _interstitials.Add(made);
+        return made;
+    }
 
     /// <summary>
     /// Makes the next decision of <paramref name="fault"/> for a unit of <paramref name="kind"/> go the
@@ -68,6 +81,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
         _courier = new AnswerCourier(sceneObject.World);
         // Made now rather than inside some later frame's walk over the systems.
         AdvertPause.Of(sceneObject.World);
+        Screen?.Prepare();
     }
 
     protected override void Update() => _courier?.Deliver(Time.frameCount);
@@ -92,6 +106,9 @@ public sealed class LocalAdNetwork : Component, IAdNetwork
     /// main thread just before.
     /// </summary>
     internal void Answer(long frame, Action raise, Action? apply = null) => _courier?.Send(frame, raise, apply);
+
+    /// <summary>As the other, for <paramref name="target"/>'s answer <paramref name="code"/>: sending it makes nothing.</summary>
+    internal void Answer(long frame, IAnswering target, int code) => _courier?.Send(frame, target, code);
 
     /// <summary>The unit's settings when it is one of <paramref name="kind"/> the network serves, else null.</summary>
     internal AdUnitSettings? Unit(string adUnitId, AdUnitKind kind) =>

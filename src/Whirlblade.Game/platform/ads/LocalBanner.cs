@@ -3,8 +3,14 @@ using Whirlblade.Game.UI.Ads;
 namespace Whirlblade.Game.Platform.Ads;
 
 /// <summary>The local network's banner: each filled load puts a new advert in the banner strip.</summary>
-internal sealed class LocalBanner(LocalAdNetwork network, string adUnitId, AdPosition position) : IBannerView
+internal sealed class LocalBanner(LocalAdNetwork network, string adUnitId, AdPosition position) : IBannerView, IAnswering
 {
+    private const int LoadFailed = 0, Loaded = 1;
+
+    private string _failure = "";
+    private AdCreative? _loading;
+    private Func<float>? _height;
+
     private bool _visible = true;
     private bool _destroyed;
     private AdCreative? _creative;
@@ -25,16 +31,26 @@ internal sealed class LocalBanner(LocalAdNetwork network, string adUnitId, AdPos
         long frame = _lastFrame = Math.Max(_lastFrame, network.AnswerFrame());
         if (!filled)
         {
-            string why = unit is null ? $"no such banner unit '{adUnitId}'" : "no fill";
-            network.Answer(frame, () => OnAdFailedToLoad?.Invoke(why));
+            _failure = unit is null ? $"no such banner unit '{adUnitId}'" : "no fill";
+            network.Answer(frame, this, LoadFailed);
             return;
         }
-        network.Answer(frame, () => OnAdLoaded?.Invoke(), () =>
-        {
-            if (_destroyed) return;
-            _creative = creative;
-            if (_visible) Strip()?.Show(creative!);
-        });
+        _loading = creative;
+        network.Answer(frame, this, Loaded);
+    }
+
+    // A load is asked for a minute apart and answered within frames: its fields are its own until it lands.
+    void IAnswering.Apply(int answer)
+    {
+        if (answer != Loaded || _destroyed) return;
+        _creative = _loading;
+        if (_visible) Strip()?.Show(_creative!);
+    }
+
+    void IAnswering.Raise(int answer)
+    {
+        if (answer == Loaded) OnAdLoaded?.Invoke();
+        else OnAdFailedToLoad?.Invoke(_failure);
     }
 
     public void Show()
@@ -79,7 +95,7 @@ internal sealed class LocalBanner(LocalAdNetwork network, string adUnitId, AdPos
     {
         var strip = network.Banner;
         if (strip is null) return null;
-        strip.HeightPixels = GetHeightInPixels;
+        strip.HeightPixels = _height ??= GetHeightInPixels;
         return strip;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Platform.Ads;
 using Whirlblade.Game.Progression;
@@ -26,6 +25,16 @@ public sealed partial class AdmobController
         private static bool _inited;
         private static float _unanswered;
         private static AdmobController? _owner;
+        private static SkipWait? _skipWait;
+
+        private static readonly Action NoteLoaded = static () => Note("loaded");
+        private static readonly Action NoteLoadFailed = static () => Note("load_failed");
+        private static readonly Action NoteOpened = static () => Note("opened");
+        private static readonly Action NoteStarted = static () => Note("started");
+        private static readonly Action NoteLeft = static () => Note("left_application");
+        private static readonly Action RequestAgain = RequestRewardBasedVideo;
+        private static readonly Action RewardedOnce = Rewarded;
+        private static readonly Action ClosedOnce = Closed;
 
         /// <summary>A video has been shown and its result has not come yet.</summary>
         public static bool IsWaiting => callback is not null;
@@ -41,18 +50,18 @@ public sealed partial class AdmobController
             rewardBasedVideo = controller.Network?.RewardedVideo;
             if (rewardBasedVideo is { } video)
             {
-                // On the network's thread: hand over, touch nothing.
-                video.OnAdLoaded += () => HandOver(() => Note("loaded"));
-                video.OnAdFailedToLoad += _ =>
+                // On the network's thread: hand over, touch nothing. Each hands over the same delegate every time.
+                video.OnAdLoaded += static () => HandOver(NoteLoaded);
+                video.OnAdFailedToLoad += static _ =>
                 {
-                    HandOverDelayed(RequestRewardBasedVideo);
-                    HandOver(() => Note("load_failed"));
+                    HandOverDelayed(RequestAgain);
+                    HandOver(NoteLoadFailed);
                 };
-                video.OnAdOpening += () => HandOver(() => Note("opened"));
-                video.OnAdStarted += () => HandOver(() => Note("started"));
-                video.OnAdRewarded += _ => HandOver(Rewarded);
-                video.OnAdClosed += () => HandOver(Closed);
-                video.OnAdLeavingApplication += () => HandOver(() => Note("left_application"));
+                video.OnAdOpening += static () => HandOver(NoteOpened);
+                video.OnAdStarted += static () => HandOver(NoteStarted);
+                video.OnAdRewarded += static _ => HandOver(RewardedOnce);
+                video.OnAdClosed += static () => HandOver(ClosedOnce);
+                video.OnAdLeavingApplication += static () => HandOver(NoteLeft);
             }
             RequestRewardBasedVideo();
             if (StaticData.AdsDisabled) controller.RemoveAds();
@@ -121,6 +130,7 @@ public sealed partial class AdmobController
             _inited = false;
             _unanswered = 0f;
             _owner = null;
+            _skipWait = null;
         }
 
         private static void Rewarded()
@@ -135,17 +145,32 @@ public sealed partial class AdmobController
         private static void Closed()
         {
             Note("closed");
-            if (wasCurrentVideoRewarded || callback is null) return;
-            _owner?.StartRoutine(SkippedUnlessRewarded(callback));
+            if (wasCurrentVideoRewarded || callback is null || _owner is null) return;
+            var wait = _skipWait ??= new SkipWait();
+            // One body serves every wait: a wait still running for an earlier video gives way.
+            wait.Running.Stop();
+            wait.Shown = callback;
+            wait.Running = _owner.StartPooledRoutine(wait.Restart());
         }
 
         // A network may send "rewarded" just after "closed": only once it has had the time to is it a skip.
-        private static IEnumerator SkippedUnlessRewarded(Action<ShowResult> shown)
+        private sealed class SkipWait : RoutineSteps
         {
-            yield return new WaitForSecondsRealtime(RewardAfterCloseGrace);
-            if (callback != shown || wasCurrentVideoRewarded) yield break;
-            Report(ShowResult.Skipped);
-            RequestRewardBasedVideo();
+            private readonly WaitForSecondsRealtime _grace = new(RewardAfterCloseGrace);
+
+            public Action<ShowResult>? Shown;
+            public RoutineHandle Running;
+
+            protected override object? Step(int step)
+            {
+                if (step == 0) return _grace;
+                var shown = Shown;
+                Shown = null;
+                if (callback != shown || wasCurrentVideoRewarded) return End;
+                Report(ShowResult.Skipped);
+                RequestRewardBasedVideo();
+                return End;
+            }
         }
 
         // The one result of the show: the callback is let go before it is called.

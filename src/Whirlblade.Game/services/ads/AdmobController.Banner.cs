@@ -66,8 +66,11 @@ public sealed partial class AdmobController
         }
         if (Network is null) return;
         var banner = adBannerView = Network.CreateBanner(bannerId, AdPosition.Bottom);
-        banner.OnAdLoaded += () => HandOver(() => BannerLoaded(banner));
-        banner.OnAdFailedToLoad += why => HandOver(() => Journal.Write(AdsJournal.Banner, "load_failed"));
+        // The network's thread hands over the same two every minute.
+        Action loaded = () => BannerLoaded(banner);
+        Action failed = () => Journal.Write(AdsJournal.Banner, "load_failed");
+        banner.OnAdLoaded += () => HandOver(loaded);
+        banner.OnAdFailedToLoad += _ => HandOver(failed);
         if (isManualBannerSchedule) StartRoutine(ScheduleBannerAds(msPeriod));
         else LoadBanner();
     }

@@ -78,13 +78,13 @@ public sealed partial class AdmobController
         var ad = interstitial = Network.CreateInterstitial(interId);
         Journal.Write(AdsJournal.Interstitial, "load");
         ad.LoadAd(GetAdRequest());
-        Subscribe(ad, AdsJournal.Interstitial, () =>
+        (_interstitialAnswers ??= new PlacementAnswers(this, AdsJournal.Interstitial, () =>
         {
             if (!isEnabled) return;
-            ad.Destroy();
+            interstitial?.Destroy();
             // A fresh advert starts loading as soon as one has been seen.
             RequestInterstitial();
-        });
+        })).Hear(ad);
     }
 
     private void RequestStartInterstitial()
@@ -95,22 +95,43 @@ public sealed partial class AdmobController
         ad.LoadAd(GetAdRequest());
         // Not reloaded: the start interstitial shows at most once a run. The pause of the advert
         // gives back the time scale from before it, so nothing more is to be done once it closes.
-        Subscribe(ad, AdsJournal.StartInterstitial, () =>
+        (_startAnswers ??= new PlacementAnswers(this, AdsJournal.StartInterstitial, () =>
         {
-            if (isEnabled) ad.Destroy();
-        });
+            if (isEnabled) interstitialStart?.Destroy();
+        })).Hear(ad);
     }
 
-    // The answers come on the network's thread: each is handed over, and the closing runs on the main thread.
-    private void Subscribe(IInterstitialAd ad, string placement, Action closed)
+    private PlacementAnswers? _interstitialAnswers, _startAnswers;
+
+    // The answers come on the network's thread: each is handed over, and the closing runs on the main
+    // thread. Made once a placement: every advert of it is heard by the same delegates.
+    private sealed class PlacementAnswers
     {
-        ad.OnAdLoaded += () => HandOver(() => Journal.Write(placement, "loaded"));
-        ad.OnAdFailedToLoad += _ => HandOver(() => Journal.Write(placement, "load_failed"));
-        ad.OnAdOpening += () => HandOver(() => Journal.Write(placement, "opened"));
-        ad.OnAdClosed += () => HandOver(() =>
+        private readonly Action _loaded, _opening, _closed;
+        private readonly Action<string> _failed;
+
+        public PlacementAnswers(AdmobController owner, string placement, Action closed)
         {
-            Journal.Write(placement, "closed");
-            closed();
-        });
+            Action loaded = () => owner.Journal.Write(placement, "loaded");
+            Action failed = () => owner.Journal.Write(placement, "load_failed");
+            Action opened = () => owner.Journal.Write(placement, "opened");
+            Action close = () =>
+            {
+                owner.Journal.Write(placement, "closed");
+                closed();
+            };
+            _loaded = () => HandOver(loaded);
+            _failed = _ => HandOver(failed);
+            _opening = () => HandOver(opened);
+            _closed = () => HandOver(close);
+        }
+
+        public void Hear(IInterstitialAd ad)
+        {
+            ad.OnAdLoaded += _loaded;
+            ad.OnAdFailedToLoad += _failed;
+            ad.OnAdOpening += _opening;
+            ad.OnAdClosed += _closed;
+        }
     }
 }

@@ -20,7 +20,9 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
 
     private static readonly SingleInstance<AdmobController> m_instance = new(InstanceLifetime.KeptAlive);
     private static readonly object HandOverGate = new();
-    private static Action? HandleRewardAdsAction;
+    // Answers handed over and not yet run; the frame step swaps the lists, so handing over makes nothing.
+    private static List<Action> HandedOver = new(32);
+    private static List<Action> Running = new(32);
     private static Action? HandleRewardAdsActionDelayed;
     private static bool _isShowing;
 
@@ -93,7 +95,7 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
     /// <summary>Hands <paramref name="action"/> to the next frame step; safe from any thread.</summary>
     internal static void HandOver(Action action)
     {
-        lock (HandOverGate) HandleRewardAdsAction += action;
+        lock (HandOverGate) HandedOver.Add(action);
     }
 
     /// <summary>Asks for <paramref name="action"/> to run 5 s of real time from the next frame step, one such wait at a time; safe from any thread.</summary>
@@ -190,6 +192,7 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
         StaticData.RemoveIDisableAdsListener(this);
         // By its own mark: a world that ends takes its slots' instances away before they hear of it.
         if (!_claimed) return;
+        Journal.Close();
         if (_isShowing) isShowing = false;
         AdmobReward.Reset();
         ClearHandOver();
@@ -218,24 +221,30 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
     // Each action on its own: one that throws must not cost the others their answer.
     private void RunHandedOver()
     {
-        Action? actions;
+        List<Action> actions;
         lock (HandOverGate)
         {
-            actions = HandleRewardAdsAction;
-            HandleRewardAdsAction = null;
+            if (HandedOver.Count == 0) return;
+            actions = HandedOver;
+            HandedOver = Running;
+            Running = actions;
         }
-        if (actions is null) return;
-        foreach (var d in actions.GetInvocationList())
+        // By index: a run that ends the controller clears the list under it.
+        for (int i = 0; i < actions.Count; i++)
         {
+            var action = actions[i];
             try
             {
-                ((Action)d)();
+                AllocationSites.Enter();
+                action();
+                AllocationSites.Exit(GetType(), action);
             }
             catch (Exception ex)
             {
                 sceneObject.World.ReportException(ex, this);
             }
         }
+        actions.Clear();
     }
 
     private IEnumerator RunDelayed()
@@ -255,7 +264,8 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
     {
         lock (HandOverGate)
         {
-            HandleRewardAdsAction = null;
+            HandedOver.Clear();
+            Running.Clear();
             HandleRewardAdsActionDelayed = null;
         }
     }

@@ -1,7 +1,7 @@
 namespace Whirlblade.Game.Services.Ads;
 
-/// <summary>What the adverts did in this run, for the exit report.</summary>
-public sealed record AdsCounts
+/// <summary>What the adverts did in this run, for the exit report; a value, so counting an event makes nothing.</summary>
+public readonly record struct AdsCounts
 {
     public int BannerShown { get; init; }
     public int InterstitialShown { get; init; }

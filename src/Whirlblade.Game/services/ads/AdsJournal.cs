@@ -8,9 +8,10 @@ namespace Whirlblade.Game.Services.Ads;
 /// Every advert request, show, close, reward and failure as one JSON line of "ads.jsonl" in the data
 /// folder: the frame, the placement and the event. Lines are appended whole in one write, so a kill
 /// leaves each either there or not; a damaged file is mended at start-up by <see cref="CheckFile"/>.
-/// Without a data folder the events are only counted. Main thread only.
+/// Without a data folder the events are only counted. The file stays open from the first line to
+/// <see cref="Close"/>, so a line in the middle of play opens nothing. Main thread only.
 /// </summary>
-public sealed class AdsJournal
+public sealed class AdsJournal : IDisposable
 {
     public const string FileName = "ads.jsonl";
 
@@ -26,6 +27,7 @@ public sealed class AdsJournal
     private readonly string? _path;
     private readonly MemoryStream _line = new();
     private Utf8JsonWriter? _json;
+    private FileStream? _file;
     private bool _warned;
 
     /// <param name="world">The world whose frames and data folder the lines use; null only counts.</param>
@@ -38,7 +40,7 @@ public sealed class AdsJournal
     /// <summary>The file lines go to, or null.</summary>
     public string? FilePath => _path;
 
-    public AdsCounts Counts { get; private set; } = new();
+    public AdsCounts Counts { get; private set; }
 
     /// <summary>Writes one line for <paramref name="placement"/> and counts it.</summary>
     public void Write(string placement, string @event)
@@ -60,17 +62,37 @@ public sealed class AdsJournal
         CommitJournal.Record(_path, bytes);
         try
         {
-            using var file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read, 1);
-            file.Write(bytes);
+            // Unbuffered: each line goes down in one write of its own.
+            _file ??= new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1);
+            _file.Write(bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // Opened afresh for the next line, which may find the disk or the folder back.
+            Close();
             // Once: a full disk would otherwise say so for every advert.
             if (_warned) return;
             _warned = true;
             Log.Warning($"Advert events are not written to {_path}: {ex.Message}");
         }
     }
+
+    /// <summary>Closes the file; a line written after opens it again.</summary>
+    public void Close()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered: a close that fails loses no line.
+        }
+    }
+
+    void IDisposable.Dispose() => Close();
 
     private void Count(string placement, string e) => Counts = (placement, e) switch
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Whirlblade.Engine.UI.Drawing;
 using Color = System.Drawing.Color;
 
@@ -19,4 +20,20 @@ public sealed record AdCreative(
 
     /// <summary>The advert's picture.</summary>
     public Sprite Emblem => _emblem.Value;
+
+    private Sprite? _backdrop;
+    private string? _ratingText;
+
+    /// <summary>The screen's backdrop in the advert's colours (main thread).</summary>
+    public Sprite Backdrop => _backdrop ??= HudSprites.Gradient("ad-" + Title, Top, Bottom);
+
+    /// <summary>The score beside the stars, as shown.</summary>
+    public string RatingText => _ratingText ??= Rating.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>Makes the backdrop and the score ahead, so opening the advert makes nothing.</summary>
+    internal void Prepare()
+    {
+        _ = Backdrop;
+        _ = RatingText;
+    }
 }

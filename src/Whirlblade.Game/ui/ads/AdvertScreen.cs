@@ -49,6 +49,7 @@ public sealed class AdvertScreen : Component
     private float _elapsed, _length;
     private int _shownCount = -1;
     private string _rewardInFormat = "{0}";
+    private bool _prepared;
 
     // The countdown's captions in this language, made once: the advert shows a new one every second.
     private string[] _rewardInTexts = [];
@@ -85,12 +86,21 @@ public sealed class AdvertScreen : Component
     public void OpenRewarded(AdCreative creative, float length, Action onCompleted, Action onSkipped, Action onClosed) =>
         Open(creative, rewarded: true, length, onCompleted, onSkipped, onClosed);
 
-    protected override void Awake()
+    protected override void Awake() => Prepare();
+
+    /// <summary>
+    /// Hears its buttons and makes the countdown's captions; the network calls it while the scene
+    /// builds, since the screen itself first wakes with the first advert, in the middle of play.
+    /// </summary>
+    internal void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
         _close?.onClick.AddListener(Close);
         _skip?.onClick.AddListener(Skip);
         _rewardInFormat = VoLocalizationManager.Instance.GetLocalText("reward_in") is { Length: > 0 } f ? f : "{0}";
         _rewardInTexts = [.. Numbers.Select(n => string.Format(CultureInfo.InvariantCulture, _rewardInFormat, n))];
+        foreach (var c in AdvertArt.All) c.Prepare();
     }
 
     protected override void OnDestroy()
@@ -147,12 +157,12 @@ public sealed class AdvertScreen : Component
 
     private void Dress(AdCreative c)
     {
-        if (_backdrop is not null) _backdrop.sprite = HudSprites.Gradient("ad-" + c.Title, c.Top, c.Bottom);
+        if (_backdrop is not null) _backdrop.sprite = c.Backdrop;
         if (_glow is not null) _glow.color = Color.FromArgb(120, c.Accent);
         if (_emblem is not null) _emblem.sprite = c.Emblem;
         if (_title is not null) _title.text = c.Title;
         if (_tagline is not null) _tagline.text = c.Tagline;
-        if (_rating is not null) _rating.text = c.Rating.ToString("0.0", CultureInfo.InvariantCulture);
+        if (_rating is not null) _rating.text = c.RatingText;
         if (_callToAction is not null) _callToAction.text = c.CallToAction;
         if (_callToActionFace is not null) _callToActionFace.color = c.Accent;
         if (_sparkles is not null) _sparkles.color = Color.FromArgb(230, c.Accent);
