@@ -11,7 +11,8 @@ namespace Whirlblade.Engine.UI.Layout;
 internal sealed class UiLayoutPass(UiSystem system)
 {
     private readonly List<Canvas> _sorted = new();
-    private readonly List<HitEntry> _hits = new();
+    // Room for the busiest screen's buttons from the start: a popup opening in play grows nothing.
+    private readonly List<HitEntry> _hits = new(1024);
     private readonly List<List<RectTransform>> _childLists = new();
     private long _frame;
 

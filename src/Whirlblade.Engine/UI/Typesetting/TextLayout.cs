@@ -46,21 +46,37 @@ public sealed class TextLayout
     /// <summary>The characters without markup (built when first asked for, so a changing label costs no string).</summary>
     public string plainText => _plainText ??= BuildPlainText();
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="chars"/> UTF-16 units now, so that laying it out later
+    /// (a label that first shows in the middle of play, faded in from nothing) makes no new buffers.
+    /// </summary>
+    public void Reserve(int chars)
+    {
+        if (_adv.Length >= chars) return;
+        Grow(chars);
+        _codepoints.EnsureCapacity(_adv.Length);
+        _styleOfChar.EnsureCapacity(_adv.Length);
+        // A line for every ten characters or so: what a long sentence wrapped in a narrow box takes.
+        _lines.EnsureCapacity(_adv.Length / 8);
+    }
+
+    private void Grow(int n)
+    {
+        // Room to spare, so a text that keeps growing does not make new buffers each time.
+        int room = Math.Max(MinRoom, Math.Max(n, _adv.Length * 2));
+        _adv = new float[room];
+        _slots = new FontSlot[room];
+        _synth = new bool[room];
+        _scale = new float[room];
+        _glyphs = new LaidGlyph[room];
+    }
+
     /// <summary>Takes a new text; <paramref name="rich"/> reads its markup.</summary>
     public void SetText(string? text, bool rich, bool bold)
     {
         RichTextParser.Parse(text ?? "", rich, bold, _codepoints, _styleOfChar, _styles, _links);
         int n = _codepoints.Count;
-        if (_adv.Length < n)
-        {
-            // Room to spare, so a text that keeps growing does not make new buffers each time.
-            int room = Math.Max(MinRoom, Math.Max(n, _adv.Length * 2));
-            _adv = new float[room];
-            _slots = new FontSlot[room];
-            _synth = new bool[room];
-            _scale = new float[room];
-            _glyphs = new LaidGlyph[room];
-        }
+        if (_adv.Length < n) Grow(n);
         _plainText = null;
         for (int i = 0; i < n; i++)
         {

@@ -31,6 +31,7 @@ public abstract class TextGraphic : Graphic
             if (value == _text) return;
             _text = value;
             _parseDirty = true;
+            _layout.Reserve(value.Length);
         }
     }
 
