@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.Unicode;
 using Whirlblade.Engine.Storage;
 
 namespace Whirlblade.Engine.Core;
@@ -53,13 +55,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string text = $"{DateTimeOffset.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {Log.Prefix(level)}{message}\n";
+        var now = DateTimeOffset.UtcNow;
+        string prefix = Log.Prefix(level);
         lock (_gate)
         {
             if (_closed) return;
-            int length = Encoding.UTF8.GetByteCount(text);
+            // Written as UTF-8 straight into the line buffer: a line in the middle of play makes no string.
+            int length = 32 + Encoding.UTF8.GetMaxByteCount(prefix.Length + message.Length);
             if (_line.Length < length) _line = new byte[Math.Max(length, _line.Length * 2)];
-            Encoding.UTF8.GetBytes(text, _line);
+            if (!Utf8.TryWrite(_line, CultureInfo.InvariantCulture, $"{now:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}\n", out length)) return;
             try
             {
                 _file.Write(_line, 0, length);

@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
@@ -82,17 +81,30 @@ public class GuiScreen : Component
             group.interactable = true;
         }
         if (_appearSound is not null) SoundPlayer.Instance.Play(_appearSound, SoundKind.Interface);
-        if (ArrivesWhenOpaque) StartRoutine(ArriveNextFrame());
+        if (ArrivesWhenOpaque)
+        {
+            _arrive.Screen = this;
+            StartPooledRoutine(_arrive.Restart());
+        }
     }
 
     /// <summary>The screen is all there: its picture may be taken.</summary>
     protected void Arrived() => RunStats.ScreenFullyShown(GetType().Name);
 
     // What a shown screen takes up in the frame it opens (the focus ring, texts that start then) is there a frame later.
-    private IEnumerator ArriveNextFrame()
+    // Made with the screen, not at each showing: screens open in the middle of play.
+    private readonly ArriveNextFrame _arrive = new();
+
+    private sealed class ArriveNextFrame : RoutineSteps
     {
-        yield return null;
-        Arrived();
+        public GuiScreen? Screen;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return null;
+            Screen?.Arrived();
+            return End;
+        }
     }
 
     /// <summary>The fade out has completed (real time): transparent, inactive, no input.</summary>

@@ -133,6 +133,14 @@ public static class HudWidgets
     public static T Localize<T>(T text, string key) where T : TextGraphic
     {
         text.sceneObject.AddComponent<VoLocalizeMe>(l => l.code = key);
+        // The words come when the label starts, which for a screen shown later is in the middle of play:
+        // the room for them is made now, while the screen builds.
+        if (VoLocalizationManager.instance is { } texts)
+        {
+            int chars = texts.GetLocalText(key).Length;
+            text.ReserveText(chars);
+            text.GetComponent<TextOutline>()?.Reserve(chars);
+        }
         return text;
     }
 

@@ -30,6 +30,12 @@ public sealed class TextOutline : Component
         Sync();
     }
 
+    /// <summary>Makes room in the copies for a text of <paramref name="chars"/> characters (see <see cref="TextGraphic.ReserveText"/>).</summary>
+    internal void Reserve(int chars)
+    {
+        foreach (var c in _copies) c.ReserveText(chars);
+    }
+
     protected override void LateUpdate() => Sync();
 
     private void Sync()

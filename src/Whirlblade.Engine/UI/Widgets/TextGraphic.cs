@@ -35,6 +35,12 @@ public abstract class TextGraphic : Graphic
         }
     }
 
+    /// <summary>
+    /// Makes room now for a text of <paramref name="chars"/> characters, for a label whose words come
+    /// later, when its screen first shows in the middle of play.
+    /// </summary>
+    public void ReserveText(int chars) => _layout.Reserve(chars);
+
     /// <summary>Size in canvas units: the distance from the font's ascender to its descender.</summary>
     public float fontSize { get => _fontSize; set => Set(ref _fontSize, value); }
 
