@@ -18,6 +18,14 @@ public static partial class AtomicFile
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
         CommitJournal.Record(path, data);
+        // Straight through the system where it can: a save in the middle of play then makes nothing.
+        // Anything that goes wrong there is tried again the runtime's way, which says what went wrong.
+        if (LinuxFiles.Available)
+        {
+            if (LinuxFiles.WriteAndReplace(ReusedTempName(path), path, data) == 0) return;
+            // A name left behind by a kill is refused for good: the next write takes a new one.
+            _tempNames?.Remove(path);
+        }
         string tmp = TempName(path);
         try
         {
@@ -66,6 +74,18 @@ public static partial class AtomicFile
     // A name of its own for every write, created new: two writers never share a temporary file,
     // and whatever was planted at a name (a symbolic link out of the folder) is never written through.
     private static string TempName(string path) => $"{path}.{RandomNumberGenerator.GetHexString(16, lowercase: true)}{TempSuffix}";
+
+    // One name per file and thread, made once: a thread writes one file at a time, and a name left by a
+    // write cut short is refused by the open, which the runtime's way then gets round with a new name.
+    [ThreadStatic]
+    private static Dictionary<string, string>? _tempNames;
+
+    private static string ReusedTempName(string path)
+    {
+        var names = _tempNames ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!names.TryGetValue(path, out var name)) names[path] = name = TempName(path);
+        return name;
+    }
 
     /// <summary>
     /// Deletes the temporary files that writes cut short by a kill left in <paramref name="folder"/>

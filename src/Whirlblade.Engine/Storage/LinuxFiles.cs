@@ -21,6 +21,7 @@ internal static class LinuxFiles
     private const int OWrOnly = 1;
     private const int OCreat = 0x40;
     private const int OAppend = 0x400;
+    private const int OExcl = 0x80;
     private const int ONonBlock = 0x800;
     private const int OCloExec = 0x80000;
     private const int ReadWriteForOwnerReadForOthers = 0x1A4; // 0644
@@ -28,6 +29,7 @@ internal static class LinuxFiles
     private const int ENoEnt = 2;
     private const int ENotDir = 20;
     private const int ENoSys = 38;
+    private const int EIntr = 4;
 
     private static bool _statxMissing;
 
@@ -101,6 +103,34 @@ internal static class LinuxFiles
         return new SafeFileHandle(fd, ownsHandle: true);
     }
 
+    /// <summary>
+    /// Writes <paramref name="data"/> to a new file at <paramref name="temp"/> (refused when anything is
+    /// there, a link included), flushes it to the disk and renames it over <paramref name="path"/>, all
+    /// straight through the system calls, so a save in the middle of play makes no object. Returns 0, or
+    /// the error number of the step that failed, with nothing left at <paramref name="temp"/>.
+    /// </summary>
+    public static int WriteAndReplace(string temp, string path, ReadOnlySpan<byte> data)
+    {
+        int fd = Open(temp, OWrOnly | OCreat | OExcl | OCloExec, ReadWriteForOwnerReadForOthers);
+        if (fd < 0) return Marshal.GetLastPInvokeError();
+        int error = 0;
+        while (!data.IsEmpty && error == 0)
+        {
+            nint n = Write(fd, ref MemoryMarshal.GetReference(data), data.Length);
+            if (n < 0)
+            {
+                error = Marshal.GetLastPInvokeError();
+                if (error == EIntr) error = 0;
+            }
+            else data = data[(int)n..];
+        }
+        if (error == 0 && FSync(fd) != 0) error = Marshal.GetLastPInvokeError();
+        if (Close(fd) != 0 && error == 0) error = Marshal.GetLastPInvokeError();
+        if (error == 0 && Rename(temp, path) != 0) error = Marshal.GetLastPInvokeError();
+        if (error != 0) Unlink(temp);
+        return error;
+    }
+
     /// <summary>The system's words for an error number ("Permission denied").</summary>
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
@@ -122,4 +152,19 @@ internal static class LinuxFiles
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode = 0);
+
+    [DllImport("libc", EntryPoint = "write", SetLastError = true)]
+    private static extern nint Write(int fd, ref byte buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int FSync(int fd);
+
+    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static extern int Close(int fd);
+
+    [DllImport("libc", EntryPoint = "rename", SetLastError = true)]
+    private static extern int Rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
+
+    [DllImport("libc", EntryPoint = "unlink", SetLastError = true)]
+    private static extern int Unlink([MarshalAs(UnmanagedType.LPUTF8Str)] string path);
 }

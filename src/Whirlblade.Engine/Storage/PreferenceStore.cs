@@ -17,6 +17,11 @@ namespace Whirlblade.Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
+    private sealed class Worker(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteWaiting();
+    }
+
     public const string DefaultFileName = "prefs.json";
 
     /// <summary>The largest file taken as sound: a real store is a few kilobytes, and each save rewrites it whole.</summary>
@@ -33,8 +38,11 @@ public sealed class PreferenceStore
     private readonly SaveRetry _retry;
     private bool _dirty;
 
+    private readonly Worker _worker;
+
     private PreferenceStore(string? path, TimeProvider clock)
     {
+        _worker = new Worker(this);
         _path = path;
         _clock = clock;
         _retry = new SaveRetry($"preferences to '{path}'", clock);
@@ -49,7 +57,23 @@ public sealed class PreferenceStore
     private int _writeCount;
 
     /// <summary>End-of-frame writes happen on a worker thread; <see cref="Flush"/> still writes before it returns.</summary>
-    public bool WriteInBackground { get; set; }
+    public bool WriteInBackground
+    {
+        get => _writeInBackground;
+        set
+        {
+            _writeInBackground = value;
+            if (!value) return;
+            // Three copies can be in hand at once (one written, one waiting, one being taken): their buffers are made now.
+            lock (_gate)
+            {
+                while (_spareCopies.Count < 3) _spareCopies.Push(new byte[SpareCopyBytes]);
+            }
+        }
+    }
+
+    private bool _writeInBackground;
+    private const int SpareCopyBytes = 16 * 1024;
 
     // Background writing: the newest copy waiting for the worker, the copies' numbers (an older copy
     // is never written over a newer one), and the buffers of written copies, kept for the next ones.
@@ -175,14 +199,15 @@ public sealed class PreferenceStore
         var data = Serialize();
         lock (_gate)
         {
-            var buffer = _spareCopies.Count > 0 && _spareCopies.Peek().Length >= data.Length ? _spareCopies.Pop() : new byte[Math.Max(4096, data.Length * 2)];
+            var buffer = _spareCopies.Count > 0 && _spareCopies.Peek().Length >= data.Length ? _spareCopies.Pop() : new byte[Math.Max(SpareCopyBytes, data.Length * 2)];
             data.CopyTo(buffer);
             if (_waiting is { } old) _spareCopies.Push(old.Bytes);
             _waiting = (buffer, data.Length, ++_copies);
             if (_workerRunning) return;
             _workerRunning = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteWaiting(), this, preferLocal: false);
+        // The store is its own work item, so handing the write over makes nothing.
+        ThreadPool.UnsafeQueueUserWorkItem(_worker, preferLocal: false);
     }
 
     // A background write that failed leaves the values unsaved, to be written again.
@@ -272,7 +297,7 @@ public sealed class PreferenceStore
     // The file is written whenever a frame changed a value (a pickup counted): one buffer, writer and
     // key list serve every write, so saving in the middle of play makes next to no garbage.
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
-    private readonly List<string> _sortedKeys = new();
+    private readonly List<string> _sortedKeys = new(256);
 
     // A comparer would be wrapped in a new delegate by every sort; this one is made once.
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;

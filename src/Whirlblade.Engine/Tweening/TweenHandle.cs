@@ -53,6 +53,13 @@ public readonly struct TweenHandle
         return this;
     }
 
+    /// <summary>Calls <paramref name="action"/> after each frame's step of the tween.</summary>
+    public TweenHandle OnUpdate(Action action)
+    {
+        Live?.OnUpdate(action);
+        return this;
+    }
+
     public TweenHandle OnComplete(Action action)
     {
         Live?.OnComplete(action);

@@ -19,8 +19,15 @@ public sealed class AppearObject : Component
     internal RectTransform? _rectTransform;
     private Action<bool>? _onComplete;
 
-    // Made once: panels slide in and out on every screen change.
-    private Action? _shown, _hidden, _takeInput;
+    // Made with the panel: panels slide in and out on every screen change, in the middle of play.
+    private readonly Action _shown, _hidden, _takeInput;
+
+    public AppearObject()
+    {
+        _shown = () => _onComplete?.Invoke(true);
+        _hidden = () => _onComplete?.Invoke(false);
+        _takeInput = TakeInput;
+    }
 
     /// <summary>The group's opacity (1 without a group: the panel is simply there).</summary>
     public float Alpha => Group()?.alpha ?? 1f;
@@ -40,9 +47,9 @@ public sealed class AppearObject : Component
     {
         var rect = Rect();
         var group = Group();
-        rect?.PooledAnchoredPositionTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_shown ??= () => _onComplete?.Invoke(true));
+        rect?.PooledAnchoredPositionTo(_showLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_shown);
         if (changeAlpha && group is not null)
-            group.PooledFadeTo(1f, _moveDuration * 0.8f).SetRealTime().OnComplete(_takeInput ??= TakeInput);
+            group.PooledFadeTo(1f, _moveDuration * 0.8f).SetRealTime().OnComplete(_takeInput);
         if (setSiblingIndex) transform.SetAsLastSibling();
     }
 
@@ -52,7 +59,7 @@ public sealed class AppearObject : Component
         var rect = Rect();
         var group = Group();
         if (group is not null) group.interactable = false;
-        rect?.PooledAnchoredPositionTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_hidden ??= () => _onComplete?.Invoke(false));
+        rect?.PooledAnchoredPositionTo(_hideLocalPosition, _moveDuration).SetEase(Ease.Linear).SetRealTime().OnComplete(_hidden);
         if (changeAlpha && group is not null) group.PooledFadeTo(0f, _moveDuration * 0.8f).SetRealTime();
     }
 

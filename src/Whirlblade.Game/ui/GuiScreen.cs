@@ -38,7 +38,14 @@ public class GuiScreen : Component
     protected virtual bool ArrivesWhenOpaque => true;
 
     // The fades' ends, made once rather than at every show and hide.
-    private Action? _onShown, _onHidden;
+    // Made with the screen: popups are built with their level and first shown in the middle of play.
+    private readonly Action _onShown, _onHidden;
+
+    protected GuiScreen()
+    {
+        _onShown = OnShow;
+        _onHidden = OnHide;
+    }
 
     /// <summary>Activates the screen and fades it in; <see cref="OnShow"/> runs when the fade completes.</summary>
     public void Show()
@@ -52,7 +59,7 @@ public class GuiScreen : Component
             return;
         }
         group.interactable = false;
-        group.PooledFadeTo(1f, _animDuration).SetRealTime().OnComplete(_onShown ??= OnShow);
+        group.PooledFadeTo(1f, _animDuration).SetRealTime().OnComplete(_onShown);
     }
 
     /// <summary>Fades the screen out; <see cref="OnHide"/> runs when the fade completes.</summary>
@@ -64,7 +71,7 @@ public class GuiScreen : Component
             OnHide();
             return;
         }
-        group.PooledFadeTo(0f, _animDuration).SetRealTime().OnComplete(_onHidden ??= OnHide);
+        group.PooledFadeTo(0f, _animDuration).SetRealTime().OnComplete(_onHidden);
     }
 
     /// <summary>The back key while this screen is shown and no popup is up; nothing unless a screen says otherwise.</summary>

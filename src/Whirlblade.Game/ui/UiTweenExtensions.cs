@@ -24,6 +24,12 @@ public static class UiTweenExtensions
     public static TweenHandle PooledAnchoredPositionTo(this RectTransform rect, Vector2 endValue, float duration) =>
         Tweens.Pooled(rect, RectPosition, SetRectPosition, endValue, duration).SetTarget(rect);
 
+    /// <summary>Moves the slider's value to <paramref name="endValue"/>, from the tween pool.</summary>
+    public static TweenHandle PooledValueTo(this Slider slider, float endValue, float duration) =>
+        Tweens.Pooled(slider, SliderValue, SetSliderValue, endValue, duration).SetTarget(slider);
+
+    private static readonly Func<object, float> SliderValue = static s => ((Slider)s).value;
+    private static readonly Action<object, float> SetSliderValue = static (s, v) => ((Slider)s).value = v;
     private static readonly Func<object, float> GroupAlpha = static g => ((CanvasGroup)g).alpha;
     private static readonly Action<object, float> SetGroupAlpha = static (g, a) => ((CanvasGroup)g).alpha = a;
     private static readonly Func<object, Vector2> RectPosition = static r => ((RectTransform)r).anchoredPosition;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
@@ -25,24 +24,42 @@ public sealed class Glow : Component
         transform.SetAsFirstSibling();
     }
 
-    protected override void OnEnable() => StartRoutine(Sweep());
+    protected override void OnEnable() => StartPooledRoutine(_sweep.Restart());
 
     protected override void OnDisable() => _glow?.KillTweens();
 
     private static readonly WaitForSeconds FirstSweepWait = new(1f);
-
-    private IEnumerator Sweep()
+    private static readonly Func<object, float> GlowX = static g => ((RectTransform)g).anchoredPosition.X;
+    private static readonly Action<object, float> SetGlowX = static (g, x) =>
     {
-        yield return FirstSweepWait;
-        while (true)
+        var rect = (RectTransform)g;
+        rect.anchoredPosition = new Vector2(x, rect.anchoredPosition.Y);
+    };
+
+    // Made with the popup: it opens, and sweeps, in the middle of play.
+    private readonly SweepSteps _sweep;
+
+    public Glow() => _sweep = new SweepSteps(this);
+
+    private sealed class SweepSteps(Glow owner) : RoutineSteps
+    {
+        private readonly WaitForSeconds _wait = new(0f);
+        private Action? _reset;
+        private RectTransform? _swept;
+        private Vector2 _start;
+
+        protected override object? Step(int step)
         {
-            var glow = _glow;
-            if (glow is null) yield break;
-            if (!_started) _startPos = glow.anchoredPosition;
-            var start = _startPos;
-            Tweens.To(() => glow.anchoredPosition.X, x => glow.anchoredPosition = new Vector2(x, glow.anchoredPosition.Y), -start.X, _duration)
-                .SetTarget(glow).OnComplete(() => glow.anchoredPosition = start);
-            yield return new WaitForSeconds(_delay + _duration);
+            if (step == 0) return FirstSweepWait;
+            var glow = owner._glow;
+            if (glow is null) return End;
+            if (!owner._started) owner._startPos = glow.anchoredPosition;
+            _swept = glow;
+            _start = owner._startPos;
+            Tweens.Pooled(glow, GlowX, SetGlowX, -_start.X, owner._duration)
+                .SetTarget(glow).OnComplete(_reset ??= () => _swept!.anchoredPosition = _start);
+            _wait.Seconds = owner._delay + owner._duration;
+            return _wait;
         }
     }
 }

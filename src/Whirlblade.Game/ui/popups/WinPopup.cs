@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Tweening;
@@ -137,14 +136,33 @@ public sealed class WinPopup : GuiScreen
         bar.minValue = 0f;
         bar.maxValue = 100f;
         float end = _starsAmount switch { 1 => 25f, 2 => 75f, 3 => 100f, _ => 0f };
-        Tweens.To(() => bar.value, v => bar.value = v, end, end * _showStarsDuration / 100f)
-            .SetTarget(bar)
-            .OnUpdate(() => LightStars(bar.value))
-            .OnComplete(() =>
-            {
-                LightStars(bar.value);
-                AfterStars();
-            });
+        bar.PooledValueTo(end, end * _showStarsDuration / 100f).OnUpdate(_starsStep).OnComplete(_starsDone);
+    }
+
+    // Made with the popup, which opens at the end of a level in the middle of play.
+    private readonly Action _starsStep, _starsDone, _weaponStep, _weaponDone;
+    private readonly Action<bool> _weaponsPanelMoved;
+    private readonly RevealSteps _reveal;
+    private int _weaponNext;
+
+    public WinPopup()
+    {
+        _reveal = new RevealSteps(this);
+        _starsStep = () => LightStars(_levelProgressSlider!.value);
+        _starsDone = () =>
+        {
+            LightStars(_levelProgressSlider!.value);
+            AfterStars();
+        };
+        _weaponsPanelMoved = appeared =>
+        {
+            if (appeared) WeaponStep(_weaponNext);
+        };
+        _weaponStep = () =>
+        {
+            if (_weaponProgressValue is not null) _weaponProgressValue.text = Percent((int)_weaponProgressSlider!.value);
+        };
+        _weaponDone = () => Offer(_weaponNext);
     }
 
     private void LightStars(float value)
@@ -162,14 +180,11 @@ public sealed class WinPopup : GuiScreen
     {
         if (_nextWeapon is null || _weaponsPanel is null)
         {
-            StartRoutine(Reveal());
+            Reveal();
             return;
         }
-        int next = WeaponsProgressController.NextLevel;
-        _weaponsPanel.Init(appeared =>
-        {
-            if (appeared) WeaponStep(next);
-        });
+        _weaponNext = WeaponsProgressController.NextLevel;
+        _weaponsPanel.Init(_weaponsPanelMoved);
         _weaponsPanel.Appear();
     }
 
@@ -185,13 +200,8 @@ public sealed class WinPopup : GuiScreen
             Offer(next);
             return;
         }
-        Tweens.To(() => bar.value, v => bar.value = v, end, WeaponBarSeconds)
-            .SetTarget(bar)
-            .OnUpdate(() =>
-            {
-                if (_weaponProgressValue is not null) _weaponProgressValue.text = Percent((int)bar.value);
-            })
-            .OnComplete(() => Offer(next));
+        _weaponNext = next;
+        bar.PooledValueTo(end, WeaponBarSeconds).OnUpdate(_weaponStep).OnComplete(_weaponDone);
     }
 
     private void Offer(int next)
@@ -206,7 +216,7 @@ public sealed class WinPopup : GuiScreen
             }
             WeaponsProgressController.SetNextLevel(WeaponProgress.NextAfterOffer(next, _fakeLevel));
         }
-        StartRoutine(Reveal());
+        Reveal();
     }
 
     // The bar's figure changes every frame it fills: its captions are made once.
@@ -217,23 +227,39 @@ public sealed class WinPopup : GuiScreen
 
     private static string Percent(int value) => value >= 0 && value < Percents.Length ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
 
-    private IEnumerator Reveal()
+    // The panels one after the other, then the buttons; one body, made with the popup.
+    private sealed class RevealSteps(WinPopup popup) : RoutineSteps
     {
-        _percentagePanel?.Appear();
-        yield return RevealWait;
-        _scorePanel?.Appear();
-        yield return RevealWait;
-        _coinsPanel?.Appear();
-        if (_coinsPerRound > 0) _coinFlight?.Fly(_coinsPerRound);
-        yield return RevealWait;
-        _doubleReward?.sceneObject.SetActive(true);
-        yield return NextButtonWait;
-        _next?.sceneObject.SetActive(true);
-        _revealed = true;
-        // The button's caption takes its words when it starts, at the next frame: all is there then.
-        yield return null;
-        Arrived();
+        protected override object? Step(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    popup._percentagePanel?.Appear();
+                    return RevealWait;
+                case 1:
+                    popup._scorePanel?.Appear();
+                    return RevealWait;
+                case 2:
+                    popup._coinsPanel?.Appear();
+                    if (popup._coinsPerRound > 0) popup._coinFlight?.Fly(popup._coinsPerRound);
+                    return RevealWait;
+                case 3:
+                    popup._doubleReward?.sceneObject.SetActive(true);
+                    return NextButtonWait;
+                case 4:
+                    popup._next?.sceneObject.SetActive(true);
+                    popup._revealed = true;
+                    // The button's caption takes its words when it starts, at the next frame: all is there then.
+                    return null;
+                default:
+                    popup.Arrived();
+                    return End;
+            }
+        }
     }
+
+    private void Reveal() => StartPooledRoutine(_reveal.Restart());
 
     private void Replay()
     {
