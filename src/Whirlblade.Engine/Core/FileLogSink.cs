@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Unicode;
 using Whirlblade.Engine.Storage;
 
 namespace Whirlblade.Engine.Core;
@@ -53,7 +52,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Lines dropped because the file could not take them.</summary>
     public int DroppedLines => Volatile.Read(ref _dropped);
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         var now = DateTimeOffset.UtcNow;
         string prefix = Log.Prefix(level);
@@ -63,7 +64,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             // Written as UTF-8 straight into the line buffer: a line in the middle of play makes no string.
             int length = 32 + Encoding.UTF8.GetMaxByteCount(prefix.Length + message.Length);
             if (_line.Length < length) _line = new byte[Math.Max(length, _line.Length * 2)];
-            if (!Utf8.TryWrite(_line, CultureInfo.InvariantCulture, $"{now:yyyy-MM-ddTHH:mm:ss.fffZ} {prefix}{message}\n", out length)) return;
+            // Each part by itself: the runtime's handler would box the time on its first, unoptimized calls.
+            if (!now.TryFormat(_line, out length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)) return;
+            _line[length++] = (byte)' ';
+            length += Encoding.UTF8.GetBytes(prefix, _line.AsSpan(length));
+            length += Encoding.UTF8.GetBytes(message, _line.AsSpan(length));
+            _line[length++] = (byte)'\n';
             try
             {
                 _file.Write(_line, 0, length);

@@ -11,6 +11,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line put together in place (<see cref="LogLine"/>); a sink that can take characters makes no string of it.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -37,6 +40,32 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>As <see cref="Info(string)"/>, for a line written as <c>$"..."</c>: it makes no string.</summary>
+    public static void Info(ref LogLine line) => Write(LogLevel.Info, ref line);
+
+    public static void Warning(ref LogLine line) => Write(LogLevel.Warning, ref line);
+
+    public static void Error(ref LogLine line) => Write(LogLevel.Error, ref line);
+
+    public static void Write(LogLevel level, ref LogLine line)
+    {
+        if (level == LogLevel.Error) Interlocked.Increment(ref _errors);
+        else if (level == LogLevel.Warning) Interlocked.Increment(ref _warnings);
+        var sinks = Volatile.Read(ref _sinks);
+        foreach (var s in sinks)
+        {
+            try
+            {
+                s.Write(level, line.Text);
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
+        }
+        line.Release();
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -89,6 +118,17 @@ public sealed class ConsoleLogSink : ILogSink
     {
         if (level < Log.ConsoleLevel) return;
         // Written in two parts, under one lock, so a line costs no joined copy.
+        var error = Console.Error;
+        lock (WriteGate)
+        {
+            error.Write(Log.Prefix(level));
+            error.WriteLine(message);
+        }
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level < Log.ConsoleLevel) return;
         var error = Console.Error;
         lock (WriteGate)
         {

@@ -80,6 +80,7 @@ public static partial class PopupPrefabs
         popup._next.sceneObject.SetActive(false);
         popup._restart = PopupWidgets.IconButton(t, "RestartButton", Orange, PopupSprites.Replay, Centre, new Vector2(-300f, -700f), 150f);
         popup._coinFlight = flight;
+        popup.Wire();
         return popup;
     }
 

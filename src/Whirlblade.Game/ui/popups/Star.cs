@@ -16,7 +16,10 @@ public sealed class Star : Component
     internal AudioClip? _sound;
     private bool _showed;
     private Vector3 _rest;
-    private Action? _backToRest;
+    private readonly Action _backToRest;
+
+    // Made with the star: it lights at the end of a level, in the middle of play.
+    public Star() => _backToRest = BackToRest;
 
     public bool Showed => _showed;
 
@@ -28,7 +31,7 @@ public sealed class Star : Component
         // One pulse out and back; a star lit again mid-pulse starts from its resting size.
         t.KillTweens();
         _rest = t.localScale;
-        t.PooledScaleTo(_rest * PulseScale, PulseSeconds / 2f).SetLoops(2, LoopType.Yoyo).SetRealTime().OnComplete(_backToRest ??= BackToRest);
+        t.PooledScaleTo(_rest * PulseScale, PulseSeconds / 2f).SetLoops(2, LoopType.Yoyo).SetRealTime().OnComplete(_backToRest);
         if (_sound is not null) SoundPlayer.Instance.Play(_sound, SoundKind.Interface);
     }
 

@@ -82,7 +82,7 @@ public sealed class WinPopup : GuiScreen
     public void InitWeapons()
     {
         int next = WeaponsProgressController.NextLevel;
-        Log.Info("PREV LEVEL: " + (next - WeaponProgress.LevelsPerWeapon).ToString(CultureInfo.InvariantCulture));
+        Log.Info($"PREV LEVEL: {next - WeaponProgress.LevelsPerWeapon}");
         _nextWeapon = null;
         var weapons = _weaponsProgressController;
         if (weapons is null || !weapons.IsAnyLockWeapon()) return;
@@ -105,12 +105,19 @@ public sealed class WinPopup : GuiScreen
         if (_coins is not null) _coins.text = "+" + _coinsPerRound.ToString(CultureInfo.InvariantCulture);
     }
 
-    protected override void Start()
+    protected override void Start() => Wire();
+
+    /// <summary>Hears the buttons; the builder calls it, as the popup first starts in the middle of play.</summary>
+    internal void Wire()
     {
+        if (_wired) return;
+        _wired = true;
         _restart?.onClick.AddListener(Replay);
         _next?.onClick.AddListener(GoOn);
         _doubleReward?.onClick.AddListener(AskForVideo);
     }
+
+    private bool _wired;
 
     protected override void OnDestroy()
     {
@@ -191,9 +198,9 @@ public sealed class WinPopup : GuiScreen
     private void WeaponStep(int next)
     {
         float end = WeaponProgress.EndValue(_percentageOnRound, _fakeLevel, next);
-        Log.Info("NEXT LEVEL: " + next.ToString(CultureInfo.InvariantCulture));
-        Log.Info("FAKE LEVEL: " + _fakeLevel.ToString(CultureInfo.InvariantCulture));
-        Log.Info("PROGRESS: " + end.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"NEXT LEVEL: {next}");
+        Log.Info($"FAKE LEVEL: {_fakeLevel}");
+        Log.Info($"PROGRESS: {end}");
         var bar = _weaponProgressSlider;
         if (bar is null)
         {
