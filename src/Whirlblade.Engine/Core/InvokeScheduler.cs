@@ -18,10 +18,10 @@ internal sealed class InvokeScheduler(World world)
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = new(256);
 
     // Finished entries are kept for the next call, so a delayed call in play makes no new record.
-    private readonly Stack<Entry> _free = new();
+    private readonly Stack<Entry> _free = new(256);
 
     public void Add(Component target, string methodName, float delay, float repeat)
     {

@@ -8,9 +8,12 @@ internal sealed class PhaseList
 {
     private readonly record struct Entry(Component Component, int Stamp);
 
-    private List<Entry> _items = new();
-    private List<Entry> _merge = new();
-    private readonly List<Entry> _added = new();
+    // Room for a busy level's components from the start: a crowd that first gathers in play grows nothing.
+    private const int Reserved = 1024;
+
+    private List<Entry> _items = new(Reserved);
+    private List<Entry> _merge = new(Reserved);
+    private readonly List<Entry> _added = new(Reserved / 4);
     private int _stale;
 
     public int Count => _items.Count - _stale + _added.Count;

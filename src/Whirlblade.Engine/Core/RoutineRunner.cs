@@ -5,8 +5,9 @@ namespace Whirlblade.Engine.Core;
 /// <summary>Advances routines at their points of the frame loop.</summary>
 internal sealed class RoutineRunner(World world)
 {
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _free = new();
+    // Room for a fight's worth of routines from the start, so the busiest moment grows no list.
+    private readonly List<Routine> _routines = new(512);
+    private readonly Stack<Routine> _free = new(512);
 
     public int Count => _routines.Count;
 

@@ -15,8 +15,9 @@ public sealed class World : IDisposable
     private readonly PhaseList _update = new();
     private readonly PhaseList _late = new();
     private readonly PhaseList _fixed = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _startBatch = new();
+    // Sized for a level's worth of starts, so components that first start in play grow no list.
+    private readonly List<Component> _startQueue = new(512);
+    private readonly List<Component> _startBatch = new(512);
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Obj, double Time)> _timedDestroys = new();
@@ -156,15 +157,23 @@ public sealed class World : IDisposable
         AllocationSites.Exit(Input.GetType(), "PollInput");
         foreach (var s in _systems) GuardSystem(s, static x => x.FrameStart());
 
+        AllocationSites.Enter();
         ProcessStarts();
+        AllocationSites.Exit(typeof(World), "starts");
         Span(ref _spans.Starts);
         while (Clock.TryBeginFixedStep())
         {
+            AllocationSites.Enter();
             _fixed.Run(this, PhaseList.Phase.FixedUpdate);
+            AllocationSites.Exit(typeof(World), "FixedUpdate walk");
             Span(ref _spans.FixedUpdate);
             float dt = Clock.fixedDeltaTime;
+            AllocationSites.Enter();
             FixedStepSystems(dt);
+            AllocationSites.Exit(typeof(World), "fixed-step systems");
+            AllocationSites.Enter();
             Routines.RunFixed();
+            AllocationSites.Exit(typeof(World), "fixed-step routines");
             Clock.EndFixedStep();
             Span(ref _spans.FixedStep);
             _spans.FixedSteps++;
@@ -172,16 +181,26 @@ public sealed class World : IDisposable
         ProcessStarts();
         Span(ref _spans.Starts);
 
+        AllocationSites.Enter();
         _update.Run(this, PhaseList.Phase.Update);
+        AllocationSites.Exit(typeof(World), "Update walk");
         Span(ref _spans.Update);
+        AllocationSites.Enter();
         Routines.RunFrame();
+        AllocationSites.Exit(typeof(World), "routines");
+        AllocationSites.Enter();
         Invokes.Run();
+        AllocationSites.Exit(typeof(World), "delayed calls");
+        AllocationSites.Enter();
         RunTimedDestroys();
+        AllocationSites.Exit(typeof(World), "timed destroys");
         Span(ref _spans.Routines);
         foreach (var s in _systems) GuardSystem(s, static x => x.PostUpdate());
         Span(ref _spans.PostUpdate);
 
+        AllocationSites.Enter();
         _late.Run(this, PhaseList.Phase.LateUpdate);
+        AllocationSites.Exit(typeof(World), "LateUpdate walk");
         foreach (var s in _systems) GuardSystem(s, static x => x.LateFrame());
         Span(ref _spans.Late);
 
@@ -201,7 +220,9 @@ public sealed class World : IDisposable
 
         Span(ref _spans.Render);
 
+        AllocationSites.Enter();
         Routines.RunEndOfFrame();
+        AllocationSites.Exit(typeof(World), "end-of-frame routines");
         AllocationSites.Enter();
         ProcessDestroys();
         Scenes.Process();

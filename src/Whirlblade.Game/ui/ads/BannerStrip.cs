@@ -38,7 +38,7 @@ public sealed class BannerStrip : Component
     public void Show(AdCreative creative)
     {
         Creative = creative;
-        if (_backdrop is not null) _backdrop.sprite = HudSprites.Gradient("ad-" + creative.Title, creative.Top, creative.Bottom);
+        if (_backdrop is not null) _backdrop.sprite = creative.Backdrop;
         if (_icon is not null) _icon.sprite = creative.Emblem;
         if (_title is not null) _title.text = creative.Title;
         if (_tagline is not null) _tagline.text = creative.Tagline;
