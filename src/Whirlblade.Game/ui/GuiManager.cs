@@ -137,6 +137,8 @@ public sealed class GuiManager : Component, IGlobalListener
     {
         _instance.Claim(this);
         EngineSystems.Ensure(sceneObject.World);
+        // The screens' button lists are read when a screen first shows, in the middle of play: made now.
+        foreach (var s in _guiScreens) _ = s?.FocusButtons;
     }
 
     private GameplayScreen? Gameplay() => GetScreen<GameplayScreen>() as GameplayScreen;

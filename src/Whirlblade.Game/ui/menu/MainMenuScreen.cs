@@ -65,9 +65,16 @@ public sealed class MainMenuScreen : GuiScreen, IChangeMoneyListener, IDisableAd
     public static int Counter => _counter;
 
     /// <summary>Play first; while the settings are out, their switches and the button that puts them away.</summary>
-    public override IReadOnlyList<Button?> FocusButtons => SettingsOpen
-        ? _settingsFocus ??= [_soundButton, _vibrationButton, _privacyButton, _settingButton]
-        : _menuFocus ??= [_playButton, _shopButton, _rouletteButton, _dailyQuestsButton, _noAdsButton, _settingButton];
+    public override IReadOnlyList<Button?> FocusButtons
+    {
+        get
+        {
+            // Both made at the first reading (the scene's build), not when the settings first come out.
+            _settingsFocus ??= [_soundButton, _vibrationButton, _privacyButton, _settingButton];
+            _menuFocus ??= [_playButton, _shopButton, _rouletteButton, _dailyQuestsButton, _noAdsButton, _settingButton];
+            return SettingsOpen ? _settingsFocus : _menuFocus;
+        }
+    }
 
     /// <summary>Whether the settings panel is out (its first part fully shown).</summary>
     public bool SettingsOpen => _settingsObjects.Length > 0 && _settingsObjects[0].Alpha >= 1f;
