@@ -12,7 +12,18 @@ public static class NumberTexts
     /// <summary>Numbers from 0 up to this one (exclusive) are kept.</summary>
     public const int Cached = 10_000;
 
+    /// <summary>Numbers from 0 up to this one (exclusive) are kept with a plus sign too.</summary>
+    public const int CachedPlus = 1000;
+
     private static readonly string?[] _texts = new string?[Cached];
+    private static readonly string?[] _plus = new string?[CachedPlus];
+
+    /// <summary>"+" and the invariant text of <paramref name="value"/> (coins won).</summary>
+    public static string Plus(int value)
+    {
+        if ((uint)value >= CachedPlus) return "+" + value.ToString(CultureInfo.InvariantCulture);
+        return _plus[value] ??= "+" + Of(value);
+    }
 
     /// <summary>The invariant text of <paramref name="value"/>.</summary>
     public static string Of(int value)
@@ -32,6 +43,10 @@ public static class NumberTexts
     public static void Warm(int from, int count)
     {
         int end = (int)Math.Min((long)from + count, Cached);
-        for (int v = Math.Max(0, from); v < end; v++) Of(v);
+        for (int v = Math.Max(0, from); v < end; v++)
+        {
+            Of(v);
+            if (v < CachedPlus) Plus(v);
+        }
     }
 }

@@ -26,6 +26,7 @@ public sealed class RewardedAds : Component
     public string msgError = "";
 
     private bool videoIsRequested;
+    private Result? _result;
 
     /// <summary>The scene's front end, found in the loaded scenes on first use; null when there is none.</summary>
     public static RewardedAds? Instance => m_instance.Find(includeInactive: true);
@@ -47,10 +48,12 @@ public sealed class RewardedAds : Component
         }
         // A second tap while a video is pending does nothing.
         if (videoIsRequested) return;
-        var result = new Result(this, controller, onAnyResult, onSuccess, onFailed, onSkipped);
+        // One request at a time: its handler and the delegate the controller is handed are made once.
+        var result = _result ??= new Result(this);
+        result.Begin(controller, onAnyResult, onSuccess, onFailed, onSkipped);
         videoIsRequested = true;
         controller?.Journal.Write(AdsJournal.Rewarded, "request");
-        if (controller?.RewardAdsOperator is not { } show || !show(result.Handle)) result.Handle(ShowResult.Failed);
+        if (controller?.RewardAdsOperator is not { } show || !show(result.Handler)) result.Handle(ShowResult.Failed);
     }
 
     /// <summary>Offers a video for <paramref name="adsCase"/> when the player agreed; the case changes nothing else.</summary>
@@ -66,14 +69,39 @@ public sealed class RewardedAds : Component
     }
 
     /// <summary>The handler of one request: the first result counts, any later one is ignored.</summary>
-    private sealed class Result(RewardedAds owner, AdmobController? controller, Action? onAnyResult, Action? onSuccess, Action? onFailed, Action? onSkipped)
+    private sealed class Result
     {
-        private bool _done;
+        private readonly RewardedAds owner;
+        private AdmobController? controller;
+        private Action? onAnyResult, onSuccess, onFailed, onSkipped;
+        private bool _done = true;
+
+        public Result(RewardedAds owner)
+        {
+            this.owner = owner;
+            Handler = Handle;
+        }
+
+        /// <summary><see cref="Handle"/>, made once.</summary>
+        public Action<ShowResult> Handler { get; }
+
+        public void Begin(AdmobController? controller, Action? onAnyResult, Action? onSuccess, Action? onFailed, Action? onSkipped)
+        {
+            this.controller = controller;
+            this.onAnyResult = onAnyResult;
+            this.onSuccess = onSuccess;
+            this.onFailed = onFailed;
+            this.onSkipped = onSkipped;
+            _done = false;
+        }
 
         public void Handle(ShowResult result)
         {
             if (_done) return;
             _done = true;
+            var (onAnyResult, onSuccess, onFailed, onSkipped) = (this.onAnyResult, this.onSuccess, this.onFailed, this.onSkipped);
+            // Let go at once: the popups behind the actions may be gone before the next request.
+            this.onAnyResult = this.onSuccess = this.onFailed = this.onSkipped = null;
             owner.videoIsRequested = false;
             controller?.Journal.Write(AdsJournal.Rewarded, result switch
             {

@@ -36,9 +36,14 @@ public sealed class DoubleRewardPopup : Popup
 
     protected override void OnEnable() => StartRoutine(ShowNoButton());
 
+    // Made with the popup: it asks for its video in the middle of play.
+    private readonly Action _onWatched;
+
+    public DoubleRewardPopup() => _onWatched = OnWatched;
+
     protected override void Start()
     {
-        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(OnWatched));
+        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onWatched));
         _noButton?.onClick.AddListener(Close);
     }
 

@@ -46,9 +46,18 @@ public sealed class ExtraLife : Popup
 
     protected override Button? BackButton => _noButton;
 
+    // Made with the popup: it asks for its video in the middle of play.
+    private readonly Action _onSuccess, _onSkipped;
+
+    public ExtraLife()
+    {
+        _onSuccess = OnSuccess;
+        _onSkipped = OnSkipped;
+    }
+
     protected override void Start()
     {
-        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(OnSuccess, OnSkipped, OnSkipped));
+        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onSuccess, _onSkipped, _onSkipped));
         _noButton?.onClick.AddListener(OnSkipped);
     }
 

@@ -58,9 +58,14 @@ public sealed class UnlockWeaponPopup : Popup
         Invoke(nameof(ShowCloseButton), CloseButtonDelay);
     }
 
+    // Made with the popup: it asks for its video in the middle of play.
+    private readonly Action _onWatched;
+
+    public UnlockWeaponPopup() => _onWatched = OnWatched;
+
     protected override void Start()
     {
-        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(OnWatched));
+        _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onWatched));
         _noButton?.onClick.AddListener(Pass);
     }
 

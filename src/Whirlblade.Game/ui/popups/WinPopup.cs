@@ -102,7 +102,7 @@ public sealed class WinPopup : GuiScreen
 
     protected override void OnEnable()
     {
-        if (_coins is not null) _coins.text = "+" + _coinsPerRound.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Plus(_coinsPerRound);
     }
 
     protected override void Start() => Wire();
@@ -149,12 +149,14 @@ public sealed class WinPopup : GuiScreen
     // Made with the popup, which opens at the end of a level in the middle of play.
     private readonly Action _starsStep, _starsDone, _weaponStep, _weaponDone;
     private readonly Action<bool> _weaponsPanelMoved;
+    private readonly Action _onDoubleReward;
     private readonly RevealSteps _reveal;
     private int _weaponNext;
 
     public WinPopup()
     {
         _reveal = new RevealSteps(this);
+        _onDoubleReward = OnDoubleReward;
         _starsStep = () => LightStars(_levelProgressSlider!.value);
         _starsDone = () =>
         {
@@ -286,7 +288,7 @@ public sealed class WinPopup : GuiScreen
     private void AskForVideo()
     {
         if (_doubleRewardUsed) return;
-        Adverts.RewardedVideo(OnDoubleReward);
+        Adverts.RewardedVideo(_onDoubleReward);
     }
 
     private void OnDoubleReward()
@@ -296,7 +298,7 @@ public sealed class WinPopup : GuiScreen
         // Watched to the end: the coins are the player's even if the popup has gone meanwhile.
         StaticData.AddMoney(_coinsPerRound * 2);
         if (isDestroyed) return;
-        if (_coins is not null) _coins.text = (_coinsPerRound * 3).ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(_coinsPerRound * 3);
         _doubleReward?.sceneObject.SetActive(false);
         if (_coinsPerRound > 0) _coinFlight?.Fly(_coinsPerRound * 2);
     }

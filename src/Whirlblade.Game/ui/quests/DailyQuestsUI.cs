@@ -39,13 +39,26 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
 
     private ConfigDailyQuests Config => _config ??= StaticData.DailyQuests;
 
+    // Made with the popup: its videos are asked for in the middle of play.
+    private readonly Action _collectTriple, _refreshQuests;
+
+    public DailyQuestsUI()
+    {
+        _collectTriple = () => Collect(3);
+        _refreshQuests = () =>
+        {
+            Log.Info("Update quests force");
+            RestartCountdown();
+        };
+    }
+
     protected override void Start()
     {
         OnTimerValueChanged += HandleTimerChange;
         OnNeedQuestUpdate += UpdateQuestViews;
         UpdateQuestButton?.onClick.AddListener(UpdateQuest);
         _getRewardButton?.onClick.AddListener(() => Collect(1));
-        _getTripleRewardButton?.onClick.AddListener(() => Adverts.RewardedVideo(() => Collect(3)));
+        _getTripleRewardButton?.onClick.AddListener(() => Adverts.RewardedVideo(_collectTriple));
         _homeButton?.onClick.AddListener(() => GuiManager.Instance?.HideScreen<DailyQuestsUI>());
         StaticData.AddChangeMoneyListener(this);
         Listen();
@@ -125,12 +138,7 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     }
 
     /// <summary>The refresh button: a video, and on success new quests and a full countdown.</summary>
-    public void UpdateQuest() =>
-        Adverts.RewardedVideo(() =>
-        {
-            Log.Info("Update quests force");
-            RestartCountdown();
-        });
+    public void UpdateQuest() => Adverts.RewardedVideo(_refreshQuests);
 
     public override IReadOnlyList<Button?> FocusButtons => _focus ??= [_getRewardButton, _getTripleRewardButton, UpdateQuestButton, _homeButton];
 
