@@ -10,7 +10,7 @@ namespace Whirlblade.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager : IWorldSystem
 {
-    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _tweens = new(256);
 
     // Lists for walking a copy of the tweens while callbacks change them; one per nested walk, kept.
     private readonly Stack<List<Tween>> _snapshots = new();
@@ -20,6 +20,22 @@ public sealed class TweenManager : IWorldSystem
     private readonly Dictionary<Type, Stack<Tween>> _pools = new();
 
     public int Order => 0;
+
+    public TweenManager()
+    {
+        // Pooled tweens made with the world, enough for a screen's fades, slides and bars at once:
+        // the first busy moment in play then takes them from the pool instead of making them.
+        Reserve<float>(48);
+        Reserve<System.Numerics.Vector2>(32);
+        Reserve<System.Numerics.Vector3>(32);
+    }
+
+    private void Reserve<T>(int count) where T : struct
+    {
+        var type = typeof(ValueTween<T>);
+        if (!_pools.TryGetValue(type, out var pool)) _pools[type] = pool = new Stack<Tween>(count * 2);
+        while (pool.Count < count) pool.Push(new ValueTween<T>());
+    }
 
     /// <summary>Top-level tweens alive (for tests and leak checks).</summary>
     public int Count => _tweens.Count;

@@ -21,6 +21,11 @@ public sealed class MoveHint : Component
     internal Joystick? _joystick;
     private bool _done;
 
+    // Made with the hint: the player's first move, which fades it out, comes in the middle of play.
+    private readonly Action _gone;
+
+    public MoveHint() => _gone = () => sceneObject.SetActive(false);
+
     /// <summary>Whether the hint is up (or fading in).</summary>
     public bool Showing => !_done && sceneObject.activeSelf;
 
@@ -36,7 +41,7 @@ public sealed class MoveHint : Component
         if (_group is not null)
         {
             _group.alpha = 0f;
-            _group.FadeTo(1f, FadeSeconds).SetRealTime(true);
+            _group.PooledFadeTo(1f, FadeSeconds).SetRealTime(true);
         }
     }
 
@@ -50,6 +55,6 @@ public sealed class MoveHint : Component
             return;
         }
         _group.KillTweens();
-        _group.FadeTo(0f, FadeSeconds).SetRealTime(true).OnComplete(() => sceneObject.SetActive(false));
+        _group.PooledFadeTo(0f, FadeSeconds).SetRealTime(true).OnComplete(_gone);
     }
 }

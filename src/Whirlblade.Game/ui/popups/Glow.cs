@@ -41,12 +41,19 @@ public sealed class Glow : Component
 
     public Glow() => _sweep = new SweepSteps(this);
 
-    private sealed class SweepSteps(Glow owner) : RoutineSteps
+    private sealed class SweepSteps : RoutineSteps
     {
+        private readonly Glow owner;
         private readonly WaitForSeconds _wait = new(0f);
-        private Action? _reset;
+        private readonly Action _reset;
         private RectTransform? _swept;
         private Vector2 _start;
+
+        public SweepSteps(Glow owner)
+        {
+            this.owner = owner;
+            _reset = () => _swept!.anchoredPosition = _start;
+        }
 
         protected override object? Step(int step)
         {
@@ -57,7 +64,7 @@ public sealed class Glow : Component
             _swept = glow;
             _start = owner._startPos;
             Tweens.Pooled(glow, GlowX, SetGlowX, -_start.X, owner._duration)
-                .SetTarget(glow).OnComplete(_reset ??= () => _swept!.anchoredPosition = _start);
+                .SetTarget(glow).OnComplete(_reset);
             _wait.Seconds = owner._delay + owner._duration;
             return _wait;
         }
