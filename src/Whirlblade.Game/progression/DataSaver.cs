@@ -50,7 +50,6 @@ public static class DataSaver
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             lock (WriteGate)
             {
                 Buffer.ResetWrittenCount();
@@ -60,10 +59,17 @@ public static class DataSaver
                 writer.Flush();
                 ReadOnlySpan<byte> json = Buffer.WrittenSpan;
                 // Text outside ASCII takes the slow road so it turns into "?" just as it always has.
-                if (json.ContainsAnyExceptInRange((byte)0, (byte)0x7F))
-                    AtomicFile.WriteAllBytes(path, Encoding.ASCII.GetBytes(Encoding.UTF8.GetString(json)));
-                else
-                    AtomicFile.WriteAllBytes(path, json);
+                byte[]? ascii = json.ContainsAnyExceptInRange((byte)0, (byte)0x7F) ? Encoding.ASCII.GetBytes(Encoding.UTF8.GetString(json)) : null;
+                try
+                {
+                    Write(path, ascii, json);
+                }
+                catch (DirectoryNotFoundException)
+                {
+                    // Made when first missing, not looked for at every save: saves come in the middle of play.
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    Write(path, ascii, json);
+                }
             }
             Log.Info(saved!);
         }
@@ -72,6 +78,12 @@ public static class DataSaver
             Log.Warning("Failed To PlayerInfo Data to: " + Shown(path));
             Log.Warning("Error: " + ex.Message);
         }
+    }
+
+    private static void Write(string path, byte[]? ascii, ReadOnlySpan<byte> json)
+    {
+        if (ascii is not null) AtomicFile.WriteAllBytes(path, ascii);
+        else AtomicFile.WriteAllBytes(path, json);
     }
 
     /// <summary>

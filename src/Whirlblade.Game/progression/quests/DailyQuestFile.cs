@@ -16,11 +16,14 @@ public static class DailyQuestFile
     public static List<DailyQuestInfo>? Load() =>
         DataSaver.LoadData<DailyQuestManager.DailyQuestInfoObject>(GameKeys.GAME_DATA_FILE_NAME, Check) is { } data ? data.info ?? [] : null;
 
-    public static void Save(List<DailyQuestInfo> infos)
+    public static void Save(List<DailyQuestInfo> infos) => Save(new DailyQuestManager.DailyQuestInfoObject { info = infos });
+
+    /// <summary>Writes <paramref name="data"/> as the quests' file.</summary>
+    public static void Save(DailyQuestManager.DailyQuestInfoObject data)
     {
         // A run without a data folder keeps its quests in memory.
         if (DataFolder.Current is null) return;
-        DataSaver.SaveData(new DailyQuestManager.DailyQuestInfoObject { info = infos }, GameKeys.GAME_DATA_FILE_NAME);
+        DataSaver.SaveData(data, GameKeys.GAME_DATA_FILE_NAME);
     }
 
     /// <summary>What makes the file's content unusable, or null when every quest in it is one play could have made.</summary>

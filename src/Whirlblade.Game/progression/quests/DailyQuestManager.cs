@@ -94,9 +94,11 @@ public sealed class DailyQuestManager : Component
     public void Save()
     {
         if (_dailyQuests is null) return;
-        var infos = new List<DailyQuestInfo>(_dailyQuests.Count);
+        // One list and one file object serve every save: a quest is paid out in the middle of play.
+        var infos = _saved.info ??= new List<DailyQuestInfo>(8);
+        infos.Clear();
         foreach (var q in _dailyQuests) infos.Add(q.ToInfo());
-        DailyQuestFile.Save(infos);
+        DailyQuestFile.Save(_saved);
     }
 
     /// <summary>
@@ -218,6 +220,8 @@ public sealed class DailyQuestManager : Component
     }
 
     /// <summary>The quest file's content: one member "info" holding the quests in order.</summary>
+    private readonly DailyQuestInfoObject _saved = new();
+
     public sealed class DailyQuestInfoObject
     {
         public List<DailyQuestInfo>? info;

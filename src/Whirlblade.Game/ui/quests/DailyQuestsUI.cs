@@ -1,4 +1,3 @@
-using System.Globalization;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
@@ -38,6 +37,8 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     public event Action? OnNeedQuestUpdate;
 
     private ConfigDailyQuests Config => _config ??= StaticData.DailyQuests;
+
+    private readonly List<DailyQuest> _claimable = new(8);
 
     // Made with the popup: its videos are asked for in the middle of play.
     private readonly Action _collectTriple, _refreshQuests;
@@ -97,7 +98,7 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
 
     public void SetCoinsLabel()
     {
-        if (_coins is not null) _coins.text = StaticData.Money.ToString(CultureInfo.InvariantCulture);
+        if (_coins is not null) _coins.text = NumberTexts.Of(StaticData.Money);
     }
 
     /// <summary>Draws row i with quest i, for the rows and quests there are; rows without a quest are hidden.</summary>
@@ -119,8 +120,9 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     {
         var quests = DailyQuestManager.Instance?.DailyQuests ?? [];
         int complete = 0, claimed = 0;
-        foreach (var q in quests)
+        for (int i = 0; i < quests.Count; i++)
         {
+            var q = quests[i];
             if (!q.IsComplete) continue;
             complete++;
             if (q.IsRewardClaimed) claimed++;
@@ -133,8 +135,8 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
 
     public void UpdateRewardLabels(float rewardSum)
     {
-        if (_rewardText is not null) _rewardText.text = rewardSum.ToString(CultureInfo.InvariantCulture);
-        if (_tripleRewardText is not null) _tripleRewardText.text = (rewardSum * 3f).ToString(CultureInfo.InvariantCulture);
+        if (_rewardText is not null) _rewardText.text = NumberTexts.Of(rewardSum);
+        if (_tripleRewardText is not null) _tripleRewardText.text = NumberTexts.Of(rewardSum * 3f);
     }
 
     /// <summary>The refresh button: a video, and on success new quests and a full countdown.</summary>
@@ -147,10 +149,14 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     /// <summary>Coins each finished quest still to collect pays now, at the reward the rows show.</summary>
     private List<DailyQuest> Claimable()
     {
-        var found = new List<DailyQuest>();
+        // One list for every count: the popup counts at each change while it is open.
+        var found = _claimable;
+        found.Clear();
         if (DailyQuestManager.Instance is not { } m) return found;
-        foreach (var q in m.GetAllQuests())
+        var quests = m.DailyQuests;
+        for (int i = 0; i < quests.Count; i++)
         {
+            var q = quests[i];
             if (q.IsComplete && !q.IsRewardClaimed) found.Add(q);
         }
         return found;

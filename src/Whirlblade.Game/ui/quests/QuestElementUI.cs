@@ -28,14 +28,21 @@ public sealed class QuestElementUI : Component
     /// <summary>The tuning whose reward the row shows; the content's unless set.</summary>
     internal ConfigDailyQuests? _config;
 
+    // What the row shows now: the popup draws its rows again at every change, mostly with the same quest.
+    private DailyQuest? _shownQuest;
+    private DailyQuestType _shownType;
+    private int _shownNeed = -1, _shownProgress = -1, _shownSpecific;
+
     public void SetInfo(DailyQuest? quest)
     {
         if (quest is null) return;
-        if (questTitleText is not null) questTitleText.text = GetTitleText(quest);
-        if (questProgressText is not null)
-            questProgressText.text = quest.CurrProgress.ToString(CultureInfo.InvariantCulture) + "/" + quest.NeedProgress.ToString(CultureInfo.InvariantCulture);
+        bool sameQuest = quest == _shownQuest && quest.QuestType == _shownType && quest.NeedProgress == _shownNeed && quest.SpecificValue == _shownSpecific;
+        if (questTitleText is not null && !sameQuest) questTitleText.text = GetTitleText(quest);
+        if (questProgressText is not null && (!sameQuest || quest.CurrProgress != _shownProgress))
+            questProgressText.text = NumberTexts.Of(quest.CurrProgress) + "/" + NumberTexts.Of(quest.NeedProgress);
+        (_shownQuest, _shownType, _shownNeed, _shownProgress, _shownSpecific) = (quest, quest.QuestType, quest.NeedProgress, quest.CurrProgress, quest.SpecificValue);
         if (questProgressView is not null) questProgressView.fillAmount = quest.CurrProgress / (float)quest.NeedProgress;
-        if (rewardCountText is not null) rewardCountText.text = (_config ?? StaticData.DailyQuests).RewardPerQuest.ToString(CultureInfo.InvariantCulture);
+        if (rewardCountText is not null) rewardCountText.text = NumberTexts.Of((_config ?? StaticData.DailyQuests).RewardPerQuest);
         completeQuestImage?.sceneObject.SetActive(quest.IsComplete);
         // The row may have shown a collected quest before: a finished one still to collect has no panel.
         _completePanel?.SetActive(quest.IsComplete && quest.IsRewardClaimed);
