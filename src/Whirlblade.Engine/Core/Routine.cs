@@ -10,6 +10,14 @@ public sealed class Routine
     private IEnumerator? _top;
     private Stack<IEnumerator>? _below;
 
+    /// <summary>A spare for the pool, made with the world; <see cref="Begin"/> gives it its first run.</summary>
+    internal Routine()
+    {
+        Owner = null!;
+        Pooled = true;
+        isDone = true;
+    }
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;

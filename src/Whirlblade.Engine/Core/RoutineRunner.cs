@@ -7,7 +7,15 @@ internal sealed class RoutineRunner(World world)
 {
     // Room for a fight's worth of routines from the start, so the busiest moment grows no list.
     private readonly List<Routine> _routines = new(512);
-    private readonly Stack<Routine> _free = new(512);
+    private readonly Stack<Routine> _free = Spares(32);
+
+    // Pooled routines made with the world: the first screens and popups of play take these.
+    private static Stack<Routine> Spares(int count)
+    {
+        var free = new Stack<Routine>(512);
+        for (int i = 0; i < count; i++) free.Push(new Routine());
+        return free;
+    }
 
     public int Count => _routines.Count;
 
