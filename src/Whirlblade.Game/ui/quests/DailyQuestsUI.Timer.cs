@@ -90,7 +90,8 @@ public sealed partial class DailyQuestsUI
     public static string Format(int seconds)
     {
         int hours = seconds / 3600, minutes = seconds / 60 - hours * 60, secs = seconds % 60;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, secs);
+        // Only the string itself is made: it changes every second while the popup is open.
+        return string.Create(CultureInfo.InvariantCulture, stackalloc char[32], $"{hours:00}:{minutes:00}:{secs:00}");
     }
 
     /// <summary>
