@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Game.UI.Popups;
@@ -9,16 +8,31 @@ public sealed class SparkBurst : Component
     internal UiSparkles? _sparkles;
     internal float _seconds = 1.6f;
 
+    // Made with the burst: it goes off when a popup lights up, in the middle of play.
+    private readonly OffSteps _off;
+
+    public SparkBurst() => _off = new OffSteps(this);
+
     protected override void OnEnable()
     {
         _sparkles?.Play();
-        StartRoutine(Off());
+        StartPooledRoutine(_off.Restart());
     }
 
-    private IEnumerator Off()
+    private sealed class OffSteps(SparkBurst burst) : RoutineSteps
     {
-        yield return new WaitForSecondsRealtime(_seconds);
-        _sparkles?.Stop();
-        sceneObject.SetActive(false);
+        private readonly WaitForSecondsRealtime _wait = new(0f);
+
+        protected override object? Step(int step)
+        {
+            if (step == 0)
+            {
+                _wait.Seconds = burst._seconds;
+                return _wait;
+            }
+            burst._sparkles?.Stop();
+            burst.sceneObject.SetActive(false);
+            return End;
+        }
     }
 }

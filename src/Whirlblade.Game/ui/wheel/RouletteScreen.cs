@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
@@ -28,7 +27,7 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     /// <summary>Which fork of the game's randomness the wheel draws from, so it takes nothing from the levels'.</summary>
     public const int RandomPurpose = 0x57EE;
 
-    private static readonly WaitForSecondsRealtime Step = new(StepSeconds);
+    private static readonly WaitForSecondsRealtime StepWait = new(StepSeconds);
 
     private readonly RandomStream _random = new(unchecked(GameRandom.CurrentSeed * 31 + RandomPurpose));
 
@@ -100,7 +99,12 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
 
     public void OnMoneyChange(float newValue) => SetCoins();
 
-    public void StartRoulette() => StartRoutine(Spin());
+    public void StartRoulette()
+    {
+        // A spin still under way gives way to the new one, which runs the same body.
+        _spinRoutine.Stop();
+        _spinRoutine = StartPooledRoutine(_spin.Restart());
+    }
 
     /// <summary>The video was watched: one more spin, the last cell out of play.</summary>
     public void MoreGifts()
@@ -125,21 +129,35 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
         return next;
     }
 
-    private IEnumerator Spin()
+    // One spin: ten steps of the highlight, then the prize. One body serves every spin of the screen.
+    private sealed class SpinSteps(RouletteScreen screen) : RoutineSteps
     {
-        if (_rouletteItems.Length == 0) yield break;
-        _spinning = true;
-        _loopVoice = _rouletteLoop is null ? -1 : SoundPlayer.Instance.PlayLoop(_rouletteLoop, SoundKind.Interface);
-        _highlighted = 0;
-        _stepsDone = 0;
-        while (_stepsDone < Steps)
+        protected override object? Step(int step)
         {
-            yield return Step;
-            _highlighted = NextCell(_highlighted, _moreGifts ? _rouletteItems.Length - 1 : _rouletteItems.Length, _random);
-            foreach (var item in _rouletteItems) item.Unselect();
-            _rouletteItems[_highlighted].Select();
-            _stepsDone++;
+            var s = screen;
+            if (step == 0)
+            {
+                if (s._rouletteItems.Length == 0) return End;
+                s._spinning = true;
+                s._loopVoice = s._rouletteLoop is null ? -1 : SoundPlayer.Instance.PlayLoop(s._rouletteLoop, SoundKind.Interface);
+                s._highlighted = 0;
+                s._stepsDone = 0;
+            }
+            else
+            {
+                s._highlighted = NextCell(s._highlighted, s._moreGifts ? s._rouletteItems.Length - 1 : s._rouletteItems.Length, s._random);
+                foreach (var item in s._rouletteItems) item.Unselect();
+                s._rouletteItems[s._highlighted].Select();
+                s._stepsDone++;
+            }
+            if (s._stepsDone < Steps) return StepWait;
+            s.Stopped();
+            return End;
         }
+    }
+
+    private void Stopped()
+    {
         _spinning = false;
         int prize = _rouletteItems[_highlighted].Reward;
         StaticData.AddMoney(prize);
@@ -154,23 +172,36 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
         if (_moreGiftsButton is not null)
         {
             _moreGiftsButton.onClick.RemoveAllListeners();
-            _moreGiftsButton.onClick.AddListener(() =>
-            {
-                Click();
-                Adverts.RewardedVideo(OnMoreGiftsWatched);
-            });
+            _moreGiftsButton.onClick.AddListener(_moreGiftsPressed);
         }
         StopLoop();
         if (_rouletteStop is not null) SoundPlayer.Instance.Play(_rouletteStop, SoundKind.Interface);
         if (_noButton is not null)
         {
             _noButton.onClick.RemoveAllListeners();
-            _noButton.onClick.AddListener(() =>
-            {
-                Click();
-                if (!_moreGifts) ShowDoubleReward(_rouletteItems[_highlighted].Reward);
-            });
+            _noButton.onClick.AddListener(_noPressed);
         }
+    }
+
+    // Made with the screen: a spin stops, and its buttons are heard again, in the middle of play.
+    private readonly SpinSteps _spin;
+    private readonly Action _moreGiftsPressed, _noPressed, _moreGiftsWatched;
+    private RoutineHandle _spinRoutine;
+
+    public RouletteScreen()
+    {
+        _spin = new SpinSteps(this);
+        _moreGiftsWatched = OnMoreGiftsWatched;
+        _moreGiftsPressed = () =>
+        {
+            Click();
+            Adverts.RewardedVideo(_moreGiftsWatched);
+        };
+        _noPressed = () =>
+        {
+            Click();
+            if (!_moreGifts) ShowDoubleReward(_rouletteItems[_highlighted].Reward);
+        };
     }
 
     private void OnMoreGiftsWatched()
