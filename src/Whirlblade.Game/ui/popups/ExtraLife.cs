@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
@@ -29,7 +27,7 @@ public sealed class ExtraLife : Popup
     /// <summary>The chance was not taken: the lose popup.</summary>
     public Action? OnFail;
 
-    private Routine? _exitRoutine, _countdown;
+    private RoutineHandle _exitRoutine, _countdown;
     private bool _decided;
     private int _tick;
     private float _left;
@@ -53,6 +51,8 @@ public sealed class ExtraLife : Popup
     {
         _onSuccess = OnSuccess;
         _onSkipped = OnSkipped;
+        _showExit = new ShowExitSteps(this);
+        _countdownSteps = new CountdownSteps(this);
     }
 
     protected override void Start()
@@ -64,8 +64,8 @@ public sealed class ExtraLife : Popup
     protected override void OnEnable()
     {
         _decided = false;
-        _exitRoutine = StartRoutine(ShowExitButton());
-        _countdown = StartRoutine(Countdown());
+        _exitRoutine = StartPooledRoutine(_showExit.Restart());
+        _countdown = StartPooledRoutine(_countdownSteps.Restart());
     }
 
     protected override void OnDisable() => _noButton?.sceneObject.SetActive(false);
@@ -100,34 +100,49 @@ public sealed class ExtraLife : Popup
 
     private void StopBoth()
     {
-        if (_exitRoutine is not null) StopRoutine(_exitRoutine);
-        if (_countdown is not null) StopRoutine(_countdown);
-        _exitRoutine = _countdown = null;
+        _exitRoutine.Stop();
+        _countdown.Stop();
+        _exitRoutine = _countdown = default;
     }
 
-    private IEnumerator ShowExitButton()
-    {
-        yield return new WaitForSecondsRealtime(NoButtonDelay);
-        _noButton?.sceneObject.SetActive(true);
-    }
+    private static readonly WaitForSecondsRealtime ExitWait = new(NoButtonDelay);
+    private static readonly WaitForSeconds Second = new(1f);
 
-    private IEnumerator Countdown()
+    // Made with the popup: it opens when the fighter dies, in the middle of play.
+    private readonly ShowExitSteps _showExit;
+    private readonly CountdownSteps _countdownSteps;
+
+    private sealed class ShowExitSteps(ExtraLife popup) : RoutineSteps
     {
-        _tick = CountdownSeconds;
-        _left = CountdownSeconds;
-        ShowTick();
-        while (_tick > 0)
+        protected override object? Step(int step)
         {
-            yield return new WaitForSeconds(1f);
-            _tick--;
-            ShowTick();
+            if (step == 0) return ExitWait;
+            popup._noButton?.sceneObject.SetActive(true);
+            return End;
         }
-        _countdown = null;
-        OnSkipped();
+    }
+
+    private sealed class CountdownSteps(ExtraLife popup) : RoutineSteps
+    {
+        protected override object? Step(int step)
+        {
+            var p = popup;
+            if (step == 0)
+            {
+                p._tick = CountdownSeconds;
+                p._left = CountdownSeconds;
+            }
+            else p._tick--;
+            p.ShowTick();
+            if (p._tick > 0) return Second;
+            p._countdown = default;
+            p.OnSkipped();
+            return End;
+        }
     }
 
     private void ShowTick()
     {
-        if (_timerText is not null) _timerText.text = _tick.ToString(CultureInfo.InvariantCulture);
+        if (_timerText is not null) _timerText.text = NumberTexts.Of(_tick);
     }
 }
