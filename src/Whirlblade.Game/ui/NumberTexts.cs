@@ -17,6 +17,14 @@ public static class NumberTexts
 
     private static readonly string?[] _texts = new string?[Cached];
     private static readonly string?[] _plus = new string?[CachedPlus];
+    private static readonly string?[] _percents = new string?[101];
+
+    /// <summary>The invariant text of <paramref name="value"/> and "%" (a bar's share).</summary>
+    public static string Percent(int value)
+    {
+        if ((uint)value >= _percents.Length) return value.ToString(CultureInfo.InvariantCulture) + "%";
+        return _percents[value] ??= Of(value) + "%";
+    }
 
     /// <summary>"+" and the invariant text of <paramref name="value"/> (coins won).</summary>
     public static string Plus(int value)
@@ -47,6 +55,7 @@ public static class NumberTexts
         {
             Of(v);
             if (v < CachedPlus) Plus(v);
+            if (v <= 100) Percent(v);
         }
     }
 }

@@ -45,8 +45,7 @@ public sealed class UnlockWeaponPopup : Popup
         if (_weaponAvatar is not null) _weaponAvatar.sprite = picture;
         if (_weaponName is not null)
         {
-            string key = GameText.WEAPON_PREFIX + ((WeaponType)weaponForUnlock).ToString().ToLowerInvariant();
-            _weaponName.text = VoLocalizationManager.Instance.GetLocalText(key);
+            _weaponName.text = VoLocalizationManager.Instance.GetLocalText(WeaponKey(weaponForUnlock));
         }
     }
 
@@ -61,7 +60,21 @@ public sealed class UnlockWeaponPopup : Popup
     // Made with the popup: it asks for its video in the middle of play.
     private readonly Action _onWatched;
 
-    public UnlockWeaponPopup() => _onWatched = OnWatched;
+    // The text keys of the weapons' names, made with the popup rather than when one is offered.
+    private readonly WeaponType[] _weapons = Enum.GetValues<WeaponType>();
+    private readonly string[] _weaponKeys;
+
+    public UnlockWeaponPopup()
+    {
+        _onWatched = OnWatched;
+        _weaponKeys = [.. _weapons.Select(w => GameText.WEAPON_PREFIX + w.ToString().ToLowerInvariant())];
+    }
+
+    private string WeaponKey(int weapon)
+    {
+        int at = Array.IndexOf(_weapons, (WeaponType)weapon);
+        return at >= 0 ? _weaponKeys[at] : GameText.WEAPON_PREFIX + ((WeaponType)weapon).ToString().ToLowerInvariant();
+    }
 
     protected override void Start()
     {

@@ -228,13 +228,11 @@ public sealed class WinPopup : GuiScreen
         Reveal();
     }
 
-    // The bar's figure changes every frame it fills: its captions are made once.
-    private static readonly string[] Percents = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
-
     // Waits are only read, so one of each serves every popup.
     private static readonly WaitForSeconds RevealWait = new(RevealStep), NextButtonWait = new(NextButtonDelay);
 
-    private static string Percent(int value) => value >= 0 && value < Percents.Length ? Percents[value] : value.ToString(CultureInfo.InvariantCulture) + "%";
+    // The bar's figure changes every frame it fills: its captions come from the cache the level load fills.
+    private static string Percent(int value) => NumberTexts.Percent(value);
 
     // The panels one after the other, then the buttons; one body, made with the popup.
     private sealed class RevealSteps(WinPopup popup) : RoutineSteps
