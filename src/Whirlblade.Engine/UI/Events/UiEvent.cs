@@ -6,36 +6,32 @@ namespace Whirlblade.Engine.UI.Events;
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+    // The listeners as the next call runs them, made when they change (mostly as the screen builds),
+    // not at the first call, which is a press in the middle of play.
     private Action[] _snapshot = [];
-    private bool _changed;
 
     public int listenerCount => _listeners.Count;
 
     public void AddListener(Action listener)
     {
         _listeners.Add(listener);
-        _changed = true;
+        _snapshot = [.. _listeners];
     }
 
     public void RemoveListener(Action listener)
     {
-        if (_listeners.Remove(listener)) _changed = true;
+        if (_listeners.Remove(listener)) _snapshot = [.. _listeners];
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        _snapshot = [];
     }
 
     /// <summary>Calls every listener; one added or removed by a listener takes effect from the next call.</summary>
     public void Invoke()
     {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
         foreach (var l in _snapshot)
         {
             AllocationSites.Enter();

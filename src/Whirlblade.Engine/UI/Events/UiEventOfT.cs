@@ -4,35 +4,31 @@ namespace Whirlblade.Engine.UI.Events;
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    // The listeners as the next call runs them, made when they change (mostly as the screen builds),
+    // not at the first call, which is a press in the middle of play.
     private Action<T>[] _snapshot = [];
-    private bool _changed;
 
     public int listenerCount => _listeners.Count;
 
     public void AddListener(Action<T> listener)
     {
         _listeners.Add(listener);
-        _changed = true;
+        _snapshot = [.. _listeners];
     }
 
     public void RemoveListener(Action<T> listener)
     {
-        if (_listeners.Remove(listener)) _changed = true;
+        if (_listeners.Remove(listener)) _snapshot = [.. _listeners];
     }
 
     public void RemoveAllListeners()
     {
         _listeners.Clear();
-        _changed = true;
+        _snapshot = [];
     }
 
     public void Invoke(T value)
     {
-        if (_changed)
-        {
-            _snapshot = _listeners.ToArray();
-            _changed = false;
-        }
         foreach (var l in _snapshot) l(value);
     }
 }
