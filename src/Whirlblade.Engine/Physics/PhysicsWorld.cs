@@ -19,7 +19,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly TriggerTracker _triggers = new();
     private readonly PairBuffer _solidPairs = new();
     private readonly PairBuffer _triggerPairs = new();
-    private int[] _free = new int[16];
+    private int[] _free = new int[1024];
     private int _freeCount;
     private int _serial;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -32,8 +32,9 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public PhysicsWorld() => Queries = new PhysicsQueries(this);
 
-    internal Collider?[] Colliders = new Collider?[64];
-    internal SlotData[] Slots = new SlotData[64];
+    // Room for the busiest level, so no collider joining mid-play grows them; passes stop at SlotCount.
+    internal Collider?[] Colliders = new Collider?[1024];
+    internal SlotData[] Slots = new SlotData[1024];
     internal int SlotCount;
 
     /// <summary>Row i, bit j: layers i and j collide (and pair as triggers).</summary>
