@@ -3,10 +3,27 @@ using System.Collections;
 namespace Whirlblade.Engine.Core;
 
 /// <summary>Advances routines at their points of the frame loop.</summary>
-internal sealed class RoutineRunner(World world)
+internal sealed class RoutineRunner
 {
-    private readonly List<Routine> _routines = new();
-    private readonly Stack<Routine> _free = new();
+    // Room for the busiest level's routines, and pooled ones made ahead, so a crowd shoved at once
+    // or a lone boss asking every frame grows nothing mid-play.
+    private const int Room = 1024;
+    private const int PooledAhead = 256;
+
+    private readonly World _world;
+    private readonly List<Routine> _routines = new(Room);
+    private readonly Stack<Routine> _free = new(Room);
+
+    public RoutineRunner(World world)
+    {
+        _world = world;
+        for (int i = 0; i < PooledAhead; i++)
+        {
+            var r = new Routine(null!, null!) { Pooled = true };
+            r.Recycle();
+            _free.Push(r);
+        }
+    }
 
     public int Count => _routines.Count;
 
@@ -53,7 +70,7 @@ internal sealed class RoutineRunner(World world)
     /// <summary>The routines phase after Update: next-frame, timed, conditional and chained waits.</summary>
     public void RunFrame()
     {
-        var clock = world.Clock;
+        var clock = _world.Clock;
         long frame = clock.frameCount;
         for (int i = 0; i < _routines.Count; i++)
         {
@@ -134,7 +151,7 @@ internal sealed class RoutineRunner(World world)
         }
         catch (Exception ex)
         {
-            world.ReportException(ex, r.Owner);
+            _world.ReportException(ex, r.Owner);
             r.isDone = true;
             return false;
         }
@@ -148,7 +165,7 @@ internal sealed class RoutineRunner(World world)
         }
         catch (Exception ex)
         {
-            world.ReportException(ex, r.Owner);
+            _world.ReportException(ex, r.Owner);
             r.isDone = true;
             return true;
         }
@@ -156,7 +173,7 @@ internal sealed class RoutineRunner(World world)
 
     private void Advance(Routine r)
     {
-        var clock = world.Clock;
+        var clock = _world.Clock;
         r.LastAdvanceFrame = clock.frameCount;
         while (!r.isDone)
         {
@@ -175,7 +192,7 @@ internal sealed class RoutineRunner(World world)
             catch (Exception ex)
             {
                 AllocationSites.Exit(top.GetType(), "routine");
-                world.ReportException(ex, r.Owner);
+                _world.ReportException(ex, r.Owner);
                 r.isDone = true;
                 return;
             }

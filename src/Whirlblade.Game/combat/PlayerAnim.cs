@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
 
@@ -27,7 +26,11 @@ public sealed partial class PlayerAnim : CharacterAnim
     private const float BossKillSlowMotionDelay = 0.5f;
     private static readonly WaitForSeconds BossKillWait = new(BossKillSlowMotionDelay);
 
+    // Half a second of asks, one a frame, with room to spare.
+    private const int BossKillBodies = 48;
+
     private PlayerAnimator[] _animators = [];
+    private readonly List<BossKillSteps> _bossKills = new(BossKillBodies * 2);
 
     /// <summary>One entry per weapon type; set by the fighter's builder.</summary>
     public IReadOnlyList<PlayerAnimator> Animators
@@ -70,7 +73,40 @@ public sealed partial class PlayerAnim : CharacterAnim
         base.SetAttackState(b, specialAttack);
         int type = !b ? NO_ATTACK : specialAttack ? SPECIAL_ATTACK : GameRandom.Range(0, AttackVariants);
         _animator?.SetInteger(ATTACK_TYPE_PARAM, type);
-        if (specialAttack && isActiveAndEnabled) StartRoutine(BossKillSlowMotion());
+        if (specialAttack && isActiveAndEnabled) StartBossKill();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        for (int i = 0; i < BossKillBodies; i++) _bossKills.Add(new BossKillSteps());
+    }
+
+    // A lone boss in reach asks for the special attack every frame until it falls, and each ask
+    // brings its own slow motion half a second on: reused bodies, made with the fighter.
+    private void StartBossKill()
+    {
+        BossKillSteps? body = null;
+        foreach (var b in _bossKills)
+        {
+            if (!b.Run.isDone) continue;
+            body = b;
+            break;
+        }
+        if (body is null) _bossKills.Add(body = new BossKillSteps());
+        body.Run = StartPooledRoutine(body.Restart());
+    }
+
+    private sealed class BossKillSteps : RoutineSteps
+    {
+        public RoutineHandle Run;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return BossKillWait;
+            SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
+            return End;
+        }
     }
 
     public override void SetPush() => _animator?.SetTrigger(FALL_PARAM);
@@ -84,10 +120,4 @@ public sealed partial class PlayerAnim : CharacterAnim
     public void StartUltimate() => _animator?.SetBool(ULTIMATE_PARAM, true);
 
     public void EndtUltimate() => _animator?.SetBool(ULTIMATE_PARAM, false);
-
-    private static IEnumerator BossKillSlowMotion()
-    {
-        yield return BossKillWait;
-        SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
-    }
 }

@@ -12,8 +12,9 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class PlayerMelee : PlayerWeapon
 {
-    private readonly List<IDamageReceiver> _damageReceivers = new();
-    private readonly List<IDamageReceiver> _struck = new();
+    // Room for a crowd in reach, so a swing into one grows nothing.
+    private readonly List<IDamageReceiver> _damageReceivers = new(64);
+    private readonly List<IDamageReceiver> _struck = new(64);
     private Collider? _weaponTrigger;
     private TriggerEventReceiver? _triggerEvents;
     private RoutineHandle _attackCor;
