@@ -4,8 +4,13 @@ using System.Reflection;
 namespace Whirlblade.Engine.Core;
 
 /// <summary>Delayed calls by method name, in game time.</summary>
-internal sealed class InvokeScheduler(World world)
+internal sealed class InvokeScheduler
 {
+    // Room for the busiest level's delayed calls (every piece of a crowd killed at once sinks on
+    // one), with their records made ahead, so a burst of them grows nothing mid-play.
+    private const int Room = 2048;
+    private const int MadeAhead = 1024;
+
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     private sealed class Entry
@@ -18,10 +23,17 @@ internal sealed class InvokeScheduler(World world)
         public bool Cancelled;
     }
 
-    private readonly List<Entry> _entries = new();
+    private readonly World _world;
+    private readonly List<Entry> _entries = new(Room);
 
     // Finished entries are kept for the next call, so a delayed call in play makes no new record.
-    private readonly Stack<Entry> _free = new();
+    private readonly Stack<Entry> _free = new(Room);
+
+    public InvokeScheduler(World world)
+    {
+        _world = world;
+        for (int i = 0; i < MadeAhead; i++) _free.Push(new Entry());
+    }
 
     public void Add(Component target, string methodName, float delay, float repeat)
     {
@@ -43,7 +55,7 @@ internal sealed class InvokeScheduler(World world)
         entry.Target = target;
         entry.Name = methodName;
         entry.Method = method;
-        entry.Time = world.Clock.time + MathF.Max(0f, delay);
+        entry.Time = _world.Clock.time + MathF.Max(0f, delay);
         entry.Repeat = repeat;
         entry.Cancelled = false;
         _entries.Add(entry);
@@ -68,7 +80,7 @@ internal sealed class InvokeScheduler(World world)
 
     public void Run()
     {
-        double now = world.Clock.time;
+        double now = _world.Clock.time;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {
@@ -85,7 +97,7 @@ internal sealed class InvokeScheduler(World world)
             }
             catch (TargetInvocationException ex)
             {
-                world.ReportException(ex.InnerException ?? ex, e.Target);
+                _world.ReportException(ex.InnerException ?? ex, e.Target);
             }
             AllocationSites.Exit(e.Target.GetType(), e.Method);
         }

@@ -16,6 +16,7 @@ namespace Whirlblade.Game.Combat;
 public sealed partial class Player : Character, IDamageReceiver, IJumpable
 {
     private const float DeathHeight = -0.5f;
+    private Action? _onUltimateEnd;
     private const float PushRecoveryTime = 0.5f;
     private const float ShoveRadius = 5f;
     private const float StandUpShoveForce = 600f;
@@ -81,6 +82,8 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     protected override void Awake()
     {
         base.Awake();
+        // Handed to every ultimate: one delegate, made with the fighter.
+        _onUltimateEnd = OnUltimateEnd;
         if (_config is PlayerConfig config)
         {
             Move?.SetMaxVelocity(config.MaxVelocityChange);

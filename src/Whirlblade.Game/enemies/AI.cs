@@ -128,8 +128,9 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     public void Init(Transform target)
     {
         FindParts();
-        // The death effects leave the body for the top level when it dies.
-        sceneObject.scene.ReserveRoots(_deathEffects.Length);
+        // The death effects leave the body for the top level when it dies, and the tornado lets the
+        // body itself go there.
+        sceneObject.scene.ReserveRoots(_deathEffects.Length + 1);
         var config = _config as AIConfig;
         _visibilityChecker?.Init(target, config?.VisibilityDistance ?? 0f);
         _killReward = config?.KillReward ?? 0f;

@@ -13,7 +13,8 @@ public sealed class UpdaterManager : Component
 
     private static readonly SingleInstance<UpdaterManager> _instance = new();
 
-    private readonly List<IUpdatable> _behaviours = new();
+    // Room for a level's enemies and every piece of theirs at once.
+    private readonly List<IUpdatable> _behaviours = new(2048);
 
     // Game time since the last dispatch; summed per frame so long sessions keep float precision.
     private float _sinceLastUpdate = float.PositiveInfinity;
