@@ -60,6 +60,8 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    internal bool IsAttached => _owner is not null;
+
     // ---- lifecycle ----
 
     /// <summary>Once, when the object is first active after creation (after a build: once every object of it exists).</summary>
