@@ -26,7 +26,8 @@ public sealed class RenderRegistry : IWorldSystem
 
     public List<StickFigureBatch> Batches { get; } = new();
 
-    public List<ParticleSystem> Particles { get; } = new();
+    // Room for every effect of the busiest level playing at once.
+    public List<ParticleSystem> Particles { get; } = new(1024);
 
     // Particle buffers of finished effects, by length: a burst borrows one and gives it
     // back when its last particle dies, so effects played in the middle of play make no garbage.
@@ -37,6 +38,30 @@ public sealed class RenderRegistry : IWorldSystem
 
     internal Particle[] RentParticles(int length) =>
         _spareParticles.TryGetValue(length, out var spare) && spare.Count > 0 ? spare.Pop() : new Particle[length];
+
+    /// <summary>
+    /// Makes spare buffers, while <paramref name="scene"/> is being set up, for every effect in it
+    /// (shown or not) to play at once: effects that first play in the middle of play then borrow.
+    /// </summary>
+    public void ReserveParticleSpares(Scene scene)
+    {
+        var found = new List<ParticleSystem>();
+        foreach (var root in scene.rootObjects) root.GetComponentsInChildren(found, includeInactive: true);
+        var need = new Dictionary<int, int>();
+        foreach (var ps in found)
+        {
+            if (ps.isDestroyed) continue;
+            int length = ps.BufferLength;
+            // One that holds its buffer already needs no spare.
+            if (length > 0 && ps.HeldLength < length) need[length] = need.GetValueOrDefault(length) + 1;
+        }
+        foreach (var (length, count) in need)
+        {
+            if (!_spareParticles.TryGetValue(length, out var spare)) _spareParticles[length] = spare = new Stack<Particle[]>(count * 2);
+            spare.EnsureCapacity(count * 2);
+            while (spare.Count < count) spare.Push(new Particle[length]);
+        }
+    }
 
     internal void ReturnParticles(Particle[] buffer)
     {
