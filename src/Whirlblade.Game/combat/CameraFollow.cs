@@ -112,7 +112,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     public void WinAnim()
     {
         _winShot = true;
-        transform.RotateTo(WinRotation, WinAnimDuration).SetEase(_animType);
+        Tweens.Pooled(transform, RotationOf, SetRotationOf, MathEx.Euler(WinRotation), WinAnimDuration).SetEase(_animType).SetTarget(transform);
         Tweens.Pooled(this, OffsetOf, SetOffsetOf, WinOffset, WinAnimDuration).SetEase(_animType).SetTarget(this);
     }
 
@@ -134,6 +134,8 @@ public sealed class CameraFollow : AbstractTargetFollower
             });
 
     // The camera's moves come often in play: pooled tweens through these make nothing new.
+    private static readonly Func<object, Quaternion> RotationOf = static t => ((Transform)t).rotation;
+    private static readonly Action<object, Quaternion> SetRotationOf = static (t, q) => ((Transform)t).rotation = q;
     private static readonly Func<object, Vector3> OffsetOf = static c => ((CameraFollow)c)._offset;
     private static readonly Action<object, Vector3> SetOffsetOf = static (c, v) => ((CameraFollow)c)._offset = v;
 
