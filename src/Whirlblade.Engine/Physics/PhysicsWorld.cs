@@ -13,7 +13,8 @@ namespace Whirlblade.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
 {
-    private readonly List<Rigidbody> _bodies = new();
+    // Room for the busiest level's bodies, so a piece thrown mid-play grows nothing.
+    private readonly List<Rigidbody> _bodies = new(1024);
     private readonly BroadPhase _broad = new();
     private readonly ContactSolver _solver = new();
     private readonly TriggerTracker _triggers = new();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
@@ -17,6 +16,8 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
 {
     private const float DeathHeight = -0.5f;
     private Action? _onUltimateEnd;
+    private RoutineHandle _pushRecovery;
+    private PushRecoverySteps? _pushRecoverySteps;
     private const float PushRecoveryTime = 0.5f;
     private const float ShoveRadius = 5f;
     private const float StandUpShoveForce = 600f;
@@ -84,6 +85,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         base.Awake();
         // Handed to every ultimate: one delegate, made with the fighter.
         _onUltimateEnd = OnUltimateEnd;
+        _pushRecoverySteps = new PushRecoverySteps(this);
         if (_config is PlayerConfig config)
         {
             Move?.SetMaxVelocity(config.MaxVelocityChange);
@@ -192,7 +194,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         if (held != Vector3.Zero && !ignoreMoving) return;
         if (Ultimate) return;
         base.StartPush(direction, force, ignoreMoving);
-        StartRoutine(PushRecovery());
+        StartPushRecovery();
         _characterAnim?.SetPush();
         _playerSounds?.PlayFall();
         Log.Info("PUSH");
@@ -201,35 +203,71 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     // Only read, so shared by every push.
     private static readonly WaitForSeconds StandUpWait = new(0.3f), SettleWait = new(0.2f);
 
-    private IEnumerator PushRecovery()
+    private void StartPushRecovery()
     {
-        float timer = PushRecoveryTime;
-        while (transform.position.Y > 0f)
+        // A recovery still running when the next push comes keeps its own body.
+        var steps = _pushRecovery.isDone ? _pushRecoverySteps ??= new PushRecoverySteps(this) : new PushRecoverySteps(this);
+        var run = StartPooledRoutine(steps.Restart());
+        if (ReferenceEquals(steps, _pushRecoverySteps)) _pushRecovery = run;
+    }
+
+    // Down for at most half a second while above the floor, up again (shoving whatever crowds it),
+    // then moving: one reused body, as pushes come often.
+    private sealed class PushRecoverySteps(Player player) : RoutineSteps
+    {
+        private float _timer;
+        private int _phase;
+
+        protected override object? Step(int step)
         {
-            timer -= Time.deltaTime;
-            yield return WaitForEndOfFrame.Instance;
-            if (timer <= 0f) break;
+            var p = player;
+            if (step == 0)
+            {
+                _timer = PushRecoveryTime;
+                return Falling();
+            }
+            switch (_phase)
+            {
+                case 0:
+                    return _timer <= 0f ? Landed() : Falling();
+                case 1:
+                    p.ShoveAround(p.transform.position, StandUpShoveForce);
+                    _phase = 2;
+                    return SettleWait;
+                default:
+                    // A fighter that is falling is caught by the fall check of the next frames.
+                    if (p._currentCharacterState == State.Push)
+                    {
+                        p._currentCharacterState = State.None;
+                        p._characterMove?.StartMove();
+                    }
+                    return End;
+            }
         }
-        if (transform.position.Y > 0f)
+
+        private object Falling()
         {
-            Log.Info("STAND UP");
-            _characterAnim?.SetStandUp();
+            if (!(player.transform.position.Y > 0f)) return Landed();
+            _timer -= Time.deltaTime;
+            _phase = 0;
+            return WaitForEndOfFrame.Instance;
         }
-        if (transform.position.Y > 0f)
+
+        private object Landed()
         {
-            yield return StandUpWait;
-            ShoveAround(transform.position, StandUpShoveForce);
-            yield return SettleWait;
-        }
-        else
-        {
-            yield return SettleWait;
-        }
-        // A fighter that is falling is caught by the fall check of the next frames.
-        if (_currentCharacterState == State.Push)
-        {
-            _currentCharacterState = State.None;
-            _characterMove?.StartMove();
+            var p = player;
+            if (p.transform.position.Y > 0f)
+            {
+                Log.Info("STAND UP");
+                p._characterAnim?.SetStandUp();
+            }
+            if (p.transform.position.Y > 0f)
+            {
+                _phase = 1;
+                return StandUpWait;
+            }
+            _phase = 2;
+            return SettleWait;
         }
     }
 
