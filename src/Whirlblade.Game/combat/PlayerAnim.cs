@@ -24,13 +24,14 @@ public sealed partial class PlayerAnim : CharacterAnim
 
     private const int AttackVariants = 8;
     private const float BossKillSlowMotionDelay = 0.5f;
-    private static readonly WaitForSeconds BossKillWait = new(BossKillSlowMotionDelay);
-
-    // Half a second of asks, one a frame, with room to spare.
-    private const int BossKillBodies = 48;
 
     private PlayerAnimator[] _animators = [];
-    private readonly List<BossKillSteps> _bossKills = new(BossKillBodies * 2);
+
+    // Room for half a second of game time's asks, one a frame, while time runs at a twentieth.
+    private readonly Queue<float> _bossKillDue = new(1024);
+    private BossKillSteps? _bossKill;
+    private RoutineHandle _bossKillRun;
+    private WaitUntil? _untilBossKillDue;
 
     /// <summary>One entry per weapon type; set by the fighter's builder.</summary>
     public IReadOnlyList<PlayerAnimator> Animators
@@ -79,33 +80,39 @@ public sealed partial class PlayerAnim : CharacterAnim
     protected override void Awake()
     {
         base.Awake();
-        for (int i = 0; i < BossKillBodies; i++) _bossKills.Add(new BossKillSteps());
+        _bossKill = new BossKillSteps(this);
+        _untilBossKillDue = new WaitUntil(BossKillDue);
     }
 
     // A lone boss in reach asks for the special attack every frame until it falls, and each ask
-    // brings its own slow motion half a second on: reused bodies, made with the fighter.
+    // brings its own slow motion half a second of game time on: hundreds at once while time is
+    // slowed. One body works through the asks' due times in order, as a wait per ask would.
     private void StartBossKill()
     {
-        BossKillSteps? body = null;
-        foreach (var b in _bossKills)
+        if (_bossKillRun.isDone)
         {
-            if (!b.Run.isDone) continue;
-            body = b;
-            break;
+            // A run that was stopped dropped its asks with it.
+            _bossKillDue.Clear();
+            _bossKillDue.Enqueue(Time.time + BossKillSlowMotionDelay);
+            _bossKillRun = StartPooledRoutine(_bossKill!.Restart());
+            return;
         }
-        if (body is null) _bossKills.Add(body = new BossKillSteps());
-        body.Run = StartPooledRoutine(body.Restart());
+        _bossKillDue.Enqueue(Time.time + BossKillSlowMotionDelay);
     }
 
-    private sealed class BossKillSteps : RoutineSteps
-    {
-        public RoutineHandle Run;
+    private bool BossKillDue() => _bossKillDue.Count > 0 && Time.time >= _bossKillDue.Peek();
 
+    private sealed class BossKillSteps(PlayerAnim anim) : RoutineSteps
+    {
         protected override object? Step(int step)
         {
-            if (step == 0) return BossKillWait;
-            SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
-            return End;
+            var due = anim._bossKillDue;
+            while (due.Count > 0 && Time.time >= due.Peek())
+            {
+                due.Dequeue();
+                SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
+            }
+            return due.Count > 0 ? anim._untilBossKillDue : End;
         }
     }
 

@@ -86,6 +86,7 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
 
     protected override void Start()
     {
+        _tornadoHidden = TornadoHidden;
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
