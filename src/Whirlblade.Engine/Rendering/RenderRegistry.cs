@@ -31,13 +31,36 @@ public sealed class RenderRegistry : IWorldSystem
 
     // Particle buffers of finished effects, by length: a burst borrows one and gives it
     // back when its last particle dies, so effects played in the middle of play make no garbage.
-    private readonly Dictionary<int, Stack<Particle[]>> _spareParticles = new();
+    // Each length's stack has room for every buffer of that length made, so giving back grows nothing.
+    private sealed class Spares
+    {
+        public readonly Stack<Particle[]> Free = new();
+        public int Made;
+
+        public Particle[] Make(int length)
+        {
+            Made++;
+            Free.EnsureCapacity(Made);
+            return new Particle[length];
+        }
+    }
+
+    private readonly Dictionary<int, Spares> _spareParticles = new();
 
     /// <summary>Spare particle buffers held for reuse (for tests and leak checks).</summary>
-    public int SpareParticleBuffers => _spareParticles.Values.Sum(s => s.Count);
+    public int SpareParticleBuffers => _spareParticles.Values.Sum(s => s.Free.Count);
 
-    internal Particle[] RentParticles(int length) =>
-        _spareParticles.TryGetValue(length, out var spare) && spare.Count > 0 ? spare.Pop() : new Particle[length];
+    private Spares SparesOf(int length)
+    {
+        if (!_spareParticles.TryGetValue(length, out var spares)) _spareParticles[length] = spares = new Spares();
+        return spares;
+    }
+
+    internal Particle[] RentParticles(int length)
+    {
+        var spares = SparesOf(length);
+        return spares.Free.Count > 0 ? spares.Free.Pop() : spares.Make(length);
+    }
 
     /// <summary>
     /// Makes spare buffers, while <paramref name="scene"/> is being set up, for every effect in it
@@ -57,17 +80,19 @@ public sealed class RenderRegistry : IWorldSystem
         }
         foreach (var (length, count) in need)
         {
-            if (!_spareParticles.TryGetValue(length, out var spare)) _spareParticles[length] = spare = new Stack<Particle[]>(count * 2);
-            spare.EnsureCapacity(count * 2);
-            while (spare.Count < count) spare.Push(new Particle[length]);
+            var spares = SparesOf(length);
+            while (spares.Free.Count < count) spares.Free.Push(spares.Make(length));
         }
     }
 
     internal void ReturnParticles(Particle[] buffer)
     {
         if (buffer.Length == 0) return;
-        if (!_spareParticles.TryGetValue(buffer.Length, out var spare)) _spareParticles[buffer.Length] = spare = new Stack<Particle[]>();
-        spare.Push(buffer);
+        var spares = SparesOf(buffer.Length);
+        // A buffer from elsewhere (a test's) counts as made here.
+        if (spares.Free.Count >= spares.Made) spares.Made = spares.Free.Count + 1;
+        spares.Free.EnsureCapacity(spares.Made);
+        spares.Free.Push(buffer);
     }
 
     public List<Light> Lights { get; } = new();

@@ -32,8 +32,12 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     private float _ultimatePerEnemy = 5f;
     private PlayerSounds? _playerSounds;
     private bool _specialAttack;
-    private Collider[] _overlaps = new Collider[32];
-    private readonly List<IPushable> _shoved = new();
+    // The death's log line for each state it can come from, made once.
+    private static readonly string[] DeathLines = Enum.GetValues<State>().Select(static s => "DEATH: " + s).ToArray();
+
+    // Room for a crowd round the fighter, so a shove into one grows nothing.
+    private Collider[] _overlaps = new Collider[256];
+    private readonly List<IPushable> _shoved = new(128);
 
     /// <summary>The fighter touched the finish.</summary>
     public event Action? OnWin;
@@ -169,7 +173,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
 
     private void Die(DeathCause cause)
     {
-        Log.Info("DEATH: " + _currentCharacterState);
+        Log.Info((uint)_currentCharacterState < (uint)DeathLines.Length ? DeathLines[(int)_currentCharacterState] : "DEATH: " + _currentCharacterState);
         // Counted as it happens, so a death the player is later rescued from counts too.
         RunStats.CountDeath(cause);
         _characterAnim?.SetDeathState(true);
