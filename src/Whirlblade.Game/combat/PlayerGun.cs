@@ -107,6 +107,7 @@ public class PlayerGun : PlayerWeapon
 
     protected override void Start()
     {
+        _findTargetSteps ??= new FindTargetSteps(this);
         _root = GetComponentInParent<Player>()?.transform;
         if (_sightZone is not null) _sightZone.Owner ??= GetComponentInParent<IDamageReceiver>();
         if (FollowRoot is null && _root is not null && _root.childCount > 0) FollowRoot = _root.GetChild(0);

@@ -38,6 +38,8 @@ public sealed class PlayerMelee : PlayerWeapon
 
     protected override void Start()
     {
+        // Made with the weapon, not at its first swing of the level.
+        _attackSteps ??= new AttackSteps(this);
         if (_weaponTrigger is not null)
         {
             _triggerEvents = _weaponTrigger.GetComponent<TriggerEventReceiver>() ?? _weaponTrigger.sceneObject.AddComponent<TriggerEventReceiver>();

@@ -50,6 +50,7 @@ public sealed class UpdaterManager : Component
             var obj = b.Obj;
             if (obj is null || obj.isDestroyed || !obj.activeSelf) continue;
             PlayCounters.Counts.Decisions++;
+            AllocationSites.Enter();
             try
             {
                 b.OnUpdate();
@@ -59,6 +60,7 @@ public sealed class UpdaterManager : Component
                 // One faulty enemy must not stop the others' steps.
                 sceneObject.World.ReportException(ex, b as Component ?? this);
             }
+            AllocationSites.Exit(b.GetType(), "OnUpdate");
         }
     }
 }
