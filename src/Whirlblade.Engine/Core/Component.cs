@@ -131,6 +131,12 @@ public abstract class Component
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => sceneObject.World.Invokes.Add(this, methodName, delay, -1f);
 
+    /// <summary>
+    /// Looks up now, once for the whole run, the method of <paramref name="type"/> that a later
+    /// <see cref="Invoke"/> by <paramref name="methodName"/> calls, so its first delayed call in play finds it ready.
+    /// </summary>
+    protected static void PrepareInvoke(Type type, string methodName) => InvokeScheduler.Prepare(type, methodName);
+
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate)
     {

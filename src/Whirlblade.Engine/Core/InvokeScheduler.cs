@@ -11,13 +11,20 @@ internal sealed class InvokeScheduler
     private const int Room = 2048;
     private const int MadeAhead = 1024;
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Callee?> Methods = new();
+
+    /// <summary>A method called by name, and a delegate that calls it on a component without reflection.</summary>
+    private sealed class Callee(MethodInfo method, Action<Component> call)
+    {
+        public readonly MethodInfo Method = method;
+        public readonly Action<Component> Call = call;
+    }
 
     private sealed class Entry
     {
         public Component Target = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Callee Method = null!;
         public double Time;
         public float Repeat;
         public bool Cancelled;
@@ -35,17 +42,32 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < MadeAhead; i++) _free.Push(new Entry());
     }
 
+    /// <summary>Looks up now the method <paramref name="methodName"/> of <paramref name="type"/> that a later call by name needs.</summary>
+    public static void Prepare(Type type, string methodName) => Find(type, methodName);
+
+    private static Callee? Find(Type type, string methodName) => Methods.GetOrAdd((type, methodName), static key =>
+    {
+        for (var t = key.Item1; t is not null; t = t.BaseType)
+        {
+            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is null) continue;
+            // A method returning a value cannot be an action; it is called by reflection.
+            if (m.ReturnType != typeof(void) || !typeof(Component).IsAssignableFrom(t)) return new Callee(m, c => m.Invoke(c, null));
+            var wrap = typeof(InvokeScheduler).GetMethod(nameof(Wrap), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(t);
+            return new Callee(m, (Action<Component>)wrap.Invoke(null, [m])!);
+        }
+        return null;
+    });
+
+    private static Action<Component> Wrap<T>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
+    }
+
     public void Add(Component target, string methodName, float delay, float repeat)
     {
-        var method = Methods.GetOrAdd((target.GetType(), methodName), static key =>
-        {
-            for (var t = key.Item1; t is not null; t = t.BaseType)
-            {
-                var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is not null) return m;
-            }
-            return null;
-        });
+        var method = Find(target.GetType(), methodName);
         if (method is null)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
@@ -93,13 +115,17 @@ internal sealed class InvokeScheduler
             AllocationSites.Enter();
             try
             {
-                e.Method.Invoke(e.Target, null);
+                e.Method.Call(e.Target);
             }
             catch (TargetInvocationException ex)
             {
                 _world.ReportException(ex.InnerException ?? ex, e.Target);
             }
-            AllocationSites.Exit(e.Target.GetType(), e.Method);
+            catch (Exception ex)
+            {
+                _world.ReportException(ex, e.Target);
+            }
+            AllocationSites.Exit(e.Target.GetType(), e.Method.Method);
         }
         int w = 0;
         for (int r = 0; r < _entries.Count; r++)

@@ -13,6 +13,8 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class CameraFollow : AbstractTargetFollower
 {
+    static CameraFollow() => PrepareInvoke(typeof(CameraFollow), ToStartPosName);
+
     private const float LostHeight = -5f;
     private const string ToStartPosName = nameof(ToStartPos);
     private readonly List<ReturnLater> _returns = new(4);
