@@ -19,12 +19,14 @@ public sealed class RenderRegistry : IWorldSystem
     /// <summary>Index into <see cref="QualitySettings.names"/>.</summary>
     public int QualityLevel { get; set; } = 1;
 
-    public List<MeshRenderer> MeshRenderers { get; } = new();
+    // Room for the busiest level's renderers, so one shown mid-play (a platform's crowd reached,
+    // a piece thrown) grows no list.
+    public List<MeshRenderer> MeshRenderers { get; } = new(2048);
 
     /// <summary>Every enabled figure, batched or not.</summary>
-    public List<StickFigureRenderer> Figures { get; } = new();
+    public List<StickFigureRenderer> Figures { get; } = new(512);
 
-    public List<StickFigureBatch> Batches { get; } = new();
+    public List<StickFigureBatch> Batches { get; } = new(64);
 
     // Room for every effect of the busiest level playing at once.
     public List<ParticleSystem> Particles { get; } = new(1024);
