@@ -8,9 +8,13 @@ internal sealed class PhaseList
 {
     private readonly record struct Entry(Component Component, int Stamp);
 
-    private List<Entry> _items = new();
-    private List<Entry> _merge = new();
-    private readonly List<Entry> _added = new();
+    // Room for the busiest level's components, so ones that join mid-play (a crowd woken, pieces
+    // thrown) grow no list when they are merged in.
+    private const int Room = 2048;
+
+    private List<Entry> _items = new(Room);
+    private List<Entry> _merge = new(Room);
+    private readonly List<Entry> _added = new(Room / 4);
     private int _stale;
 
     public int Count => _items.Count - _stale + _added.Count;
