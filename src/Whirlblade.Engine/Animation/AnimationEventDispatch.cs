@@ -12,10 +12,14 @@ internal static class AnimationEventDispatch
 
     public static Action<Component, AnimationEvent>? Find(Type type, string functionName)
     {
-        if (Cache.TryGetValue((type, functionName), out var found)) return found;
-        found = Build(type, functionName);
-        Cache[(type, functionName)] = found;
-        return found;
+        // Worlds on other threads (tests) look up at the same time.
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((type, functionName), out var found)) return found;
+            found = Build(type, functionName);
+            Cache[(type, functionName)] = found;
+            return found;
+        }
     }
 
     private static Action<Component, AnimationEvent>? Build(Type type, string functionName)

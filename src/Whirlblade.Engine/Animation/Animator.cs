@@ -20,6 +20,8 @@ public sealed class Animator : Component
     private StickFigureRenderer? _figure;
     // Per thread: worlds on other threads (tests) raise events at the same time.
     [ThreadStatic] private static List<Component>? _spareReceivers;
+    private AnimatorController? _warmedFor;
+    private int _warmedVersion;
     private HashSet<string>? _warned;
     private int _bindStamp;
 
@@ -134,7 +136,11 @@ public sealed class Animator : Component
 
     // ---- stepping ----
 
-    protected internal override void OnEnable() => sceneObject.World.GetSystem<AnimationSystem>().Add(this);
+    protected internal override void OnEnable()
+    {
+        sceneObject.World.GetSystem<AnimationSystem>().Add(this);
+        WarmEvents();
+    }
 
     protected internal override void OnDisable() => sceneObject.World.GetSystem<AnimationSystem>().Remove(this);
 
@@ -194,6 +200,33 @@ public sealed class Animator : Component
             _weights[i] = next.layers[i].weight;
         }
         _boundVersion = next.Version;
+        WarmEvents();
+    }
+
+    // The methods the set's events call are looked up while the figure is set up, not at each
+    // event's first firing in the middle of play.
+    private void WarmEvents()
+    {
+        var controller = _controller;
+        if (controller is null || !IsAttached || ReferenceEquals(_warmedFor, controller) && _warmedVersion == controller.Version) return;
+        _warmedFor = controller;
+        _warmedVersion = controller.Version;
+        var receivers = _spareReceivers ?? new List<Component>(8);
+        _spareReceivers = null;
+        sceneObject.GetComponents(receivers);
+        foreach (var layer in controller.layers)
+        {
+            foreach (var state in layer.states)
+            {
+                if (state.motion is not { } clip) continue;
+                foreach (var e in clip.events)
+                {
+                    foreach (var c in receivers) AnimationEventDispatch.Find(c.GetType(), e.functionName);
+                }
+            }
+        }
+        receivers.Clear();
+        _spareReceivers = receivers;
     }
 
     private static bool Compatible(AnimatorControllerParameterType a, AnimatorControllerParameterType b) =>

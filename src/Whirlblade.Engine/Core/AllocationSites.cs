@@ -40,6 +40,9 @@ public static class AllocationSites
     private static long _frame;
     private static readonly List<Pending> _pending = new();
     private static readonly Dictionary<(Type, string), Total> _totals = new();
+    // What the probe made on the loop's thread that the frame's whole-process figure holds: its
+    // bookkeeping within the frame, and what the last frame's end made after that figure was read.
+    private static long _probeInFrame;
     private static long _outsideBytes, _outsideFrames, _outsideLargest, _otherBytes, _otherFrames, _otherLargest, _steadyFrames;
 
     /// <summary>Whether the probe records; switched on once, before the run, on the frame loop's thread.</summary>
@@ -61,7 +64,7 @@ public static class AllocationSites
         _overhead = 0;
         _pending.Clear();
         _totals.Clear();
-        _outsideBytes = _outsideFrames = _outsideLargest = _otherBytes = _otherFrames = _otherLargest = _steadyFrames = 0;
+        _outsideBytes = _outsideFrames = _outsideLargest = _otherBytes = _otherFrames = _otherLargest = _steadyFrames = _probeInFrame = 0;
     }
 
     /// <summary>Opens a site; pair with <see cref="Exit"/> on the same thread.</summary>
@@ -123,6 +126,7 @@ public static class AllocationSites
         if (!Enabled || Environment.CurrentManagedThreadId != _thread) return;
         long now = GC.GetAllocatedBytesForCurrentThread();
         long thread = now - _frameMark - _overhead;
+        long probe = _probeInFrame + _overhead;
         _overhead = 0;
         _depth = 0;
         if (counted)
@@ -151,7 +155,7 @@ public static class AllocationSites
                 _outsideFrames++;
                 _outsideLargest = Math.Max(_outsideLargest, outside);
             }
-            long other = processBytes - thread;
+            long other = processBytes - thread - probe;
             if (other > 0)
             {
                 _otherBytes += other;
@@ -161,6 +165,7 @@ public static class AllocationSites
         }
         _pending.Clear();
         _frameMark = GC.GetAllocatedBytesForCurrentThread();
+        _probeInFrame = _frameMark - now;
     }
 
     private static string NameOf(object what) => what switch

@@ -60,6 +60,8 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
+    internal bool IsAttached => _owner is not null;
+
     // ---- lifecycle ----
 
     /// <summary>Once, when the object is first active after creation (after a build: once every object of it exists).</summary>
@@ -128,6 +130,12 @@ public abstract class Component
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => sceneObject.World.Invokes.Add(this, methodName, delay, -1f);
+
+    /// <summary>
+    /// Looks up now, once for the whole run, the method of <paramref name="type"/> that a later
+    /// <see cref="Invoke"/> by <paramref name="methodName"/> calls, so its first delayed call in play finds it ready.
+    /// </summary>
+    protected static void PrepareInvoke(Type type, string methodName) => InvokeScheduler.Prepare(type, methodName);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/>, then every <paramref name="repeatRate"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate)

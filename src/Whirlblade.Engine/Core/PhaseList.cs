@@ -8,12 +8,13 @@ internal sealed class PhaseList
 {
     private readonly record struct Entry(Component Component, int Stamp);
 
-    // Room for a busy level's components from the start: a crowd that first gathers in play grows nothing.
-    private const int Reserved = 1024;
+    // Room for the busiest level's components, so ones that join mid-play (a crowd woken, pieces
+    // thrown) grow no list when they are merged in.
+    private const int Room = 2048;
 
-    private List<Entry> _items = new(Reserved);
-    private List<Entry> _merge = new(Reserved);
-    private readonly List<Entry> _added = new(Reserved / 4);
+    private List<Entry> _items = new(Room);
+    private List<Entry> _merge = new(Room);
+    private readonly List<Entry> _added = new(Room / 4);
     private int _stale;
 
     public int Count => _items.Count - _stale + _added.Count;

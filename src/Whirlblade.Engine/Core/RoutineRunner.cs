@@ -3,18 +3,21 @@ using System.Collections;
 namespace Whirlblade.Engine.Core;
 
 /// <summary>Advances routines at their points of the frame loop.</summary>
-internal sealed class RoutineRunner(World world)
+internal sealed class RoutineRunner
 {
-    // Room for a fight's worth of routines from the start, so the busiest moment grows no list.
-    private readonly List<Routine> _routines = new(512);
-    private readonly Stack<Routine> _free = Spares(32);
+    // Room for the busiest level's routines, and pooled ones made ahead, so a crowd shoved at once
+    // or a lone boss asking every frame grows nothing mid-play.
+    private const int Room = 1024;
+    private const int PooledAhead = 256;
 
-    // Pooled routines made with the world: the first screens and popups of play take these.
-    private static Stack<Routine> Spares(int count)
+    private readonly World _world;
+    private readonly List<Routine> _routines = new(Room);
+    private readonly Stack<Routine> _free = new(Room);
+
+    public RoutineRunner(World world)
     {
-        var free = new Stack<Routine>(512);
-        for (int i = 0; i < count; i++) free.Push(new Routine());
-        return free;
+        _world = world;
+        for (int i = 0; i < PooledAhead; i++) _free.Push(new Routine());
     }
 
     public int Count => _routines.Count;
@@ -62,7 +65,7 @@ internal sealed class RoutineRunner(World world)
     /// <summary>The routines phase after Update: next-frame, timed, conditional and chained waits.</summary>
     public void RunFrame()
     {
-        var clock = world.Clock;
+        var clock = _world.Clock;
         long frame = clock.frameCount;
         for (int i = 0; i < _routines.Count; i++)
         {
@@ -143,7 +146,7 @@ internal sealed class RoutineRunner(World world)
         }
         catch (Exception ex)
         {
-            world.ReportException(ex, r.Owner);
+            _world.ReportException(ex, r.Owner);
             r.isDone = true;
             return false;
         }
@@ -157,7 +160,7 @@ internal sealed class RoutineRunner(World world)
         }
         catch (Exception ex)
         {
-            world.ReportException(ex, r.Owner);
+            _world.ReportException(ex, r.Owner);
             r.isDone = true;
             return true;
         }
@@ -165,7 +168,7 @@ internal sealed class RoutineRunner(World world)
 
     private void Advance(Routine r)
     {
-        var clock = world.Clock;
+        var clock = _world.Clock;
         r.LastAdvanceFrame = clock.frameCount;
         while (!r.isDone)
         {
@@ -184,7 +187,7 @@ internal sealed class RoutineRunner(World world)
             catch (Exception ex)
             {
                 AllocationSites.Exit(top.GetType(), "routine");
-                world.ReportException(ex, r.Owner);
+                _world.ReportException(ex, r.Owner);
                 r.isDone = true;
                 return;
             }

@@ -4,6 +4,7 @@ namespace Whirlblade.Engine.Core;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    private int _rootsToCome;
 
     internal Scene(World world, string name, int buildIndex)
     {
@@ -30,6 +31,16 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more objects that will leave their parents for the top
+    /// level during play, on top of those asked for before, so their coming grows no list then.
+    /// </summary>
+    public void ReserveRoots(int count)
+    {
+        _rootsToCome += count;
+        _roots.EnsureCapacity(_roots.Count + _rootsToCome);
+    }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 

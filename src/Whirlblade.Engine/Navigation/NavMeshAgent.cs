@@ -31,7 +31,8 @@ public sealed class NavMeshAgent : Component
     private float _acceleration = 8f;
     private float _stoppingDistance;
     private float _baseOffset;
-    private readonly List<Vector3> _corners = new(16);
+    // Room for a long way round, so no search mid-play grows it.
+    private readonly List<Vector3> _corners = new(64);
     private int _cornerIndex;
     private bool _hasPath;
     private Vector3 _destination;

@@ -11,12 +11,14 @@ namespace Whirlblade.Engine.Navigation;
 /// </summary>
 public sealed class NavMeshWorld : IWorldSystem
 {
-    private readonly List<NavGrid> _grids = new();
+    private readonly List<NavGrid> _grids = new(64);
     private readonly List<NavMeshObstacle> _obstacles = new();
-    private readonly List<NavMeshAgent> _agents = new();
-    private NavMeshAgent[] _byX = new NavMeshAgent[16];
+    // Room for the busiest level's walkers, so one woken mid-play grows nothing.
+    private readonly List<NavMeshAgent> _agents = new(256);
+    private NavMeshAgent[] _byX = new NavMeshAgent[512];
     private readonly PathFinder _finder = new();
-    private readonly Dictionary<NavGrid, (Vector3 Point, int Version, Vector3 Result)> _snaps = new();
+    // Room for the busiest level's surfaces, so the first walk on one grows nothing.
+    private readonly Dictionary<NavGrid, (Vector3 Point, int Version, Vector3 Result)> _snaps = new(64);
     private World? _host;
 
     /// <summary>Grows whenever a surface comes into or goes out of use.</summary>

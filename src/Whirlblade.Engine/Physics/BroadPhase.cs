@@ -11,12 +11,14 @@ internal sealed class BroadPhase
 {
     private const int MaxStrips = 64;
 
-    private int[] _moving = new int[64];
-    private float[] _movingKeys = new float[64];
-    private Entry[] _movingEntries = new Entry[64];
-    private int[] _static = new int[64];
-    private float[] _staticKeys = new float[64];
-    private Entry[] _staticEntries = new Entry[64];
+    // Room for the busiest level, so play never grows these mid-step; every pass covers only the
+    // part in use.
+    private int[] _moving = new int[1024];
+    private float[] _movingKeys = new float[1024];
+    private Entry[] _movingEntries = new Entry[1024];
+    private int[] _static = new int[1024];
+    private float[] _staticKeys = new float[1024];
+    private Entry[] _staticEntries = new Entry[1024];
     private int _movingCount, _staticCount;
     private bool _dirty = true;
     private int _axis;
@@ -28,12 +30,12 @@ internal sealed class BroadPhase
     private readonly int[] _fill = new int[MaxStrips];
     private bool _entriesDealt;
     private int _lastSolid, _lastTriggers;
-    private int[] _first = new int[64];
-    private int[] _last = new int[64];
-    private Entry[] _movingInStrips = new Entry[128];
-    private Entry[] _staticInStrips = new Entry[128];
-    private int[] _candA = new int[256];
-    private int[] _candB = new int[256];
+    private int[] _first = new int[1024];
+    private int[] _last = new int[1024];
+    private Entry[] _movingInStrips = new Entry[2048];
+    private Entry[] _staticInStrips = new Entry[2048];
+    private int[] _candA = new int[2048];
+    private int[] _candB = new int[2048];
     private readonly StripColumns _movingColumns = new();
     private readonly StripColumns _staticColumns = new();
     private int _strips;

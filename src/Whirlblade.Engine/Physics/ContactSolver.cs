@@ -35,14 +35,15 @@ internal sealed class ContactSolver
         public bool OtherMoves;
     }
 
-    private Contact[] _contacts = new Contact[256];
+    // Room for the busiest level, so play never grows these mid-step.
+    private Contact[] _contacts = new Contact[1024];
     private int _count;
 
     // By body index, plus one entry past the bodies for static colliders: velocity during the
     // solve, and velocity change per unit of impulse (zero for kinematic and static sides).
-    private Vector3[] _velocity = new Vector3[64];
-    private Vector3[] _move = new Vector3[64];
-    private Rigidbody[] _bodies = [];
+    private Vector3[] _velocity = new Vector3[1024];
+    private Vector3[] _move = new Vector3[1024];
+    private Rigidbody[] _bodies = new Rigidbody[1024];
     private int _bodyCount;
 
     public int Count => _count;

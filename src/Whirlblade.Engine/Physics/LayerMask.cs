@@ -33,9 +33,8 @@ public struct LayerMask : IEquatable<LayerMask>
     public static string LayerToName(int layer) => (uint)layer < Count ? Names[layer] : "";
 
     /// <summary>The mask of the named layers; names of no layer add nothing.</summary>
-    public static int GetMask(params string[] layerNames)
+    public static int GetMask(params ReadOnlySpan<string> layerNames)
     {
-        ArgumentNullException.ThrowIfNull(layerNames);
         int mask = 0;
         foreach (var name in layerNames)
         {

@@ -13,13 +13,14 @@ namespace Whirlblade.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
 {
-    private readonly List<Rigidbody> _bodies = new();
+    // Room for the busiest level's bodies, so a piece thrown mid-play grows nothing.
+    private readonly List<Rigidbody> _bodies = new(1024);
     private readonly BroadPhase _broad = new();
     private readonly ContactSolver _solver = new();
     private readonly TriggerTracker _triggers = new();
     private readonly PairBuffer _solidPairs = new();
     private readonly PairBuffer _triggerPairs = new();
-    private int[] _free = new int[16];
+    private int[] _free = new int[1024];
     private int _freeCount;
     private int _serial;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
@@ -32,8 +33,9 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public PhysicsWorld() => Queries = new PhysicsQueries(this);
 
-    internal Collider?[] Colliders = new Collider?[64];
-    internal SlotData[] Slots = new SlotData[64];
+    // Room for the busiest level, so no collider joining mid-play grows them; passes stop at SlotCount.
+    internal Collider?[] Colliders = new Collider?[1024];
+    internal SlotData[] Slots = new SlotData[1024];
     internal int SlotCount;
 
     /// <summary>Row i, bit j: layers i and j collide (and pair as triggers).</summary>

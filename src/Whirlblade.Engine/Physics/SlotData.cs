@@ -35,10 +35,10 @@ internal struct Pair
     public int B;
 }
 
-/// <summary>A growable list of pairs that keeps its storage from step to step.</summary>
+/// <summary>A growable list of pairs that keeps its storage from step to step, with room for the busiest level.</summary>
 internal sealed class PairBuffer
 {
-    public Pair[] Items = new Pair[256];
+    public Pair[] Items = new Pair[4096];
     public int Count;
 
     public void Add(int a, int b)

@@ -13,16 +13,19 @@ internal sealed class StripColumns
 {
     public const int Block = 8;
 
-    public float[] Min = new float[128 + Block];
-    public float[] Max = new float[128 + Block];
-    public float[] MinU = new float[128 + Block];
-    public float[] MaxU = new float[128 + Block];
-    public float[] MinV = new float[128 + Block];
-    public float[] MaxV = new float[128 + Block];
-    public int[] Slot = new int[128 + Block];
-    public int[] Body = new int[128 + Block];
-    public int[] Layer = new int[128 + Block];
-    public int[] Flags = new int[128 + Block];
+    // Room for the busiest level's strips, so play never grows them mid-step.
+    private const int Room = 2048;
+
+    public float[] Min = new float[Room + Block];
+    public float[] Max = new float[Room + Block];
+    public float[] MinU = new float[Room + Block];
+    public float[] MaxU = new float[Room + Block];
+    public float[] MinV = new float[Room + Block];
+    public float[] MaxV = new float[Room + Block];
+    public int[] Slot = new int[Room + Block];
+    public int[] Body = new int[Room + Block];
+    public int[] Layer = new int[Room + Block];
+    public int[] Flags = new int[Room + Block];
 
     public static bool Accelerated => Avx2.IsSupported;
 

@@ -17,9 +17,11 @@ internal sealed class TriggerTracker
 
     private readonly record struct Event(Collider A, Collider B, int SerialA, int SerialB, bool Enter);
 
-    private readonly PairTable<Record> _pairs = new();
-    private ulong[] _stale = new ulong[256];
-    private Event[] _events = new Event[256];
+    // Room for the busiest level's crowds, so play never grows them mid-step; walks cover only
+    // the pairs there are.
+    private readonly PairTable<Record> _pairs = new(2048);
+    private ulong[] _stale = new ulong[2048];
+    private Event[] _events = new Event[2048];
     private int _eventCount;
 
     public int PairCount => _pairs.Count;
@@ -94,12 +96,10 @@ internal sealed class TriggerTracker
     private void EndStep(PhysicsWorld world, int step)
     {
         int stale = 0;
-        for (int i = 0; i < _pairs.Capacity; i++)
+        for (int i = 0; i < _pairs.Count; i++)
         {
-            // Empty slots hold step 0, which is never a step's number; testing both at once keeps
-            // the half-full table's gaps from costing a mispredicted branch each.
             ref var r = ref _pairs.ValueAt(i);
-            if (!((_pairs.KeyAt(i) != 0) & (r.Step != step))) continue;
+            if (r.Step == step) continue;
             if (Live(world, r.A, r.SerialA) && Live(world, r.B, r.SerialB)) Push(new Event(r.A, r.B, r.SerialA, r.SerialB, false));
             Mark(ref stale, _pairs.KeyAt(i));
         }
@@ -110,9 +110,8 @@ internal sealed class TriggerTracker
     public void Forget(Scene scene)
     {
         int stale = 0;
-        for (int i = 0; i < _pairs.Capacity; i++)
+        for (int i = 0; i < _pairs.Count; i++)
         {
-            if (_pairs.KeyAt(i) == 0) continue;
             ref var r = ref _pairs.ValueAt(i);
             if (r.A.sceneObject.scene == scene || r.B.sceneObject.scene == scene) Mark(ref stale, _pairs.KeyAt(i));
         }

@@ -19,30 +19,82 @@ public sealed class RenderRegistry : IWorldSystem
     /// <summary>Index into <see cref="QualitySettings.names"/>.</summary>
     public int QualityLevel { get; set; } = 1;
 
-    public List<MeshRenderer> MeshRenderers { get; } = new();
+    // Room for the busiest level's renderers, so one shown mid-play (a platform's crowd reached,
+    // a piece thrown) grows no list.
+    public List<MeshRenderer> MeshRenderers { get; } = new(2048);
 
     /// <summary>Every enabled figure, batched or not.</summary>
-    public List<StickFigureRenderer> Figures { get; } = new();
+    public List<StickFigureRenderer> Figures { get; } = new(512);
 
-    public List<StickFigureBatch> Batches { get; } = new();
+    public List<StickFigureBatch> Batches { get; } = new(64);
 
-    public List<ParticleSystem> Particles { get; } = new();
+    // Room for every effect of the busiest level playing at once.
+    public List<ParticleSystem> Particles { get; } = new(1024);
 
     // Particle buffers of finished effects, by length: a burst borrows one and gives it
     // back when its last particle dies, so effects played in the middle of play make no garbage.
-    private readonly Dictionary<int, Stack<Particle[]>> _spareParticles = new();
+    // Each length's stack has room for every buffer of that length made, so giving back grows nothing.
+    private sealed class Spares
+    {
+        public readonly Stack<Particle[]> Free = new();
+        public int Made;
+
+        public Particle[] Make(int length)
+        {
+            Made++;
+            Free.EnsureCapacity(Made);
+            return new Particle[length];
+        }
+    }
+
+    private readonly Dictionary<int, Spares> _spareParticles = new();
 
     /// <summary>Spare particle buffers held for reuse (for tests and leak checks).</summary>
-    public int SpareParticleBuffers => _spareParticles.Values.Sum(s => s.Count);
+    public int SpareParticleBuffers => _spareParticles.Values.Sum(s => s.Free.Count);
 
-    internal Particle[] RentParticles(int length) =>
-        _spareParticles.TryGetValue(length, out var spare) && spare.Count > 0 ? spare.Pop() : new Particle[length];
+    private Spares SparesOf(int length)
+    {
+        if (!_spareParticles.TryGetValue(length, out var spares)) _spareParticles[length] = spares = new Spares();
+        return spares;
+    }
+
+    internal Particle[] RentParticles(int length)
+    {
+        var spares = SparesOf(length);
+        return spares.Free.Count > 0 ? spares.Free.Pop() : spares.Make(length);
+    }
+
+    /// <summary>
+    /// Makes spare buffers, while <paramref name="scene"/> is being set up, for every effect in it
+    /// (shown or not) to play at once: effects that first play in the middle of play then borrow.
+    /// </summary>
+    public void ReserveParticleSpares(Scene scene)
+    {
+        var found = new List<ParticleSystem>();
+        foreach (var root in scene.rootObjects) root.GetComponentsInChildren(found, includeInactive: true);
+        var need = new Dictionary<int, int>();
+        foreach (var ps in found)
+        {
+            if (ps.isDestroyed) continue;
+            int length = ps.BufferLength;
+            // One that holds its buffer already needs no spare.
+            if (length > 0 && ps.HeldLength < length) need[length] = need.GetValueOrDefault(length) + 1;
+        }
+        foreach (var (length, count) in need)
+        {
+            var spares = SparesOf(length);
+            while (spares.Free.Count < count) spares.Free.Push(spares.Make(length));
+        }
+    }
 
     internal void ReturnParticles(Particle[] buffer)
     {
         if (buffer.Length == 0) return;
-        if (!_spareParticles.TryGetValue(buffer.Length, out var spare)) _spareParticles[buffer.Length] = spare = new Stack<Particle[]>();
-        spare.Push(buffer);
+        var spares = SparesOf(buffer.Length);
+        // A buffer from elsewhere (a test's) counts as made here.
+        if (spares.Free.Count >= spares.Made) spares.Made = spares.Free.Count + 1;
+        spares.Free.EnsureCapacity(spares.Made);
+        spares.Free.Push(buffer);
     }
 
     public List<Light> Lights { get; } = new();

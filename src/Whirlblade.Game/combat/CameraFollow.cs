@@ -13,8 +13,11 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class CameraFollow : AbstractTargetFollower
 {
+    static CameraFollow() => PrepareInvoke(typeof(CameraFollow), ToStartPosName);
+
     private const float LostHeight = -5f;
     private const string ToStartPosName = nameof(ToStartPos);
+    private readonly List<ReturnLater> _returns = new(4);
 
     private Vector3 _offset = new(0f, 14f, -11f);
     private readonly Ease _animType = Ease.Linear;
@@ -57,6 +60,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     /// <summary>When first enabled: the current offset and rotation become the resting ones.</summary>
     protected override void Start()
     {
+        for (int i = _returns.Count; i < 2; i++) _returns.Add(new ReturnLater(this));
         _startOffset = _offset;
         _rotation = _startRotation = transform.eulerAngles;
         _yaw = _startRotation.Y;
@@ -112,7 +116,7 @@ public sealed class CameraFollow : AbstractTargetFollower
     public void WinAnim()
     {
         _winShot = true;
-        transform.RotateTo(WinRotation, WinAnimDuration).SetEase(_animType);
+        Tweens.Pooled(transform, RotationOf, SetRotationOf, MathEx.Euler(WinRotation), WinAnimDuration).SetEase(_animType).SetTarget(transform);
         Tweens.Pooled(this, OffsetOf, SetOffsetOf, WinOffset, WinAnimDuration).SetEase(_animType).SetTarget(this);
     }
 
@@ -126,14 +130,38 @@ public sealed class CameraFollow : AbstractTargetFollower
     public void ToStartPos() =>
         Tweens.Pooled(this, OffsetOf, SetOffsetOf, Turned(_startOffset), UltimateAnimDuration).SetEase(_animType).SetTarget(this);
 
-    private void PullBack(float returnDelay) =>
-        Tweens.Pooled(this, OffsetOf, SetOffsetOf, Turned(UltimateOffset), UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
-            .OnComplete(() =>
-            {
-                if (!isDestroyed) Invoke(ToStartPosName, returnDelay);
-            });
+    private void PullBack(float returnDelay)
+    {
+        ReturnLater? end = null;
+        foreach (var r in _returns)
+        {
+            if (r.Tween.IsActive) continue;
+            end = r;
+            break;
+        }
+        if (end is null) _returns.Add(end = new ReturnLater(this));
+        end.Delay = returnDelay;
+        end.Tween = Tweens.Pooled(this, OffsetOf, SetOffsetOf, Turned(UltimateOffset), UltimateAnimDuration).SetEase(_ultimateAnimType).SetTarget(this)
+            .OnComplete(end.Run);
+    }
+
+    // Each pull-back asks for the return after its own delay once it ends: end actions made with the
+    // camera and reused, one per pull-back still running.
+    private sealed class ReturnLater
+    {
+        public TweenHandle Tween;
+        public float Delay;
+        public readonly Action Run;
+
+        public ReturnLater(CameraFollow camera) => Run = () =>
+        {
+            if (!camera.isDestroyed) camera.Invoke(ToStartPosName, Delay);
+        };
+    }
 
     // The camera's moves come often in play: pooled tweens through these make nothing new.
+    private static readonly Func<object, Quaternion> RotationOf = static t => ((Transform)t).rotation;
+    private static readonly Action<object, Quaternion> SetRotationOf = static (t, q) => ((Transform)t).rotation = q;
     private static readonly Func<object, Vector3> OffsetOf = static c => ((CameraFollow)c)._offset;
     private static readonly Action<object, Vector3> SetOffsetOf = static (c, v) => ((CameraFollow)c)._offset = v;
 

@@ -92,7 +92,7 @@ public sealed partial class Player
         if (_playerUltimate is null || _playerUltimate.Charge < PlayerUltimateAttack.MinCharge) return;
         if (_currentCharacterState != State.None || Ultimate) return;
         _characterAnim?.SetAttackState(false, false);
-        _playerUltimate.StartUltimate(_maxUltimateDuration, OnUltimateEnd);
+        _playerUltimate.StartUltimate(_maxUltimateDuration, _onUltimateEnd ??= OnUltimateEnd);
         if (_playerWeapon is not null) _playerWeapon.enabled = false;
         _playerUltimate.enabled = true;
         Anim?.StartUltimate();

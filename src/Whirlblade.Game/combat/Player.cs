@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
@@ -16,6 +15,9 @@ namespace Whirlblade.Game.Combat;
 public sealed partial class Player : Character, IDamageReceiver, IJumpable
 {
     private const float DeathHeight = -0.5f;
+    private Action? _onUltimateEnd;
+    private RoutineHandle _pushRecovery;
+    private PushRecoverySteps? _pushRecoverySteps;
     private const float PushRecoveryTime = 0.5f;
     private const float ShoveRadius = 5f;
     private const float StandUpShoveForce = 600f;
@@ -30,8 +32,12 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     private float _ultimatePerEnemy = 5f;
     private PlayerSounds? _playerSounds;
     private bool _specialAttack;
-    private Collider[] _overlaps = new Collider[32];
-    private readonly List<IPushable> _shoved = new();
+    // The death's log line for each state it can come from, made once.
+    private static readonly string[] DeathLines = Enum.GetValues<State>().Select(static s => "DEATH: " + s).ToArray();
+
+    // Room for a crowd round the fighter, so a shove into one grows nothing.
+    private Collider[] _overlaps = new Collider[256];
+    private readonly List<IPushable> _shoved = new(128);
 
     /// <summary>The fighter touched the finish.</summary>
     public event Action? OnWin;
@@ -81,6 +87,9 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     protected override void Awake()
     {
         base.Awake();
+        // Handed to every ultimate: one delegate, made with the fighter.
+        _onUltimateEnd = OnUltimateEnd;
+        _pushRecoverySteps = new PushRecoverySteps(this);
         if (_config is PlayerConfig config)
         {
             Move?.SetMaxVelocity(config.MaxVelocityChange);
@@ -164,7 +173,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
 
     private void Die(DeathCause cause)
     {
-        Log.Info("DEATH: " + _currentCharacterState);
+        Log.Info((uint)_currentCharacterState < (uint)DeathLines.Length ? DeathLines[(int)_currentCharacterState] : "DEATH: " + _currentCharacterState);
         // Counted as it happens, so a death the player is later rescued from counts too.
         RunStats.CountDeath(cause);
         _characterAnim?.SetDeathState(true);
@@ -189,7 +198,7 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
         if (held != Vector3.Zero && !ignoreMoving) return;
         if (Ultimate) return;
         base.StartPush(direction, force, ignoreMoving);
-        StartRoutine(PushRecovery());
+        StartPushRecovery();
         _characterAnim?.SetPush();
         _playerSounds?.PlayFall();
         Log.Info("PUSH");
@@ -198,35 +207,71 @@ public sealed partial class Player : Character, IDamageReceiver, IJumpable
     // Only read, so shared by every push.
     private static readonly WaitForSeconds StandUpWait = new(0.3f), SettleWait = new(0.2f);
 
-    private IEnumerator PushRecovery()
+    private void StartPushRecovery()
     {
-        float timer = PushRecoveryTime;
-        while (transform.position.Y > 0f)
+        // A recovery still running when the next push comes keeps its own body.
+        var steps = _pushRecovery.isDone ? _pushRecoverySteps ??= new PushRecoverySteps(this) : new PushRecoverySteps(this);
+        var run = StartPooledRoutine(steps.Restart());
+        if (ReferenceEquals(steps, _pushRecoverySteps)) _pushRecovery = run;
+    }
+
+    // Down for at most half a second while above the floor, up again (shoving whatever crowds it),
+    // then moving: one reused body, as pushes come often.
+    private sealed class PushRecoverySteps(Player player) : RoutineSteps
+    {
+        private float _timer;
+        private int _phase;
+
+        protected override object? Step(int step)
         {
-            timer -= Time.deltaTime;
-            yield return WaitForEndOfFrame.Instance;
-            if (timer <= 0f) break;
+            var p = player;
+            if (step == 0)
+            {
+                _timer = PushRecoveryTime;
+                return Falling();
+            }
+            switch (_phase)
+            {
+                case 0:
+                    return _timer <= 0f ? Landed() : Falling();
+                case 1:
+                    p.ShoveAround(p.transform.position, StandUpShoveForce);
+                    _phase = 2;
+                    return SettleWait;
+                default:
+                    // A fighter that is falling is caught by the fall check of the next frames.
+                    if (p._currentCharacterState == State.Push)
+                    {
+                        p._currentCharacterState = State.None;
+                        p._characterMove?.StartMove();
+                    }
+                    return End;
+            }
         }
-        if (transform.position.Y > 0f)
+
+        private object Falling()
         {
-            Log.Info("STAND UP");
-            _characterAnim?.SetStandUp();
+            if (!(player.transform.position.Y > 0f)) return Landed();
+            _timer -= Time.deltaTime;
+            _phase = 0;
+            return WaitForEndOfFrame.Instance;
         }
-        if (transform.position.Y > 0f)
+
+        private object Landed()
         {
-            yield return StandUpWait;
-            ShoveAround(transform.position, StandUpShoveForce);
-            yield return SettleWait;
-        }
-        else
-        {
-            yield return SettleWait;
-        }
-        // A fighter that is falling is caught by the fall check of the next frames.
-        if (_currentCharacterState == State.Push)
-        {
-            _currentCharacterState = State.None;
-            _characterMove?.StartMove();
+            var p = player;
+            if (p.transform.position.Y > 0f)
+            {
+                Log.Info("STAND UP");
+                p._characterAnim?.SetStandUp();
+            }
+            if (p.transform.position.Y > 0f)
+            {
+                _phase = 1;
+                return StandUpWait;
+            }
+            _phase = 2;
+            return SettleWait;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Level;
 
@@ -25,9 +24,14 @@ public sealed partial class PlayerAnim : CharacterAnim
 
     private const int AttackVariants = 8;
     private const float BossKillSlowMotionDelay = 0.5f;
-    private static readonly WaitForSeconds BossKillWait = new(BossKillSlowMotionDelay);
 
     private PlayerAnimator[] _animators = [];
+
+    // Room for half a second of game time's asks, one a frame, while time runs at a twentieth.
+    private readonly Queue<float> _bossKillDue = new(1024);
+    private BossKillSteps? _bossKill;
+    private RoutineHandle _bossKillRun;
+    private WaitUntil? _untilBossKillDue;
 
     /// <summary>One entry per weapon type; set by the fighter's builder.</summary>
     public IReadOnlyList<PlayerAnimator> Animators
@@ -70,7 +74,46 @@ public sealed partial class PlayerAnim : CharacterAnim
         base.SetAttackState(b, specialAttack);
         int type = !b ? NO_ATTACK : specialAttack ? SPECIAL_ATTACK : GameRandom.Range(0, AttackVariants);
         _animator?.SetInteger(ATTACK_TYPE_PARAM, type);
-        if (specialAttack && isActiveAndEnabled) StartRoutine(BossKillSlowMotion());
+        if (specialAttack && isActiveAndEnabled) StartBossKill();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _bossKill = new BossKillSteps(this);
+        _untilBossKillDue = new WaitUntil(BossKillDue);
+    }
+
+    // A lone boss in reach asks for the special attack every frame until it falls, and each ask
+    // brings its own slow motion half a second of game time on: hundreds at once while time is
+    // slowed. One body works through the asks' due times in order, as a wait per ask would.
+    private void StartBossKill()
+    {
+        if (_bossKillRun.isDone)
+        {
+            // A run that was stopped dropped its asks with it.
+            _bossKillDue.Clear();
+            _bossKillDue.Enqueue(Time.time + BossKillSlowMotionDelay);
+            _bossKillRun = StartPooledRoutine(_bossKill!.Restart());
+            return;
+        }
+        _bossKillDue.Enqueue(Time.time + BossKillSlowMotionDelay);
+    }
+
+    private bool BossKillDue() => _bossKillDue.Count > 0 && Time.time >= _bossKillDue.Peek();
+
+    private sealed class BossKillSteps(PlayerAnim anim) : RoutineSteps
+    {
+        protected override object? Step(int step)
+        {
+            var due = anim._bossKillDue;
+            while (due.Count > 0 && Time.time >= due.Peek())
+            {
+                due.Dequeue();
+                SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
+            }
+            return due.Count > 0 ? anim._untilBossKillDue : End;
+        }
     }
 
     public override void SetPush() => _animator?.SetTrigger(FALL_PARAM);
@@ -84,10 +127,4 @@ public sealed partial class PlayerAnim : CharacterAnim
     public void StartUltimate() => _animator?.SetBool(ULTIMATE_PARAM, true);
 
     public void EndtUltimate() => _animator?.SetBool(ULTIMATE_PARAM, false);
-
-    private static IEnumerator BossKillSlowMotion()
-    {
-        yield return BossKillWait;
-        SlowMotionController.Instance?.DoSlowMotion(SlowMotionController.SlowMotionType.BossKill);
-    }
 }

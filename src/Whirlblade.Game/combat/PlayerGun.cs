@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Physics;
@@ -28,7 +27,8 @@ public class PlayerGun : PlayerWeapon
     private bool _canShoot;
     private IDamageReceiver? _target;
     private Transform? _root;
-    private Routine? _findTargetCor;
+    private RoutineHandle _findTarget;
+    private FindTargetSteps? _findTargetSteps;
     private WaitForSeconds? _checkWait;
     private int _enemyMask;
 
@@ -107,6 +107,7 @@ public class PlayerGun : PlayerWeapon
 
     protected override void Start()
     {
+        _findTargetSteps ??= new FindTargetSteps(this);
         _root = GetComponentInParent<Player>()?.transform;
         if (_sightZone is not null) _sightZone.Owner ??= GetComponentInParent<IDamageReceiver>();
         if (FollowRoot is null && _root is not null && _root.childCount > 0) FollowRoot = _root.GetChild(0);
@@ -121,13 +122,13 @@ public class PlayerGun : PlayerWeapon
             if (_sightZone.Follow is { } follow) _sightZone.transform.position = follow.position;
             _sightZone.sceneObject.SetActive(true);
         }
-        _findTargetCor = StartRoutine(FindTarget());
+        _findTarget = StartPooledRoutine((_findTargetSteps ??= new(this)).Restart());
     }
 
     protected override void OnDisable()
     {
-        StopRoutine(_findTargetCor);
-        _findTargetCor = null;
+        _findTarget.Stop();
+        _findTarget = default;
         // The aiming part goes back to the fighter's facing for whatever is held next.
         if (_rotateObject is not null && !_rotateObject.sceneObject.isDestroyed) _rotateObject.localRotation = Quaternion.Identity;
     }
@@ -138,13 +139,14 @@ public class PlayerGun : PlayerWeapon
         if (_sightZone is { isDestroyed: false, Follow: not null } zone) SceneObject.Destroy(zone.sceneObject);
     }
 
-    private IEnumerator FindTarget()
+    // Every time the gun is held again (after each ultimate) the search starts again: one reused body.
+    private sealed class FindTargetSteps(PlayerGun gun) : RoutineSteps
     {
-        while (true)
+        protected override object? Step(int step)
         {
-            _target = null;
-            if (_sightZone is not null && _sightZone.HasTargets()) _target = _sightZone.GetClosestTarget();
-            yield return _checkWait ??= new WaitForSeconds(_checkTargetCooldown);
+            gun._target = null;
+            if (gun._sightZone is not null && gun._sightZone.HasTargets()) gun._target = gun._sightZone.GetClosestTarget();
+            return gun._checkWait ??= new WaitForSeconds(gun._checkTargetCooldown);
         }
     }
 

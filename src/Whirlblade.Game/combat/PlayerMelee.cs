@@ -12,8 +12,9 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class PlayerMelee : PlayerWeapon
 {
-    private readonly List<IDamageReceiver> _damageReceivers = new();
-    private readonly List<IDamageReceiver> _struck = new();
+    // Room for a crowd in reach, so a swing into one grows nothing.
+    private readonly List<IDamageReceiver> _damageReceivers = new(64);
+    private readonly List<IDamageReceiver> _struck = new(64);
     private Collider? _weaponTrigger;
     private TriggerEventReceiver? _triggerEvents;
     private RoutineHandle _attackCor;
@@ -37,6 +38,8 @@ public sealed class PlayerMelee : PlayerWeapon
 
     protected override void Start()
     {
+        // Made with the weapon, not at its first swing of the level.
+        _attackSteps ??= new AttackSteps(this);
         if (_weaponTrigger is not null)
         {
             _triggerEvents = _weaponTrigger.GetComponent<TriggerEventReceiver>() ?? _weaponTrigger.sceneObject.AddComponent<TriggerEventReceiver>();

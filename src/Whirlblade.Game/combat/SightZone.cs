@@ -12,7 +12,8 @@ namespace Whirlblade.Game.Combat;
 /// </summary>
 public sealed class SightZone : Component
 {
-    private readonly List<IDamageReceiver> _damageReceivers = new();
+    // Room for a crowd in sight, so one walking in grows nothing.
+    private readonly List<IDamageReceiver> _damageReceivers = new(64);
     private float _visibilityRadius = 10f;
     private ISightListener? _listener;
 

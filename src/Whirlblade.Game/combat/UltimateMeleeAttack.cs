@@ -53,6 +53,8 @@ public sealed class UltimateMeleeAttack : PlayerUltimateAttack
 
     protected override void Start()
     {
+        // Made with the fighter, not at the level's first tornado.
+        _tornadoSteps ??= new TornadoSteps(this);
         base.Start();
         if (_ultimateTrigger is not null)
         {

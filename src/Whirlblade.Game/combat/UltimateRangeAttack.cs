@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Drawing;
@@ -22,7 +21,15 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
     private UltimateSet[] _ultimateSet = [];
     private Transform? _muzzle;
     private UltimateSet _currentSet;
-    private Routine? _shootCoroutine;
+    private RoutineHandle _shooting;
+    private readonly ShootSteps _shootSteps;
+    private readonly List<VolleySteps> _volleys = new(4);
+
+    public UltimateRangeAttack()
+    {
+        _shootSteps = new ShootSteps(this);
+        _volleys.Add(new VolleySteps(this));
+    }
     private WaitForSeconds? _shotWait;
 
     /// <summary>One entry per gun type.</summary>
@@ -87,9 +94,9 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
         base.StartUltimate(duration, onEnd);
         // The player switches the volley on right after this call; its routines need it on now.
         enabled = true;
-        StartTimingRoutine(Volley());
-        StopRoutine(_shootCoroutine);
-        _shootCoroutine = StartRoutine(Shoot());
+        StartVolley();
+        StopShooting();
+        _shooting = StartPooledRoutine(_shootSteps.Restart());
         if (_muzzle is not null) _muzzle.position = FighterTransform.position + MuzzleStart;
         CameraFollow?.UltimateAnim(duration);
     }
@@ -100,27 +107,52 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
         StopShooting();
     }
 
-    private IEnumerator Volley()
+    // Every ultimate runs a volley: reused bodies, a fresh one only while an earlier volley still waits.
+    private void StartVolley()
     {
-        GameManager.Instance?.HideTornadoMessage();
-        yield return new WaitForSeconds(CurrentLength);
-        _charge = 0f;
-        _oldChargeValue = 0f;
-        _indicator?.ResetIndicator();
-        StopShooting();
-        var end = _onEnd;
-        _onEnd = null;
-        end?.Invoke();
+        VolleySteps? body = null;
+        foreach (var v in _volleys)
+        {
+            if (!v.Run.isDone) continue;
+            body = v;
+            break;
+        }
+        if (body is null) _volleys.Add(body = new VolleySteps(this));
+        body.Run = StartPooledTimingRoutine(body.Restart());
     }
 
-    private IEnumerator Shoot()
+    private sealed class VolleySteps(UltimateRangeAttack attack) : RoutineSteps
     {
-        while (true)
+        private readonly WaitForSeconds _length = new(0f);
+
+        public RoutineHandle Run;
+
+        protected override object? Step(int step)
         {
-            FireOne();
+            if (step == 0)
+            {
+                GameManager.Instance?.HideTornadoMessage();
+                _length.Seconds = attack.CurrentLength;
+                return _length;
+            }
+            attack._charge = 0f;
+            attack._oldChargeValue = 0f;
+            attack._indicator?.ResetIndicator();
+            attack.StopShooting();
+            var end = attack._onEnd;
+            attack._onEnd = null;
+            end?.Invoke();
+            return End;
+        }
+    }
+
+    private sealed class ShootSteps(UltimateRangeAttack attack) : RoutineSteps
+    {
+        protected override object? Step(int step)
+        {
+            attack.FireOne();
             // Without a set for the held gun there is nothing to fire and nothing to wait for.
-            if (_shotWait is null) yield break;
-            yield return _shotWait;
+            return attack._shotWait ?? End;
         }
     }
 
@@ -138,7 +170,7 @@ public sealed partial class UltimateRangeAttack : PlayerUltimateAttack
 
     private void StopShooting()
     {
-        StopRoutine(_shootCoroutine);
-        _shootCoroutine = null;
+        _shooting.Stop();
+        _shooting = default;
     }
 }

@@ -10,6 +10,9 @@ namespace Whirlblade.Game.Enemies;
 // What the player's weapons, shoves, tornado and the traps do to an enemy.
 public sealed partial class AI
 {
+    // Looked up when the first enemy is made, not at the first death in play.
+    static AI() => PrepareInvoke(typeof(AI), nameof(HideBody));
+
     private const float RestSpeed = 0.02f;
     private const float FallenHeight = -0.1f;
 

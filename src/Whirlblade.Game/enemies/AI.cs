@@ -100,6 +100,9 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     {
         base.Awake();
         FindParts();
+        // Made with the enemy, not at its first shove mid-play.
+        _pushRecoverySteps = new PushRecoverySteps(this);
+        _untilSettled = new WaitUntil(Settled);
     }
 
     /// <summary>When first enabled: speeds and level events, the off-screen marker, the dispatcher, and hiding next frame.</summary>
@@ -125,6 +128,9 @@ public sealed partial class AI : Character, IDamageReceiver, IStunable, IJumpabl
     public void Init(Transform target)
     {
         FindParts();
+        // The death effects leave the body for the top level when it dies, and the tornado lets the
+        // body itself go there.
+        sceneObject.scene.ReserveRoots(_deathEffects.Length + 1);
         var config = _config as AIConfig;
         _visibilityChecker?.Init(target, config?.VisibilityDistance ?? 0f);
         _killReward = config?.KillReward ?? 0f;

@@ -11,6 +11,13 @@ namespace Whirlblade.Game.Enemies;
 /// </summary>
 public sealed class EnemyPart : Component, IUpdatable
 {
+    // Looked up when the first piece is made, not at the first piece's fall in play.
+    static EnemyPart()
+    {
+        PrepareInvoke(typeof(EnemyPart), nameof(StartHide));
+        PrepareInvoke(typeof(EnemyPart), nameof(Vanish));
+    }
+
     /// <summary>Strength of the burst that throws the piece off.</summary>
     public const float BURST_IMPULSE = 6f;
 

@@ -40,7 +40,13 @@ public sealed class ComboManager : Component
     public int ComboCounter => _comboCounter;
 
     // The watcher runs from the start, so the first kill of a level starts no routine mid-fight.
-    protected override void Start() => _comboCor = StartRoutine(WatchCombo());
+    protected override void Start()
+    {
+        _comboCor = StartRoutine(WatchCombo());
+        // Every count's text is made while the level loads, not when a combo first reaches it.
+        string word = LocalText?.Invoke(COMBO_KEY) ?? "";
+        for (int count = 1; count < TextsKept; count++) LabelText(word, count);
+    }
 
     /// <summary>An enemy died, worth <paramref name="killReward"/>.</summary>
     public void OnEnemyDeath(float killReward)

@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Particles;
@@ -25,6 +24,12 @@ public sealed partial class GameManager : Component
     /// <summary>Game-time seconds from the end of the round to the level-end popup.</summary>
     public const float FinalPopupDelay = 2f;
     private static readonly WaitForSeconds FinalPopupWait = new(FinalPopupDelay);
+    // The report's names of the weapons, made once rather than at every win.
+    private static readonly string[] WeaponNames = Enum.GetValues<WeaponType>().Select(static w => w.ToString()).ToArray();
+    private FinalPopupSteps? _finalPopup;
+    private RoutineHandle _finalPopupRun;
+    private Action? _extraLifeFailed;
+    private Action? _extraLifeWatched;
 
     private static readonly SingleInstance<GameManager> _instance = new();
 
@@ -106,6 +111,10 @@ public sealed partial class GameManager : Component
     protected override void Awake()
     {
         _instance.Claim(this);
+        // The round's end makes nothing: its popup's wait and the extra life's answers are made now.
+        _finalPopup = new FinalPopupSteps(this);
+        _extraLifeFailed = ExtraLifeFailed;
+        _extraLifeWatched = ExtraLifeWatched;
         _sounds = SoundPlayer.Instance;
         if (_player is not null)
         {
@@ -256,9 +265,10 @@ public sealed partial class GameManager : Component
         DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteSpecificLevel, FakeCurrentLevel);
         var weapon = (WeaponType)StaticData.GetCurrentWeapon();
         DailyQuestManager.HandleQuestEvent(DailyQuestType.CompleteLevelsWithWeapon, 1, weapon);
-        RunStats.WinsByWeapon[weapon.ToString()] = RunStats.WinsByWeapon.GetValueOrDefault(weapon.ToString()) + 1;
+        string weaponName = (uint)weapon < (uint)WeaponNames.Length ? WeaponNames[(int)weapon] : weapon.ToString();
+        RunStats.WinsByWeapon[weaponName] = RunStats.WinsByWeapon.GetValueOrDefault(weaponName) + 1;
         _counters?.SetNextLevel();
-        StartRoutine(ShowFinalPopup(true));
+        StartFinalPopup(true);
         DailyQuestManager.Instance?.Save();
     }
 
@@ -267,32 +277,53 @@ public sealed partial class GameManager : Component
     {
         _counters?.EndRound();
         _listeners.RoundEnd(false);
-        StartRoutine(ShowFinalPopup(false));
+        StartFinalPopup(false);
         DailyQuestManager.Instance?.Save();
     }
 
-    private IEnumerator ShowFinalPopup(bool win)
+    private void StartFinalPopup(bool win)
     {
-        yield return FinalPopupWait;
-        if (_endScreens is null) yield break;
+        // A popup still waiting when the next is asked for keeps its own body.
+        var steps = _finalPopupRun.isDone ? _finalPopup ??= new FinalPopupSteps(this) : new FinalPopupSteps(this);
+        steps.Win = win;
+        var run = StartPooledRoutine(steps.Restart());
+        if (ReferenceEquals(steps, _finalPopup)) _finalPopupRun = run;
+    }
+
+    private sealed class FinalPopupSteps(GameManager manager) : RoutineSteps
+    {
+        public bool Win;
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return FinalPopupWait;
+            manager.ShowFinalPopup(Win);
+            return End;
+        }
+    }
+
+    private void ShowFinalPopup(bool win)
+    {
+        if (_endScreens is null) return;
         if (win)
         {
             _endScreens.ShowWinPopup();
-            yield break;
+            return;
         }
-        var screens = _endScreens;
-        bool offered = screens.InitExtraLife(
-            onFail: () =>
-            {
-                Log.Info("SHOW LOSE");
-                screens.ShowLosePopup();
-            },
-            onSuccessWatch: () =>
-            {
-                _listeners.Continue();
-                if (_player.Exists()) _cameraFollow?.SetTarget(_player!.transform);
-            });
-        if (offered) screens.ShowExtraLife();
+        bool offered = _endScreens.InitExtraLife(onFail: _extraLifeFailed!, onSuccessWatch: _extraLifeWatched!);
+        if (offered) _endScreens.ShowExtraLife();
+    }
+
+    private void ExtraLifeFailed()
+    {
+        Log.Info("SHOW LOSE");
+        _endScreens?.ShowLosePopup();
+    }
+
+    private void ExtraLifeWatched()
+    {
+        _listeners.Continue();
+        if (_player.Exists()) _cameraFollow?.SetTarget(_player!.transform);
     }
 
     /// <summary>Plays the level again: a level just won is put back on both counters first.</summary>

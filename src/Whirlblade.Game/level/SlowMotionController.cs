@@ -21,8 +21,14 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private static readonly SingleInstance<SlowMotionController> _instance = new();
 
-    private readonly string _timeScaleTweenId = "slowMotionTweenTimeScale";
-    private readonly string _fixedDeltaTimeTweenId = "slowMotionTweenFixedDeltaTime";
+    // Slow motions come with every ultimate and boss kill: pooled tweens through static accessors.
+    private static readonly Func<object, float> TimeScaleOf = static _ => Time.timeScale;
+    private static readonly Action<object, float> SetTimeScale = static (_, v) => Time.timeScale = v;
+    private static readonly Func<object, float> FixedStepOf = static _ => Time.fixedDeltaTime;
+    private static readonly Action<object, float> SetFixedStep = static (_, v) => Time.fixedDeltaTime = v;
+
+    private TweenHandle _timeScaleTween;
+    private TweenHandle _fixedStepTween;
 
     /// <summary>The scene's controller, or null when the scene has none.</summary>
     public static SlowMotionController? Instance => _instance.Value;
@@ -56,10 +62,8 @@ public sealed class SlowMotionController : Component, IGlobalListener
         Time.timeScale = SlowDownFactor;
         Time.fixedDeltaTime = Time.timeScale * NormalFixedDeltaTime;
         KillTweens();
-        Tweens.To(() => Time.timeScale, v => Time.timeScale = v, 1f, duration)
-            .SetEase(AnimType).SetRealTime().SetId(_timeScaleTweenId);
-        Tweens.To(() => Time.fixedDeltaTime, v => Time.fixedDeltaTime = v, NormalFixedDeltaTime, duration)
-            .SetEase(AnimType).SetRealTime().SetId(_fixedDeltaTimeTweenId);
+        _timeScaleTween = Tweens.Pooled(this, TimeScaleOf, SetTimeScale, 1f, duration).SetEase(AnimType).SetRealTime();
+        _fixedStepTween = Tweens.Pooled(this, FixedStepOf, SetFixedStep, NormalFixedDeltaTime, duration).SetEase(AnimType).SetRealTime();
     }
 
     public void OnRoundEnd(bool win) => ResetTime();
@@ -91,9 +95,9 @@ public sealed class SlowMotionController : Component, IGlobalListener
 
     private void KillTweens()
     {
-        var tweens = sceneObject.World.FindSystem<TweenManager>();
-        if (tweens is null) return;
-        tweens.KillById(_timeScaleTweenId);
-        tweens.KillById(_fixedDeltaTimeTweenId);
+        _timeScaleTween.Kill();
+        _fixedStepTween.Kill();
+        _timeScaleTween = default;
+        _fixedStepTween = default;
     }
 }

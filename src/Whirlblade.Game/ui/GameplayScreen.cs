@@ -27,6 +27,7 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     internal Text? _score;
     internal Button? _homeButton;
     private bool _listening;
+    private Action? _tornadoHidden;
 
     public LevelProgressIndicator? levelProgress => _levelProgress;
 
@@ -72,17 +73,20 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     /// <summary>Fades the hint out, then deactivates it and stops its pulse where it is.</summary>
     public void HideTornadoMessage()
     {
-        var hint = _tornadoMessage;
-        if (hint is null) return;
-        hint.FadeTo(0f, HintFade).OnComplete(() =>
-        {
-            hint.sceneObject.SetActive(false);
-            hint.transform.KillTweens();
-        });
+        // Every ultimate hides it: a pooled fade and one end action.
+        _tornadoMessage?.PooledFadeTo(0f, HintFade).OnComplete(_tornadoHidden ??= TornadoHidden);
+    }
+
+    private void TornadoHidden()
+    {
+        if (_tornadoMessage is not { } hint) return;
+        hint.sceneObject.SetActive(false);
+        hint.transform.KillTweens();
     }
 
     protected override void Start()
     {
+        _tornadoHidden = TornadoHidden;
         _homeButton?.onClick.AddListener(AskToLeave);
         StaticData.AddChangeMoneyListener(this);
         _listening = true;

@@ -11,6 +11,13 @@ public class RoutineTests
         public readonly List<string> Marks = new();
         public int Calls;
 
+        // Called by name only.
+        private void Hidden() => Marks.Add("hidden");
+
+        public int Counted() => ++Calls;
+
+        public void Boom() => throw new InvalidOperationException("boom");
+
         public IEnumerator Waits(float game, float real)
         {
             yield return new WaitForSeconds(game);
@@ -192,5 +199,20 @@ public class RoutineTests
         {
             Log.RemoveSink(sink);
         }
+    }
+
+    [Fact]
+    public void A_delayed_call_reaches_private_and_value_returning_methods_and_one_that_throws_is_reported_without_stopping_the_rest()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        var r = new SceneObject("r").AddComponent<Runner>();
+        r.Invoke(nameof(Runner.Boom), 0f);
+        r.Invoke("Hidden", 0f);
+        r.Invoke(nameof(Runner.Counted), 0f);
+        host.Step();
+        Assert.Equal(["hidden"], r.Marks);
+        Assert.Equal(1, r.Calls);
+        Assert.Equal(1, host.World.ExceptionCount);
+        Assert.Contains(host.World.ExceptionMessages, m => m.Contains("boom"));
     }
 }

@@ -7,7 +7,7 @@ public class PairTableTests
     [Fact]
     public void Adds_and_removals_agree_with_a_dictionary_through_growth_and_wrapped_runs()
     {
-        var table = new PairTable<int>();
+        var table = new PairTable<int>(16);
         var reference = new Dictionary<ulong, int>();
         var random = new Random(11);
         for (int op = 0; op < 20000; op++)
@@ -27,11 +27,12 @@ public class PairTableTests
         }
         Assert.Equal(reference.Count, table.Count);
         foreach (var (key, value) in reference) Assert.Equal(value, table.GetOrAdd(key, out _));
-        int seen = 0;
-        for (int i = 0; i < table.Capacity; i++)
+        // The packed entries are exactly the live ones, each with its own value.
+        var packed = new HashSet<ulong>();
+        for (int i = 0; i < table.Count; i++)
         {
-            if (table.KeyAt(i) != 0) seen++;
+            Assert.True(packed.Add(table.KeyAt(i)));
+            Assert.Equal(reference[table.KeyAt(i)], table.ValueAt(i));
         }
-        Assert.Equal(reference.Count, seen);
     }
 }

@@ -127,12 +127,24 @@ public sealed class ParticleSystem : Component
         return (int)MathF.Min(maxParticles, MathF.Ceiling(peak));
     }
 
+    /// <summary>The length of the buffer the effect borrows when it plays (0 for none).</summary>
+    internal int BufferLength => BufferLengthFor(EstimatedPeak());
+
+    /// <summary>The length of the buffer it holds now (0 for none).</summary>
+    internal int HeldLength => _particles.Length;
+
     // Buffers come in powers of two (capped at the effect's maximum), so effects of a kind share spares.
+    private int BufferLengthFor(int needed)
+    {
+        needed = Math.Min(needed, maxParticles);
+        return needed <= 0 ? 0 : Math.Min(maxParticles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(8, needed)));
+    }
+
     private void Reserve(int needed)
     {
         needed = Math.Min(needed, maxParticles);
         if (_particles.Length >= needed || needed <= 0 || isDestroyed) return;
-        int length = Math.Min(maxParticles, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(8, needed)));
+        int length = BufferLengthFor(needed);
         var fresh = Registry.RentParticles(length);
         Array.Copy(_particles, fresh, _count);
         int live = _count;

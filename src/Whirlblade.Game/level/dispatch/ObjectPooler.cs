@@ -95,6 +95,8 @@ public sealed class ObjectPooler : Component, IPool
             }
         }
         _filled = true;
+        // The level and its pooled copies are all made now: room for all their effects to play at once.
+        sceneObject.World.GetSystem<Engine.Rendering.RenderRegistry>().ReserveParticleSpares(sceneObject.scene);
         poolFilledEvent?.Invoke();
     }
 

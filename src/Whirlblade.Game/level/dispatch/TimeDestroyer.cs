@@ -5,6 +5,8 @@ namespace Whirlblade.Game.Level.Dispatch;
 /// <summary>Returns its object to its pool, or destroys it when it has none, a fixed game time after each enable.</summary>
 public sealed class TimeDestroyer : Component
 {
+    static TimeDestroyer() => PrepareInvoke(typeof(TimeDestroyer), nameof(DestroyByTime));
+
     private Poolable? _poolable;
 
     /// <summary>Seconds of game time from enabling to the return.</summary>

@@ -13,7 +13,8 @@ public sealed class UpdaterManager : Component
 
     private static readonly SingleInstance<UpdaterManager> _instance = new();
 
-    private readonly List<IUpdatable> _behaviours = new();
+    // Room for a level's enemies and every piece of theirs at once.
+    private readonly List<IUpdatable> _behaviours = new(2048);
 
     // Game time since the last dispatch; summed per frame so long sessions keep float precision.
     private float _sinceLastUpdate = float.PositiveInfinity;
@@ -49,6 +50,7 @@ public sealed class UpdaterManager : Component
             var obj = b.Obj;
             if (obj is null || obj.isDestroyed || !obj.activeSelf) continue;
             PlayCounters.Counts.Decisions++;
+            AllocationSites.Enter();
             try
             {
                 b.OnUpdate();
@@ -58,6 +60,7 @@ public sealed class UpdaterManager : Component
                 // One faulty enemy must not stop the others' steps.
                 sceneObject.World.ReportException(ex, b as Component ?? this);
             }
+            AllocationSites.Exit(b.GetType(), "OnUpdate");
         }
     }
 }

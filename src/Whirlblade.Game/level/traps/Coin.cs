@@ -12,6 +12,8 @@ namespace Whirlblade.Game.Level.Traps;
 /// </summary>
 public sealed class Coin : Component
 {
+    static Coin() => PrepareInvoke(typeof(Coin), nameof(ReturnToPool));
+
     /// <summary>The coin's renderer, hidden once picked up. Set by the template.</summary>
     public Renderer? CoinIdle { get; internal set; }
 

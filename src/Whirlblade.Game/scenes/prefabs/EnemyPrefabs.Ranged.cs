@@ -27,10 +27,15 @@ public static partial class EnemyPrefabs
     /// </summary>
     public static IEnumerable<ObjectPoolItem> BulletPoolItems(EnemiesTuning tuning)
     {
+        int bursts = 0;
         foreach (var kind in tuning.Kinds)
         {
-            if (kind.Ranged is { } r) yield return new ObjectPoolItem(BulletOf(kind), r.Pooled);
+            if (kind.Ranged is not { } r) continue;
+            yield return new ObjectPoolItem(BulletOf(kind), r.Pooled);
+            if (kind.Weapon == EnemyWeapon.Bazooka && r.Bullet == Bullet.BulletType.Damage) bursts = Math.Max(bursts, Math.Max(4, r.Pooled / 3));
         }
+        // A killing rocket's burst, made ahead like the rockets themselves.
+        if (bursts > 0) yield return new ObjectPoolItem(BulletPrefabs.Explosion, bursts);
     }
 
     /// <summary>The bullet template of a ranged kind, made once per kind.</summary>

@@ -131,4 +131,38 @@ public class ParticleSystemTests
         Assert.Equal(1, registry.SpareParticleBuffers);
         Assert.Equal(0, second.particleCount);
     }
+
+    [Fact]
+    public void Spares_made_for_a_scenes_hidden_effects_are_what_they_borrow_when_all_show_at_once()
+    {
+        using var host = new HeadlessHost(persistent: false);
+        QualitySettings.SetQualityLevel(1);
+        var registry = host.World.GetSystem<RenderRegistry>();
+        var holder = new SceneObject("deaths");
+        var effects = new ParticleSystem[3];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            effects[i] = Burst(new SceneObject("death " + i, holder.transform).AddComponent<ParticleSystem>(), ColorMath.Rgb(1, 0, 0));
+        }
+        holder.SetActive(false);
+        // One playing already holds its buffer and needs no spare.
+        var playing = Burst(new SceneObject("playing").AddComponent<ParticleSystem>(), ColorMath.Rgb(0, 0, 1));
+        playing.Play();
+
+        registry.ReserveParticleSpares(holder.scene);
+        Assert.Equal(3, registry.SpareParticleBuffers);
+        // Asking again while they still wait makes no more.
+        registry.ReserveParticleSpares(holder.scene);
+        Assert.Equal(3, registry.SpareParticleBuffers);
+
+        holder.SetActive(true);
+        foreach (var e in effects) e.Play();
+        host.Step();
+        Assert.Equal(0, registry.SpareParticleBuffers);
+        Assert.All(effects, e => Assert.Equal(26, e.particleCount));
+
+        // All four come back once their bursts are over.
+        host.RunFor(1.5f);
+        Assert.Equal(4, registry.SpareParticleBuffers);
+    }
 }
