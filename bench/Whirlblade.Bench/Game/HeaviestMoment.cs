@@ -91,6 +91,27 @@ internal sealed class HeaviestMoment : IDisposable
         Host.Steps(15);
     }
 
+    /// <summary>
+    /// Plays takes, undrawn, until the runtime has compiled the game's code for good (it recompiles
+    /// methods with the optimising compiler for dozens of level loads): a take that compiles at most
+    /// <paramref name="settledMethods"/> methods, twice in a row, or <paramref name="maxTakes"/> takes.
+    /// Returns the takes played.
+    /// </summary>
+    public int SettleRuntime(int maxTakes, int settledMethods = 8)
+    {
+        int takes = 0, settled = 0;
+        while (takes < maxTakes && settled < 2)
+        {
+            long before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Begin();
+            for (int i = 0; i < Frames; i++) Step();
+            CheckStillHeavy();
+            takes++;
+            settled = System.Runtime.JitInfo.GetCompiledMethodCount() - before <= settledMethods ? settled + 1 : 0;
+        }
+        return takes;
+    }
+
     /// <summary>One frame of the moment.</summary>
     public void Step(float dt = 1f / 60f) => Host.Step(dt);
 

@@ -11,13 +11,18 @@ namespace Whirlblade.Bench.Game;
 /// In a 1280 x 720 window: whole frames (simulation, the scene and the HUD drawn, presented) of the
 /// heaviest moment of a real level, against the same frames with the scene drawn naively (a draw call
 /// per limb, part and tile) and against a bare loop that only clears and presents. The three take turns
-/// frame by frame, so they see the same moment and a busy machine slows them alike. A last take counts
+/// frame by frame, so they see the same moment and a busy machine slows them alike. Undrawn takes come
+/// first, until the runtime has compiled the game's code for good, as in a long session (else the
+/// frames time the compiler at work on the simulation, not the frame). A last take counts
 /// what drawing allocates (every thread, the simulation left out): each frame is drawn once, which may
 /// meet something for the first time (a mesh, a glyph size), and again, which must allocate nothing.
+/// With WHIRLBLADE_BENCH_SHOTS set to a folder, the first take saves a few batched and naive frames
+/// there as PNG (those frames' times are then not clean), to compare the look before and after a change.
 /// </summary>
 public sealed class HeaviestWindowBenchmark : IBenchmark
 {
-    private const int W = 1280, H = 720, Takes = 2, Warmup = 30, AllocFrames = 60;
+    private const int W = 1280, H = 720, Takes = 2, Warmup = 30, AllocFrames = 60, MaxSettleTakes = 80;
+    private static readonly int[] ShotFrames = [60, 61, 150, 151, 222, 223];
 
     public string Name => "game.window";
 
@@ -32,6 +37,14 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
         Rl.EndDrawing();
     }
 
+    private static void Shot(string folder, int frame)
+    {
+        Directory.CreateDirectory(folder);
+        var image = Rl.LoadImageFromScreen();
+        Rl.ExportImage(image, Path.Combine(folder, $"frame{frame:000}-{(frame % 3 == 0 ? "batched" : "naive")}.png"));
+        Rl.UnloadImage(image);
+    }
+
     public IEnumerable<BenchResult> Run()
     {
         RaylibLog.Route();
@@ -40,7 +53,7 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
         var batched = new List<double>();
         var naive = new List<double>();
         var bare = new List<double>();
-        int level, enemies;
+        int level, enemies, settleTakes;
         long firstDrawBytes = 0, drawBytes = 0;
         int allocFrames = 0;
         var context = new RaylibContext();
@@ -55,6 +68,8 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
             using var moment = new HeaviestMoment();
             level = moment.Level;
             enemies = 0;
+            settleTakes = moment.SettleRuntime(Measure.Quick ? 0 : MaxSettleTakes);
+            string? shots = Environment.GetEnvironmentVariable("WHIRLBLADE_BENCH_SHOTS");
             for (int take = 0; take < Measure.Count(Takes); take++)
             {
                 moment.Begin();
@@ -79,6 +94,7 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
                         Rl.ClearBackground(Color.Black);
                         (i % 3 == 0 ? scene : naiveScene).Draw(moment.Host.World, context);
                         ui.Draw(moment.Host.World, context);
+                        if (shots is not null && take == 0 && Array.IndexOf(ShotFrames, i) >= 0) Shot(shots, i);
                         Rl.EndDrawing();
                     }
                     double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -108,7 +124,7 @@ public sealed class HeaviestWindowBenchmark : IBenchmark
             scene.Dispose();
             Rl.CloseWindow();
         }
-        var at = new Dictionary<string, double> { ["level"] = level + 1, ["enemies_up"] = enemies, ["width"] = W, ["height"] = H };
+        var at = new Dictionary<string, double> { ["level"] = level + 1, ["enemies_up"] = enemies, ["width"] = W, ["height"] = H, ["settle_takes"] = settleTakes };
         double frame = Measure.Percentile([.. batched], 50);
         yield return new BenchResult("game.window.frame_ms_vs_naive", frame, "ms", Measure.Percentile([.. naive], 50))
         {
