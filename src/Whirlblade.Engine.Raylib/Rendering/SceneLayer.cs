@@ -93,6 +93,9 @@ public sealed unsafe class SceneLayer : IRaylibLayer
         // Opaque pixels overwrite: without blending, software GL need not read the frame under them.
         Rlgl.DisableColorBlend();
         DrawMeshes(registry, _view.Eye);
+        // The floor and the level's pieces are most of the frame's pixels: software GL fills them on its
+        // own threads while this one builds the figures, the particles and the interface.
+        GlSubmit.Now();
         FiguresDrawn = _figures.Draw(registry, _view, context, Naive);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
