@@ -55,7 +55,8 @@ public static class DataSaver
                 Buffer.ResetWrittenCount();
                 var writer = _writer ??= new Utf8JsonWriter(Buffer, new JsonWriterOptions { Indented = true, Encoder = Options.Encoder });
                 writer.Reset(Buffer);
-                JsonSerializer.Serialize(writer, dataToSave, Options);
+                if (dataToSave is IJsonSaved own) own.WriteJson(writer);
+                else JsonSerializer.Serialize(writer, dataToSave, Options);
                 writer.Flush();
                 ReadOnlySpan<byte> json = Buffer.WrittenSpan;
                 // Text outside ASCII takes the slow road so it turns into "?" just as it always has.

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Whirlblade.Engine.Core;
 
 namespace Whirlblade.Game.Progression.Quests;
@@ -222,8 +223,49 @@ public sealed class DailyQuestManager : Component
     /// <summary>The quest file's content: one member "info" holding the quests in order.</summary>
     private readonly DailyQuestInfoObject _saved = new();
 
-    public sealed class DailyQuestInfoObject
+    public sealed class DailyQuestInfoObject : IJsonSaved
     {
+        private static readonly JsonEncodedText Info = JsonEncodedText.Encode("info");
+        private static readonly JsonEncodedText QuestType = JsonEncodedText.Encode("questType");
+        private static readonly JsonEncodedText CurrCount = JsonEncodedText.Encode("currCount");
+        private static readonly JsonEncodedText NeedCount = JsonEncodedText.Encode("needCount");
+        private static readonly JsonEncodedText IsCompleted = JsonEncodedText.Encode("isCompleted");
+        private static readonly JsonEncodedText IsRewardClaimed = JsonEncodedText.Encode("isRewardClaimed");
+        private static readonly JsonEncodedText UseSpecificWeapon = JsonEncodedText.Encode("useSpecificWeapon");
+        private static readonly JsonEncodedText UseSpecificValue = JsonEncodedText.Encode("useSpecificValue");
+        private static readonly JsonEncodedText SpecificWeapon = JsonEncodedText.Encode("specificWeapon");
+        private static readonly JsonEncodedText SpecificValue = JsonEncodedText.Encode("specificValue");
+
         public List<DailyQuestInfo>? info;
+
+        /// <summary>The file as the serializer writes it, without its allocations: quests are saved on every win.</summary>
+        public void WriteJson(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            if (info is null)
+            {
+                writer.WriteNull(Info);
+            }
+            else
+            {
+                writer.WriteStartArray(Info);
+                foreach (var q in info)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteNumber(QuestType, (int)q.questType);
+                    writer.WriteNumber(CurrCount, q.currCount);
+                    writer.WriteNumber(NeedCount, q.needCount);
+                    writer.WriteBoolean(IsCompleted, q.isCompleted);
+                    writer.WriteBoolean(IsRewardClaimed, q.isRewardClaimed);
+                    writer.WriteBoolean(UseSpecificWeapon, q.useSpecificWeapon);
+                    writer.WriteBoolean(UseSpecificValue, q.useSpecificValue);
+                    writer.WriteNumber(SpecificWeapon, (int)q.specificWeapon);
+                    writer.WriteNumber(SpecificValue, q.specificValue);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+            }
+            writer.WriteEndObject();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Whirlblade.Engine.Core;
 using Whirlblade.Game.Progression;
+using Whirlblade.Game.Progression.Quests;
 using static Whirlblade.Game.Progression.Quests.DailyQuestType;
 
 namespace Whirlblade.Game.Tests.Progression.Quests;
@@ -26,6 +27,30 @@ public sealed class QuestFileTests : IDisposable
         Assert.Equal((0, 7, JsonValueKind.False, JsonValueKind.True), (first.GetProperty("questType").GetInt32(), first.GetProperty("specificWeapon").GetInt32(),
             first.GetProperty("isCompleted").ValueKind, first.GetProperty("useSpecificWeapon").ValueKind));
         Assert.Equal([weaponQuest, QuestRig.Quest(UnlockSkin, curr: 1, need: 1, claimed: true)], m.DailyQuests.Select(q => q.ToInfo()));
+    }
+
+    public static TheoryData<DailyQuestInfo[]?> Lists => new()
+    {
+        null,
+        Array.Empty<DailyQuestInfo>(),
+        new[]
+        {
+            QuestRig.Quest(CompleteLevelsWithWeapon, curr: 1, need: 4, weapon: WeaponType.Rifle),
+            QuestRig.Quest(UnlockSkin, curr: 1, need: 1, claimed: true),
+            new DailyQuestInfo(CompleteSpecificLevel, 0, 1, false, false, false, true, 0, int.MaxValue),
+        },
+    };
+
+    // The quest file is written by hand to keep saves allocation-free; it must stay what the serializer wrote.
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void The_hand_written_quest_file_is_byte_for_byte_what_the_serializer_writes(DailyQuestInfo[]? list)
+    {
+        var data = new DailyQuestManager.DailyQuestInfoObject { info = list?.ToList() };
+        var options = new JsonSerializerOptions { WriteIndented = true, IncludeFields = true };
+        DailyQuestFile.Save(data);
+        Assert.Equal(JsonSerializer.Serialize(data, options), File.ReadAllText(_rig.QuestFile));
+        Assert.Equal(list ?? [], DailyQuestFile.Load());
     }
 
     [Fact]
