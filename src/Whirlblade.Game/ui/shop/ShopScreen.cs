@@ -89,6 +89,8 @@ public sealed class ShopScreen : GuiScreen, IChangeMoneyListener
         _homeButton?.onClick.AddListener(() => Loading.LoadScene(GameManager.GAME_SCENE));
         SetCoins(StaticData.Money);
         ChangeHighQuality();
+        // At the shop's quality, which sizes them: a purchase then plays its effects without making buffers.
+        sceneObject.World.GetSystem<RenderRegistry>().ReserveParticleSpares(sceneObject.scene);
         StaticData.AddChangeMoneyListener(this);
         _built = true;
         // Hidden widgets are passed over by the focus, so one list serves both tabs.

@@ -76,6 +76,22 @@ public sealed class ShopScreenTests
         Assert.InRange(cheers[1] - cheers[0], 1.9, 2.2);
     }
 
+    [Fact]
+    public void A_purchase_plays_its_effects_from_buffers_made_with_the_shop()
+    {
+        using var rig = new ShopRig(500f);
+        var registry = rig.Host.World.GetSystem<RenderRegistry>();
+        var effects = rig.Screen._succesBuyEffects;
+        int spares = registry.SpareParticleBuffers;
+        Assert.True(spares >= effects.Length, $"{spares} spares for {effects.Length} effects");
+        rig.Press(SkinType.Sakuro);
+        rig.Press(rig.Screen._buyButton);
+        rig.Host.Step();
+        Assert.All(effects, e => Assert.True(e.particleCount > 0, e.sceneObject.name + " shows nothing"));
+        // Borrowed, not made: a fresh buffer would leave the spares as they were.
+        Assert.Equal(spares - effects.Length, registry.SpareParticleBuffers);
+    }
+
     [Theory]
     [InlineData("the default skin, never chosen")]
     [InlineData("a skin just bought")]
