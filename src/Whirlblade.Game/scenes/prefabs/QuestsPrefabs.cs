@@ -72,6 +72,7 @@ public static class QuestsPrefabs
         popup._getRewardButton = AmountButton(p, "GetRewardButton", "collect", Green, new Vector2(-215f, 130f), null, out popup._rewardText);
         popup._getTripleRewardButton = AmountButton(p, "GetTripleRewardButton", "collect_x3", Purple, new Vector2(215f, 130f), PopupSprites.Video, out popup._tripleRewardText);
         popup.UpdateQuestButton = PopupWidgets.TextButton(p, "UpdateQuestButton", "update_quests", Blue, Bottom, new Vector2(0f, 130f), new Vector2(620f, 140f), PopupSprites.Video);
+        popup.Prepare();
         return popup;
     }
 

@@ -30,7 +30,7 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     internal ConfigDailyQuests? _config;
 
     private DailyQuestManager? _listened;
-    private bool _started;
+    private bool _started, _prepared;
     private Button?[]? _focus;
 
     /// <summary>The rows must be drawn again.</summary>
@@ -41,10 +41,11 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
     private readonly List<DailyQuest> _claimable = new(8);
 
     // Made with the popup: its videos are asked for in the middle of play.
-    private readonly Action _collectTriple, _refreshQuests;
+    private readonly Action _collectTriple, _refreshQuests, _refresh;
 
     public DailyQuestsUI()
     {
+        _refresh = Refresh;
         _collectTriple = () => Collect(3);
         _refreshQuests = () =>
         {
@@ -53,14 +54,26 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
         };
     }
 
-    protected override void Start()
+    /// <summary>
+    /// Hooks the buttons and the countdown up and draws the rows with the quests held now; done when
+    /// the popup is made, since it first shows in the middle of play. Once only; Start does it otherwise.
+    /// </summary>
+    public void Prepare()
     {
+        if (_prepared) return;
+        _prepared = true;
         OnTimerValueChanged += HandleTimerChange;
         OnNeedQuestUpdate += UpdateQuestViews;
         UpdateQuestButton?.onClick.AddListener(UpdateQuest);
         _getRewardButton?.onClick.AddListener(() => Collect(1));
         _getTripleRewardButton?.onClick.AddListener(() => Adverts.RewardedVideo(_collectTriple));
         _homeButton?.onClick.AddListener(() => GuiManager.Instance?.HideScreen<DailyQuestsUI>());
+        UpdateQuestViews();
+    }
+
+    protected override void Start()
+    {
+        Prepare();
         StaticData.AddChangeMoneyListener(this);
         Listen();
         // The first opening catches up here, once the handlers above hear the countdown.
@@ -189,12 +202,12 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
         if (m == _listened) return;
         Unlisten();
         _listened = m;
-        if (m is not null) m.QuestsUpdated += Refresh;
+        if (m is not null) m.QuestsUpdated += _refresh;
     }
 
     private void Unlisten()
     {
-        if (_listened is not null) _listened.QuestsUpdated -= Refresh;
+        if (_listened is not null) _listened.QuestsUpdated -= _refresh;
         _listened = null;
     }
 }

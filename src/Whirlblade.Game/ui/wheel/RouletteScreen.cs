@@ -188,6 +188,9 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
     private readonly Action _moreGiftsPressed, _noPressed, _moreGiftsWatched;
     private RoutineHandle _spinRoutine;
 
+    // Looked up when the screen is made: a spin's first stop calls it by name.
+    static RouletteScreen() => PrepareInvoke(typeof(RouletteScreen), nameof(ShowNoButton));
+
     public RouletteScreen()
     {
         _spin = new SpinSteps(this);
