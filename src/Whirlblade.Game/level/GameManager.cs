@@ -138,6 +138,7 @@ public sealed partial class GameManager : Component
         if (_levelGenerator is not null) _levelGenerator.OnPlatformCreated += AddPlatform;
         if (_player is not null) _player.OnPickupCoin += OnPickupCoin;
         if (_guiManager is not null) AddListener(_guiManager);
+        _endScreens?.PrepareWinPopup();
     }
 
     protected override void OnDisable() => _listeners.Clear();

@@ -12,6 +12,9 @@ public interface ILevelEndScreens
     /// </summary>
     bool InitWinPopup(float score, int stars, float percentage, int coinsPerRound);
 
+    /// <summary>Makes what the win popup will show, while the level loads rather than the moment it is won.</summary>
+    void PrepareWinPopup() { }
+
     void ShowWinPopup();
 
     /// <summary>Gives the extra-life offer its two outcomes; false when there is no such popup.</summary>

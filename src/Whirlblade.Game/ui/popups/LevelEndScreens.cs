@@ -17,6 +17,8 @@ public sealed class LevelEndScreens(GuiManager gui) : ILevelEndScreens
         return true;
     }
 
+    public void PrepareWinPopup() => (gui.GetScreen<WinPopup>() as WinPopup)?.PrepareTexts();
+
     public void ShowWinPopup()
     {
         Count(win: true);

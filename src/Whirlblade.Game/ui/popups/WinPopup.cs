@@ -71,9 +71,45 @@ public sealed class WinPopup : GuiScreen
         if (_score is not null) _score.text = Text(GameText.TOTAL_SCORE) + " " + ((int)score).ToString(CultureInfo.InvariantCulture);
         // A level without enemies has no share killed; it shows as none.
         float shown = float.IsNaN(percentage) ? 0f : Math.Clamp(percentage, 0f, 100f);
-        if (_percentage is not null) _percentage.text = Text(GameText.ENEMIIES_KILLED) + " " + ((int)shown).ToString(CultureInfo.InvariantCulture) + "%";
+        if (_percentage is not null) _percentage.text = PercentText((int)shown);
         _starsAmount = stars;
-        if (_title is not null) _title.text = Text(GameText.LEVEL) + " " + LevelNumber().ToString(CultureInfo.InvariantCulture);
+        if (_title is not null) _title.text = TitleText(LevelNumber());
+    }
+
+    // The popup is filled the moment the level is won: its title and every share it can show are made
+    // while the level loads, in the player's language of that moment.
+    private string? _titleOf, _titlePrefix;
+    private int _titleLevel;
+    private string? _percentPrefix;
+    private readonly string?[] _percentTexts = new string?[101];
+
+    /// <summary>Makes the title of the level being played and the share rows' texts now, while the level loads.</summary>
+    public void PrepareTexts()
+    {
+        TitleText(LevelNumber());
+        for (int v = 0; v <= 100; v++) PercentText(v);
+    }
+
+    private string TitleText(int level)
+    {
+        string prefix = Text(GameText.LEVEL);
+        if (_titleOf is null || _titleLevel != level || !ReferenceEquals(prefix, _titlePrefix))
+        {
+            _titleOf = prefix + " " + level.ToString(CultureInfo.InvariantCulture);
+            (_titleLevel, _titlePrefix) = (level, prefix);
+        }
+        return _titleOf;
+    }
+
+    private string PercentText(int value)
+    {
+        string prefix = Text(GameText.ENEMIIES_KILLED);
+        if (!ReferenceEquals(prefix, _percentPrefix))
+        {
+            Array.Clear(_percentTexts);
+            _percentPrefix = prefix;
+        }
+        return _percentTexts[value] ??= prefix + " " + value.ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void SetRoundCoins(int coinsPerRound) => _coinsPerRound = coinsPerRound;
@@ -97,7 +133,7 @@ public sealed class WinPopup : GuiScreen
             _weaponProgressSlider.value = value;
         }
         if (_weaponAvatar is not null) _weaponAvatar.sprite = _nextWeapon.BigAvatar;
-        if (_weaponProgressValue is not null) _weaponProgressValue.text = value.ToString(CultureInfo.InvariantCulture);
+        if (_weaponProgressValue is not null) _weaponProgressValue.text = NumberTexts.Of(value);
     }
 
     protected override void OnEnable()
