@@ -51,6 +51,7 @@ public static partial class PopupPrefabs
         popup._noButton.sceneObject.SetActive(false);
         popup._succesSounds = [PopupSounds.Fanfare, PopupSounds.Sparkle];
         popup._particles = particles;
+        popup.HookButtons();
         return popup;
     }
 

@@ -68,6 +68,7 @@ public static class WheelPrefabs
         screen._moreGiftsButton.sceneObject.SetActive(false);
         screen._noButton = PopupWidgets.TextButton(t, "WheelNoButton", "no_thanks", Slate, Centre, new Vector2(0f, -740f), new Vector2(440f, 120f));
         screen._noButton.sceneObject.SetActive(false);
+        screen.HookButtons();
         return screen;
     }
 

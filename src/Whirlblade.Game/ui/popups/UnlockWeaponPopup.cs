@@ -64,6 +64,9 @@ public sealed class UnlockWeaponPopup : Popup
     private readonly WeaponType[] _weapons = Enum.GetValues<WeaponType>();
     private readonly string[] _weaponKeys;
 
+    // Looked up with the popup: each showing calls it by name.
+    static UnlockWeaponPopup() => PrepareInvoke(typeof(UnlockWeaponPopup), nameof(ShowCloseButton));
+
     public UnlockWeaponPopup()
     {
         _onWatched = OnWatched;
@@ -76,11 +79,18 @@ public sealed class UnlockWeaponPopup : Popup
         return at >= 0 ? _weaponKeys[at] : GameText.WEAPON_PREFIX + ((WeaponType)weapon).ToString().ToLowerInvariant();
     }
 
-    protected override void Start()
+    private bool _hooked;
+
+    /// <summary>Hooks the two buttons up; done when the popup is made, since it first shows in the middle of play. Once only.</summary>
+    public void HookButtons()
     {
+        if (_hooked) return;
+        _hooked = true;
         _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onWatched));
         _noButton?.onClick.AddListener(Pass);
     }
+
+    protected override void Start() => HookButtons();
 
     protected override void OnDestroy()
     {

@@ -69,6 +69,8 @@ public sealed partial class DailyQuestsUI : Popup, IChangeMoneyListener
         _getTripleRewardButton?.onClick.AddListener(() => Adverts.RewardedVideo(_collectTriple));
         _homeButton?.onClick.AddListener(() => GuiManager.Instance?.HideScreen<DailyQuestsUI>());
         UpdateQuestViews();
+        // The first stamp read sets the date parser up, which would otherwise happen at the first opening.
+        TryReadStamp(Stamp(LocalClock.Now), out _);
     }
 
     protected override void Start()

@@ -169,18 +169,23 @@ public sealed class RouletteScreen : Popup, IChangeMoneyListener
             i = 1;
         }
         else ShowDoubleReward(prize);
-        if (_moreGiftsButton is not null)
-        {
-            _moreGiftsButton.onClick.RemoveAllListeners();
-            _moreGiftsButton.onClick.AddListener(_moreGiftsPressed);
-        }
+        HookButtons();
         StopLoop();
         if (_rouletteStop is not null) SoundPlayer.Instance.Play(_rouletteStop, SoundKind.Interface);
-        if (_noButton is not null)
-        {
-            _noButton.onClick.RemoveAllListeners();
-            _noButton.onClick.AddListener(_noPressed);
-        }
+    }
+
+    private bool _buttonsHooked;
+
+    /// <summary>
+    /// Gives the two buttons a spin's stop shows their one listener each; done when the screen is made,
+    /// since adding a listener makes garbage and a stop comes in the middle of play. Once only.
+    /// </summary>
+    public void HookButtons()
+    {
+        if (_buttonsHooked) return;
+        _buttonsHooked = true;
+        _moreGiftsButton?.onClick.AddListener(_moreGiftsPressed);
+        _noButton?.onClick.AddListener(_noPressed);
     }
 
     // Made with the screen: a spin stops, and its buttons are heard again, in the middle of play.
