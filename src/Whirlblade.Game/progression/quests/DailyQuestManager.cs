@@ -201,9 +201,10 @@ public sealed class DailyQuestManager : Component
         get
         {
             int n = 0;
-            foreach (var q in DailyQuests)
+            var quests = DailyQuests;
+            for (int i = 0; i < quests.Count; i++)
             {
-                if (q.IsComplete && !q.IsRewardClaimed) n++;
+                if (quests[i].IsComplete && !quests[i].IsRewardClaimed) n++;
             }
             return n;
         }

@@ -98,7 +98,8 @@ public sealed class MainMenuScreen : GuiScreen, IChangeMoneyListener, IDisableAd
     public void UpdateAlert()
     {
         if (_dailyQuestAlert is null) return;
-        _dailyQuestAlert.sceneObject.SetActive(DailyQuestManager.GetCompleteQuests().Count > DailyQuestManager.GetRewardedQuests().Count);
+        // Counted in place: a payout redraws the marker in the middle of play.
+        _dailyQuestAlert.sceneObject.SetActive((DailyQuestManager.Instance?.CompleteNonClaimedQuestCount ?? 0) > 0);
     }
 
     /// <summary>Back on the menu: with the settings out they go in; otherwise the question whether to quit.</summary>
