@@ -45,7 +45,8 @@ public static class RunStats
     public static int WeaponKills { get; set; }
 
     /// <summary>Levels won, by the weapon held: what the weapon quest hears.</summary>
-    public static Dictionary<string, int> WinsByWeapon { get; } = new(StringComparer.Ordinal);
+    // Room for every weapon from the start: a win adds its weapon in the middle of play.
+    public static Dictionary<string, int> WinsByWeapon { get; } = new(Enum.GetValues<Progression.WeaponType>().Length, StringComparer.Ordinal);
 
     /// <summary>Daily quests that reached their need in this run.</summary>
     public static int QuestsCompleted { get; set; }
