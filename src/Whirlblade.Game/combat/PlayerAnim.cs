@@ -45,7 +45,9 @@ public sealed partial class PlayerAnim : CharacterAnim
     {
         foreach (var entry in _animators)
         {
-            foreach (var o in entry.WeaponObjects) o.SetActive(false);
+            // By index: a foreach over the list's interface makes an enumerator, and the shop switches weapons in play.
+            var objects = entry.WeaponObjects;
+            for (int i = 0; i < objects.Count; i++) objects[i].SetActive(false);
         }
         PlayerAnimator? found = null;
         foreach (var entry in _animators)
@@ -61,7 +63,8 @@ public sealed partial class PlayerAnim : CharacterAnim
         foreach (var entry in _animators)
         {
             bool show = (int)entry.WeaponType == weaponType;
-            foreach (var o in entry.WeaponObjects) o.SetActive(show);
+            var objects = entry.WeaponObjects;
+            for (int i = 0; i < objects.Count; i++) objects[i].SetActive(show);
         }
     }
 
