@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.Rendering.Figures;
 using Whirlblade.Game.Combat;
@@ -40,12 +39,25 @@ public sealed class ShopPreviewCharacter : Component
         Weapon = weaponProperty;
     }
 
-    public IEnumerator PlaySuccess()
+    private static readonly WaitForSeconds CheerWait = new(CheerPause);
+    private CheerSteps? _cheers;
+    private RoutineHandle _cheersRun;
+
+    /// <summary>Cheers twice, <see cref="CheerPause"/> apart: a purchase comes in the middle of play, so the body is kept.</summary>
+    public void OnSuccessBuy()
     {
-        _playerAnim?.SetWinAnim();
-        yield return new WaitForSeconds(CheerPause);
-        _playerAnim?.SetWinAnim();
+        // A purchase while the last one still cheers gets its own body.
+        var steps = _cheersRun.isDone ? _cheers ??= new CheerSteps(this) : new CheerSteps(this);
+        var run = StartPooledRoutine(steps.Restart());
+        if (ReferenceEquals(steps, _cheers)) _cheersRun = run;
     }
 
-    public void OnSuccessBuy() => StartRoutine(PlaySuccess());
+    private sealed class CheerSteps(ShopPreviewCharacter preview) : RoutineSteps
+    {
+        protected override object? Step(int step)
+        {
+            preview._playerAnim?.SetWinAnim();
+            return step == 0 ? CheerWait : End;
+        }
+    }
 }
