@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Whirlblade.Game.Progression.Weapons;
@@ -44,16 +45,36 @@ public static class UnlockQueue
 
     private static string Without(string stored, int weapon, bool append)
     {
-        string text = weapon.ToString(CultureInfo.InvariantCulture);
-        var tokens = stored.Split(Separator);
-        var kept = new List<string>(tokens.Length + 1);
-        bool found = false;
-        foreach (var t in tokens)
+        // Put together in place, with only the result made: a refused offer rewrites the queue in the middle of play.
+        Span<char> text = stackalloc char[11];
+        weapon.TryFormat(text, out int n, provider: CultureInfo.InvariantCulture);
+        text = text[..n];
+        int room = stored.Length + n + 1;
+        char[]? rented = room > 256 ? ArrayPool<char>.Shared.Rent(room) : null;
+        Span<char> kept = rented ?? stackalloc char[256];
+        int length = 0;
+        bool found = false, first = true;
+        foreach (var range in stored.AsSpan().Split(Separator))
         {
-            if (t == text) found = true;
-            else kept.Add(t);
+            var token = stored.AsSpan(range);
+            if (token.SequenceEqual(text))
+            {
+                found = true;
+                continue;
+            }
+            Add(kept, ref length, ref first, token);
         }
-        if (append && found) kept.Add(text);
-        return string.Join(Separator, kept).Trim(Separator);
+        if (append && found) Add(kept, ref length, ref first, text);
+        string result = new(kept[..length].Trim(Separator));
+        if (rented is not null) ArrayPool<char>.Shared.Return(rented);
+        return result;
+    }
+
+    private static void Add(Span<char> to, ref int length, ref bool first, ReadOnlySpan<char> token)
+    {
+        if (!first) to[length++] = Separator;
+        token.CopyTo(to[length..]);
+        length += token.Length;
+        first = false;
     }
 }

@@ -67,6 +67,12 @@ public sealed class WeaponsProgressTests : IDisposable
     [InlineData("2_5_2_7", true, 2, "5_7_2")]
     [InlineData("2_5_2_7", false, 2, "5_7")]
     [InlineData("7", false, 7, "")]
+    // Hand-edited text: empty tokens stay, outer separators go, and only the exact number matches.
+    [InlineData("2__7", true, 7, "2__7")]
+    [InlineData("_2_7_", true, 2, "7__2")]
+    [InlineData("2_5_", false, 2, "5")]
+    [InlineData("-5_05_15", false, 5, "-5_05_15")]
+    [InlineData("12_1_21", true, 1, "12_21_1")]
     public void Passing_moves_a_weapon_to_the_end_and_taking_removes_every_copy(string queue, bool pass, int weapon, string after)
     {
         var c = Controller();
