@@ -18,11 +18,11 @@ public sealed class RealPlayAllocationBenchmark : IBenchmark
     private const int QuickLevels = 4;
     private const int Seed = 33;
 
-    // What real play still allocates (routines started by events, popups' texts, first uses):
-    // the limit holds what has been won so far and comes down to none as those go. The count moves with
-    // the machine's load (10-17 B quiet, 23 B beside the other tests), as one-off growth and background
-    // work land in different frames: the room keeps the guard from failing on a busy machine.
-    private const double MostBytesPerFrame = 40;
+    // Real play on a quiet machine reads well under 1 B a frame (a few first shows, the win's score
+    // line, the quests' countdown). A loaded machine adds bytes on other threads (the runtime's thread
+    // pool and background work landing in counted frames), which is what the room is for; it has come
+    // down from 40 B as play's own bytes went.
+    private const double MostBytesPerFrame = 20;
 
     /// <summary>Most frames a level may take before the run is called stuck.</summary>
     private const int FramesPerLevel = 20_000;
