@@ -65,7 +65,9 @@ public sealed class RewardedAds : Component
     private void Toast(string key)
     {
         if (key.Length == 0) return;
+        AllocationSites.Enter();
         ToastMessage.ShowCustom(VoLocalizationManager.Instance.GetLocalText(key));
+        AllocationSites.Exit(typeof(CustomToast), "Show");
     }
 
     /// <summary>The handler of one request: the first result counts, any later one is ignored.</summary>
@@ -109,20 +111,35 @@ public sealed class RewardedAds : Component
                 ShowResult.Skipped => "skipped",
                 _ => "failed",
             });
-            onAnyResult?.Invoke();
+            Run(onAnyResult);
             switch (result)
             {
                 case ShowResult.Failed:
                     owner.Toast(owner.msgError);
-                    onFailed?.Invoke();
+                    Run(onFailed);
                     break;
                 case ShowResult.Skipped:
                     owner.Toast(owner.msgSkipped);
-                    onSkipped?.Invoke();
+                    Run(onSkipped);
                     break;
                 case ShowResult.Finished:
-                    onSuccess?.Invoke();
+                    Run(onSuccess);
                     break;
+            }
+        }
+
+        // Each screen's answer counts for that screen in the allocation table, not for the advert.
+        private static void Run(Action? action)
+        {
+            if (action is null) return;
+            AllocationSites.Enter();
+            try
+            {
+                action();
+            }
+            finally
+            {
+                AllocationSites.Exit(action.Target?.GetType() ?? typeof(RewardedAds), action);
             }
         }
     }
