@@ -26,7 +26,10 @@ public sealed class RewardedAds : Component
     public string msgError = "";
 
     private bool videoIsRequested;
-    private Result? _result;
+    // Made with the component: each level's front end is new, and its first request comes in play.
+    private readonly Result _result;
+
+    public RewardedAds() => _result = new Result(this);
 
     /// <summary>The scene's front end, found in the loaded scenes on first use; null when there is none.</summary>
     public static RewardedAds? Instance => m_instance.Find(includeInactive: true);
@@ -49,7 +52,7 @@ public sealed class RewardedAds : Component
         // A second tap while a video is pending does nothing.
         if (videoIsRequested) return;
         // One request at a time: its handler and the delegate the controller is handed are made once.
-        var result = _result ??= new Result(this);
+        var result = _result;
         result.Begin(controller, onAnyResult, onSuccess, onFailed, onSkipped);
         videoIsRequested = true;
         controller?.Journal.Write(AdsJournal.Rewarded, "request");
