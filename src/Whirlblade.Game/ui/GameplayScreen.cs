@@ -92,6 +92,8 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         if (_wired) return;
         _wired = true;
         _homeButton?.onClick.AddListener(AskToLeave);
+        // The first cleared platform's delayed hide looks the method up otherwise, in the fight.
+        PrepareInvoke(typeof(GameplayScreen), nameof(HideClearZoneMessage));
     }
 
     private bool _wired;
