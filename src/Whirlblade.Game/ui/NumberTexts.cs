@@ -16,7 +16,7 @@ public static class NumberTexts
     public const int CachedPlus = 1000;
 
     /// <summary>Numbers up to this one (exclusive) can be kept once a level reserves them (<see cref="Reserve"/>).</summary>
-    public const int ReservedCap = 1 << 18;
+    public const int ReservedCap = 1 << 16;
 
     private static readonly string?[] _texts = new string?[Cached];
     // Numbers from Cached on, reserved by levels whose score can pass it.

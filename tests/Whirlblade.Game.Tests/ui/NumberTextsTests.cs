@@ -25,7 +25,7 @@ public sealed class NumberTextsTests
     [Theory]
     [InlineData(-1, "-1")]
     [InlineData(-12_345, "-12345")]
-    [InlineData(NumberTexts.ReservedCap, "262144")]
+    [InlineData(NumberTexts.ReservedCap, "65536")]
     [InlineData(int.MaxValue, "2147483647")]
     public void Numbers_outside_what_is_kept_still_read_right(int value, string text)
     {
