@@ -41,11 +41,18 @@ public sealed class DoubleRewardPopup : Popup
 
     public DoubleRewardPopup() => _onWatched = OnWatched;
 
-    protected override void Start()
+    protected override void Start() => Wire();
+
+    /// <summary>Hears the buttons; the builder calls it, as the popup first starts in the middle of play.</summary>
+    internal void Wire()
     {
+        if (_wired) return;
+        _wired = true;
         _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onWatched));
         _noButton?.onClick.AddListener(Close);
     }
+
+    private bool _wired;
 
     private IEnumerator ShowNoButton()
     {
