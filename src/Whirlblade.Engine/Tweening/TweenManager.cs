@@ -28,6 +28,8 @@ public sealed class TweenManager : IWorldSystem
         Reserve<float>(48);
         Reserve<System.Numerics.Vector2>(32);
         Reserve<System.Numerics.Vector3>(32);
+        // The camera's turns toward the next platform.
+        Reserve<System.Numerics.Quaternion>(8);
     }
 
     private void Reserve<T>(int count) where T : struct

@@ -16,7 +16,9 @@ public sealed class RectTransform : Component
     private static readonly Vector2 Half = new(0.5f, 0.5f);
     private Vector2 _anchorMin = Half, _anchorMax = Half, _pivot = Half, _anchoredPosition, _sizeDelta = new(100f, 100f);
     private int _scannedCount = -1;
-    private readonly List<Graphic> _graphics = new();
+    // Sized when the element is made: one built outside a canvas's first pass (a shop row filled in
+    // later) is first read in play, and its list must not grow then.
+    private readonly List<Graphic> _graphics = new(4);
 
     public Vector2 anchorMin { get => _anchorMin; set => _anchorMin = value; }
     public Vector2 anchorMax { get => _anchorMax; set => _anchorMax = value; }

@@ -39,8 +39,9 @@ public sealed class AutoplayBot : IWorldSystem
     private readonly GalleryTour _tour = new();
     private PopupPlayer _popups = new(new RandomStream(0));
     private GatePlayer _gate = new(new RandomStream(0));
-    private readonly List<Platform> _platforms = new();
-    private readonly List<Trap> _traps = new();
+    // Room for the longest level from the start: they are read once its generator has run, in play.
+    private readonly List<Platform> _platforms = new(128);
+    private readonly List<Trap> _traps = new(128);
     private SceneObject? _finish;
     private Scene? _scene;
     private World? _world;

@@ -73,8 +73,11 @@ internal sealed class MenuChoice(RandomStream random)
     private static bool CanAffordASkin()
     {
         float coins = StaticData.Money;
-        foreach (var skin in SkinsConfig.Current.Skins)
+        // By index: walking the read-only list would box its enumerator at every menu.
+        var skins = SkinsConfig.Current.Skins;
+        for (int i = 0; i < skins.Count; i++)
         {
+            var skin = skins[i];
             if (!StaticData.SkinUnlocked((int)skin.SkinType) && skin.Price <= coins) return true;
         }
         return false;

@@ -14,7 +14,10 @@ internal sealed class ShopVisit(RandomStream random)
 {
     public const float WeaponChance = 0.4f;
 
-    private readonly List<SkinType> _affordable = new();
+    // Made with the bot and reused: a visit to the shop is in play.
+    private static readonly WeaponType[] AllWeapons = Enum.GetValues<WeaponType>();
+    private readonly List<SkinType> _affordable = new(32);
+    private readonly List<WeaponType> _owned = new(AllWeapons.Length);
     private ShopScreen? _shop;
     private SkinType? _skin;
     private WeaponType? _weapon;
@@ -52,7 +55,13 @@ internal sealed class ShopVisit(RandomStream random)
         _skin = _affordable.Count > 0 ? _affordable[random.Range(0, _affordable.Count)] : null;
         _weapon = null;
         if (!random.Chance(WeaponChance)) return;
-        var owned = StaticData.GetUnlockedWeapons();
+        // The owned weapons in the order the game lists them.
+        var owned = _owned;
+        owned.Clear();
+        foreach (var w in AllWeapons)
+        {
+            if (StaticData.WeaponUnlocked((int)w)) owned.Add(w);
+        }
         _weapon = owned[random.Range(0, owned.Count)];
     }
 

@@ -31,7 +31,12 @@ public sealed class GlobalListeners
     {
         for (int i = 0; i < _listeners.Count; i++)
         {
-            if (!IsGone(_listeners[i])) _listeners[i].OnContinue();
+            var l = _listeners[i];
+            if (IsGone(l)) continue;
+            // Each listener's part of a revive counts for it in the allocation table.
+            AllocationSites.Enter();
+            l.OnContinue();
+            AllocationSites.Exit(l.GetType(), "OnContinue");
         }
     }
 

@@ -20,18 +20,24 @@ public sealed class CustomToast : Component
     /// <summary>Seconds of each fade.</summary>
     public float animaTime = 0.2f;
 
+    // Two pooled fades, the second waiting out the first and the stay: a toast in play makes no tween.
+    private TweenHandle _fadeIn, _fadeOut;
+
     public void Show(string message)
     {
-        Tweens.Kill(this);
+        _fadeIn.Kill();
+        _fadeOut.Kill();
         if (canvasGroup is not null) canvasGroup.alpha = 0f;
         if (text is not null) text.text = message;
         if (canvasGroup is null) return;
-        Tweens.Sequence()
-            .Append(canvasGroup.FadeTo(1f, animaTime))
-            .AppendInterval(showTime)
-            .Append(canvasGroup.FadeTo(0f, animaTime))
-            .SetRealTime()
-            .SetId(this);
+        _fadeIn = canvasGroup.PooledFadeTo(1f, animaTime).SetRealTime();
+        _fadeOut = canvasGroup.PooledFadeTo(0f, animaTime).SetDelay(animaTime + showTime).SetRealTime();
+    }
+
+    protected override void OnDestroy()
+    {
+        _fadeIn.Kill();
+        _fadeOut.Kill();
     }
 
     protected override void Start()

@@ -27,7 +27,7 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     internal Text? _score;
     internal Button? _homeButton;
     private bool _listening;
-    private Action? _tornadoHidden;
+    private readonly Action _tornadoHidden;
 
     public LevelProgressIndicator? levelProgress => _levelProgress;
 
@@ -74,7 +74,7 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
     public void HideTornadoMessage()
     {
         // Every ultimate hides it: a pooled fade and one end action.
-        _tornadoMessage?.PooledFadeTo(0f, HintFade).OnComplete(_tornadoHidden ??= TornadoHidden);
+        _tornadoMessage?.PooledFadeTo(0f, HintFade).OnComplete(_tornadoHidden);
     }
 
     private void TornadoHidden()
@@ -84,10 +84,23 @@ public sealed class GameplayScreen : GuiScreen, IChangeMoneyListener
         hint.transform.KillTweens();
     }
 
+    public GameplayScreen() => _tornadoHidden = TornadoHidden;
+
+    /// <summary>Hears the home button; the builder calls it, as the screen first starts in the middle of play.</summary>
+    internal void Wire()
+    {
+        if (_wired) return;
+        _wired = true;
+        _homeButton?.onClick.AddListener(AskToLeave);
+        // The first cleared platform's delayed hide looks the method up otherwise, in the fight.
+        PrepareInvoke(typeof(GameplayScreen), nameof(HideClearZoneMessage));
+    }
+
+    private bool _wired;
+
     protected override void Start()
     {
-        _tornadoHidden = TornadoHidden;
-        _homeButton?.onClick.AddListener(AskToLeave);
+        Wire();
         StaticData.AddChangeMoneyListener(this);
         _listening = true;
         SetCoinsText(StaticData.Money);

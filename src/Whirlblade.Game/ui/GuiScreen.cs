@@ -41,16 +41,20 @@ public class GuiScreen : Component
     // Made with the screen: popups are built with their level and first shown in the middle of play.
     private readonly Action _onShown, _onHidden;
 
+    // A type's name is kept only weakly by the runtime and made again after a collection: held here.
+    private readonly string _typeName;
+
     protected GuiScreen()
     {
         _onShown = OnShow;
         _onHidden = OnHide;
+        _typeName = GetType().Name;
     }
 
     /// <summary>Activates the screen and fades it in; <see cref="OnShow"/> runs when the fade completes.</summary>
     public void Show()
     {
-        if (!sceneObject.activeSelf) RunStats.CountScreen(GetType().Name);
+        if (!sceneObject.activeSelf) RunStats.CountScreen(_typeName);
         sceneObject.SetActive(true);
         var group = Group();
         if (group is null)
@@ -96,7 +100,7 @@ public class GuiScreen : Component
     }
 
     /// <summary>The screen is all there: its picture may be taken.</summary>
-    protected void Arrived() => RunStats.ScreenFullyShown(GetType().Name);
+    protected void Arrived() => RunStats.ScreenFullyShown(_typeName);
 
     // What a shown screen takes up in the frame it opens (the focus ring, texts that start then) is there a frame later.
     // Made with the screen, not at each showing: screens open in the middle of play.

@@ -13,7 +13,8 @@ internal sealed class UiLayoutPass(UiSystem system)
     private readonly List<Canvas> _sorted = new();
     // Room for the busiest screen's buttons from the start: a popup opening in play grows nothing.
     private readonly List<HitEntry> _hits = new(1024);
-    private readonly List<List<RectTransform>> _childLists = new();
+    // A list per depth, made and sized up front: a deep panel's first layout in play grows none.
+    private readonly List<List<RectTransform>> _childLists = MakeChildLists();
     private long _frame;
 
     private readonly record struct HitEntry(Graphic Graphic, RectTransform Rect, UiRect Clip);
@@ -155,6 +156,15 @@ internal sealed class UiLayoutPass(UiSystem system)
         if (fitter.verticalFit == Layout.FitMode.PreferredSize) sd.Y = want.Y;
         rt.sizeDelta = sd;
     }
+
+    private static List<List<RectTransform>> MakeChildLists()
+    {
+        var lists = new List<List<RectTransform>>(ChildListDepths);
+        for (int i = 0; i < ChildListDepths; i++) lists.Add(new List<RectTransform>(ChildListRoom));
+        return lists;
+    }
+
+    private const int ChildListDepths = 32, ChildListRoom = 32;
 
     private List<RectTransform> ChildList(int depth)
     {

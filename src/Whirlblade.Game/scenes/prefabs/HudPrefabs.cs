@@ -137,6 +137,7 @@ public static class HudPrefabs
         screen._tornadoMessage = TornadoHint(t);
         hud.moveHint = MoveHintPanel(t, hud.joystick!);
         hud.ultimateIndicator = Ultimate(t, config);
+        screen.Wire();
         return screen;
     }
 

@@ -31,6 +31,7 @@ public static partial class PopupPrefabs
         popup._noButton = PopupWidgets.TextButton(t, "NoButton", "no_thanks", Slate, Centre, new Vector2(0f, -580f), new Vector2(440f, 120f));
         popup._noButton.sceneObject.SetActive(false);
         popup._successSound = PopupSounds.SecondChance;
+        popup.Wire();
         return popup;
     }
 
@@ -65,6 +66,7 @@ public static partial class PopupPrefabs
         popup._doubleRewardSound = PopupSounds.Reward;
         popup._rouletteScreen = rouletteScreen;
         PopupWidgets.CoinAmount(p, "Prize", Centre, new Vector2(-40f, 40f), 130f, Amber).text = "x2";
+        popup.Wire();
         return popup;
     }
 

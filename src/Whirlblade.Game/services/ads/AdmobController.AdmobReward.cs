@@ -45,6 +45,8 @@ public sealed partial class AdmobController
             if (_inited) return;
             _inited = true;
             _owner = controller;
+            // Made now so the first skip's wait, in play, makes nothing.
+            _skipWait ??= new SkipWait();
             AdmobReward.rewardId = rewardId;
             GetAdRequest = FuncAdRequest;
             rewardBasedVideo = controller.Network?.RewardedVideo;

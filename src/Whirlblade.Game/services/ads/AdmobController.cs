@@ -60,7 +60,10 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
     private bool _claimed;
     private readonly Dictionary<AdsEvent, Rule> rulesIndex = new();
     private readonly Dictionary<Rule, int> showCount = new();
-    private Routine? RewardAdsActionDelayedRoutine;
+    private bool _delayedRunning;
+    private readonly DelayedRetry _delayedRetry;
+
+    public AdmobController() => _delayedRetry = new DelayedRetry(this);
     private SceneObject? adCanvasGO;
     private FakeAdsPanel? fakeAdevert;
     private AdRequest? _request;
@@ -183,7 +186,11 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
         RunHandedOver();
         Action? delayed;
         lock (HandOverGate) delayed = HandleRewardAdsActionDelayed;
-        if (delayed is not null && RewardAdsActionDelayedRoutine is null) RewardAdsActionDelayedRoutine = StartRoutine(RunDelayed());
+        if (delayed is not null && !_delayedRunning)
+        {
+            _delayedRunning = true;
+            StartPooledRoutine(_delayedRetry.Restart());
+        }
         AdmobReward.TimeOut(this);
     }
 
@@ -247,17 +254,24 @@ public sealed partial class AdmobController : Component, IDisableAdsListener
         actions.Clear();
     }
 
-    private IEnumerator RunDelayed()
+    // The network's retry after a failed load, five seconds on; one body serves every retry.
+    private sealed class DelayedRetry(AdmobController owner) : RoutineSteps
     {
-        yield return new WaitForSecondsRealtime(5f);
-        Action? delayed;
-        lock (HandOverGate)
+        private readonly WaitForSecondsRealtime _wait = new(5f);
+
+        protected override object? Step(int step)
         {
-            delayed = HandleRewardAdsActionDelayed;
-            HandleRewardAdsActionDelayed = null;
+            if (step == 0) return _wait;
+            Action? delayed;
+            lock (HandOverGate)
+            {
+                delayed = HandleRewardAdsActionDelayed;
+                HandleRewardAdsActionDelayed = null;
+            }
+            owner._delayedRunning = false;
+            delayed?.Invoke();
+            return End;
         }
-        RewardAdsActionDelayedRoutine = null;
-        delayed?.Invoke();
     }
 
     private static void ClearHandOver()

@@ -26,7 +26,10 @@ public sealed class RewardedAds : Component
     public string msgError = "";
 
     private bool videoIsRequested;
-    private Result? _result;
+    // Made with the component: each level's front end is new, and its first request comes in play.
+    private readonly Result _result;
+
+    public RewardedAds() => _result = new Result(this);
 
     /// <summary>The scene's front end, found in the loaded scenes on first use; null when there is none.</summary>
     public static RewardedAds? Instance => m_instance.Find(includeInactive: true);
@@ -49,7 +52,7 @@ public sealed class RewardedAds : Component
         // A second tap while a video is pending does nothing.
         if (videoIsRequested) return;
         // One request at a time: its handler and the delegate the controller is handed are made once.
-        var result = _result ??= new Result(this);
+        var result = _result;
         result.Begin(controller, onAnyResult, onSuccess, onFailed, onSkipped);
         videoIsRequested = true;
         controller?.Journal.Write(AdsJournal.Rewarded, "request");
@@ -65,7 +68,9 @@ public sealed class RewardedAds : Component
     private void Toast(string key)
     {
         if (key.Length == 0) return;
+        AllocationSites.Enter();
         ToastMessage.ShowCustom(VoLocalizationManager.Instance.GetLocalText(key));
+        AllocationSites.Exit(typeof(CustomToast), "Show");
     }
 
     /// <summary>The handler of one request: the first result counts, any later one is ignored.</summary>
@@ -109,20 +114,35 @@ public sealed class RewardedAds : Component
                 ShowResult.Skipped => "skipped",
                 _ => "failed",
             });
-            onAnyResult?.Invoke();
+            Run(onAnyResult);
             switch (result)
             {
                 case ShowResult.Failed:
                     owner.Toast(owner.msgError);
-                    onFailed?.Invoke();
+                    Run(onFailed);
                     break;
                 case ShowResult.Skipped:
                     owner.Toast(owner.msgSkipped);
-                    onSkipped?.Invoke();
+                    Run(onSkipped);
                     break;
                 case ShowResult.Finished:
-                    onSuccess?.Invoke();
+                    Run(onSuccess);
                     break;
+            }
+        }
+
+        // Each screen's answer counts for that screen in the allocation table, not for the advert.
+        private static void Run(Action? action)
+        {
+            if (action is null) return;
+            AllocationSites.Enter();
+            try
+            {
+                action();
+            }
+            finally
+            {
+                AllocationSites.Exit(action.Target?.GetType() ?? typeof(RewardedAds), action);
             }
         }
     }

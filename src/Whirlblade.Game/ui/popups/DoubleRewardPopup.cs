@@ -1,4 +1,3 @@
-using System.Collections;
 using Whirlblade.Engine.Audio;
 using Whirlblade.Engine.Core;
 using Whirlblade.Engine.UI.Widgets;
@@ -34,23 +33,48 @@ public sealed class DoubleRewardPopup : Popup
     /// <summary>The amount just won on the wheel.</summary>
     public void Init(float currentReward) => _currentReward = currentReward;
 
-    protected override void OnEnable() => StartRoutine(ShowNoButton());
+    protected override void OnEnable()
+    {
+        // One body for every showing: a run left from the last one gives way.
+        _noButtonRun.Stop();
+        _noButtonRun = StartPooledRoutine(_noButtonSteps.Restart());
+    }
+
+    private readonly NoButtonSteps _noButtonSteps;
+    private RoutineHandle _noButtonRun;
 
     // Made with the popup: it asks for its video in the middle of play.
     private readonly Action _onWatched;
 
-    public DoubleRewardPopup() => _onWatched = OnWatched;
-
-    protected override void Start()
+    public DoubleRewardPopup()
     {
+        _onWatched = OnWatched;
+        _noButtonSteps = new NoButtonSteps(this);
+    }
+
+    protected override void Start() => Wire();
+
+    /// <summary>Hears the buttons; the builder calls it, as the popup first starts in the middle of play.</summary>
+    internal void Wire()
+    {
+        if (_wired) return;
+        _wired = true;
         _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onWatched));
         _noButton?.onClick.AddListener(Close);
     }
 
-    private IEnumerator ShowNoButton()
+    private bool _wired;
+
+    private sealed class NoButtonSteps(DoubleRewardPopup popup) : RoutineSteps
     {
-        yield return new WaitForSecondsRealtime(NoButtonDelay);
-        _noButton?.sceneObject.SetActive(true);
+        private readonly WaitForSecondsRealtime _wait = new(NoButtonDelay);
+
+        protected override object? Step(int step)
+        {
+            if (step == 0) return _wait;
+            popup._noButton?.sceneObject.SetActive(true);
+            return End;
+        }
     }
 
     private void OnWatched()

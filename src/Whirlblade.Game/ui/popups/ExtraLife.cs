@@ -55,11 +55,18 @@ public sealed class ExtraLife : Popup
         _countdownSteps = new CountdownSteps(this);
     }
 
-    protected override void Start()
+    protected override void Start() => Wire();
+
+    /// <summary>Hears the buttons; the builder calls it, as the popup first starts in the middle of play.</summary>
+    internal void Wire()
     {
+        if (_wired) return;
+        _wired = true;
         _yesButton?.onClick.AddListener(() => Adverts.RewardedVideo(_onSuccess, _onSkipped, _onSkipped));
         _noButton?.onClick.AddListener(OnSkipped);
     }
+
+    private bool _wired;
 
     protected override void OnEnable()
     {
