@@ -13,7 +13,7 @@ namespace Whirlblade.Game.Combat;
 public sealed class SightZone : Component
 {
     // Room for a crowd in sight, so one walking in grows nothing.
-    private readonly List<IDamageReceiver> _damageReceivers = new(64);
+    private readonly List<IDamageReceiver> _damageReceivers = new(512);
     private float _visibilityRadius = 10f;
     private ISightListener? _listener;
 
