@@ -37,7 +37,8 @@ public static class GunPrefabs
         // A volley bullet lives up to its lifetime after the longest volley has fired it.
         int volley = (int)MathF.Ceiling(MathF.Min(tuning.UltimateDuration, Bullet.LIFETIME) / g.VolleyCooldown) + 2;
         yield return new ObjectPoolItem(BulletPrefabs.VolleyOf(type), volley);
-        if (BulletPrefabs.EffectOf(type) is { } effect) yield return new ObjectPoolItem(effect, Math.Max(4, g.Pooled / 3));
+        // Every shot and volley bullet out at once may burst: a volley into a crowd does.
+        if (BulletPrefabs.EffectOf(type) is { } effect) yield return new ObjectPoolItem(effect, Math.Max(4, g.Pooled + volley));
     }
 
     /// <summary>Adds the four guns to the fighter: weapon objects (inactive), their models in the hands and their looks.</summary>
